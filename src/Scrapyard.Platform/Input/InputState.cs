@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Scrapyard.Platform;
+
+/// <summary>
+/// Keyboard and pointer as seen by one frame. The host (or a test, or the bot) feeds it before the
+/// frame; the frame's input step latches what went down.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] tapped = new bool[KeyCount];
+    private readonly bool[] now = new bool[KeyCount];
+    private readonly bool[] before = new bool[KeyCount];
+    private bool pointerHeld, pointerNow, pointerBefore;
+
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    private Vector2 pendingPointer;
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public void SetKey(Key key, bool down) => held[(int)key] = down;
+
+    /// <summary>A press that lasts exactly one frame.</summary>
+    public void Tap(Key key) => tapped[(int)key] = true;
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        pendingPointer = position;
+        pointerHeld = down;
+    }
+
+    /// <summary>The key went down in this frame.</summary>
+    public bool KeyWentDown(Key key) => now[(int)key] && !before[(int)key];
+    public bool KeyHeld(Key key) => now[(int)key];
+
+    public bool PointerHeld => pointerNow;
+    public bool PointerWentDown => pointerNow && !pointerBefore;
+    public bool PointerWentUp => !pointerNow && pointerBefore;
+
+    internal void Latch()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            before[i] = now[i];
+            now[i] = held[i] || tapped[i];
+            tapped[i] = false;
+        }
+        pointerBefore = pointerNow;
+        pointerNow = pointerHeld;
+        PointerPosition = pendingPointer;
+    }
+}

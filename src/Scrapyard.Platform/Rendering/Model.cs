@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Scrapyard.Platform;
+
+public enum Shape { Cube, Sphere, Cylinder, Cone, Capsule, Plane }
+
+/// <summary>One flat-shaded primitive of a model, placed in the object's local space.</summary>
+public sealed record ModelPart(Shape Shape, Vector3 Offset, Vector3 Size, Rgba Color)
+{
+    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+}
+
+/// <summary>
+/// What the host draws for an object: low-poly primitives in the object's local space, with an optional
+/// soft blob shadow on the ground below.
+/// </summary>
+public sealed class Model : Component
+{
+    public List<ModelPart> Parts { get; } = new();
+    /// <summary>Radius of the blob shadow in world units; 0 casts none.</summary>
+    public float ShadowRadius { get; set; }
+    public bool Visible { get; set; } = true;
+
+    public Model Add(Shape shape, Vector3 offset, Vector3 size, Rgba color, Quaternion? rotation = null)
+    {
+        Parts.Add(new ModelPart(shape, offset, size, color) { Rotation = rotation ?? Quaternion.Identity });
+        return this;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Runtime.CompilerServices;
+
+namespace Scrapyard.Platform;
+
+/// <summary>
+/// An asynchronous routine of the game. It runs at once up to its first wait, then resumes on the frame
+/// thread between frames. A failure nobody awaits is logged and ends that routine only.
+/// </summary>
+[AsyncMethodBuilder(typeof(RoutineBuilder))]
+public sealed class Routine
+{
+    private Action? continuation;
+    private Exception? fault;
+    internal Action? MoveNext;
+    internal bool Observed;
+
+    public static Routine Done { get; } = new() { IsCompleted = true, Observed = true };
+
+    public bool IsCompleted { get; private set; }
+    public bool IsFaulted => fault is not null;
+    public Exception? Fault => fault;
+
+    public RoutineAwaiter GetAwaiter() => new(this);
+
+    internal void Finish(Exception? error)
+    {
+        if (IsCompleted) return;
+        fault = error;
+        IsCompleted = true;
+        var next = continuation;
+        continuation = null;
+        if (next is not null) next();
+        else if (error is not null) Routines.ReportFault(this);
+    }
+
+    internal void OnCompleted(Action next)
+    {
+        Observed = true;
+        if (IsCompleted) { next(); return; }
+        continuation += next;
+    }
+
+    internal void GetResult()
+    {
+        Observed = true;
+        if (fault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+    }
+}
+
+public readonly struct RoutineAwaiter : ICriticalNotifyCompletion
+{
+    private readonly Routine routine;
+    internal RoutineAwaiter(Routine routine) => this.routine = routine;
+    public bool IsCompleted => routine.IsCompleted;
+    public void OnCompleted(Action continuation) => routine.OnCompleted(continuation);
+    public void UnsafeOnCompleted(Action continuation) => routine.OnCompleted(continuation);
+    public void GetResult() => routine.GetResult();
+}
+
+/// <summary>Lets <c>async Routine</c> methods run on the platform's waits only.</summary>
+public struct RoutineBuilder
+{
+    private Routine? routine;
+
+    public static RoutineBuilder Create() => default;
+
+    public Routine Task => routine ??= new Routine();
+
+    public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
+    {
+        _ = Task;
+        stateMachine.MoveNext();
+    }
+
+    public void SetStateMachine(IAsyncStateMachine stateMachine) { }
+
+    public void SetResult() => Task.Finish(null);
+
+    public void SetException(Exception exception) => Task.Finish(exception);
+
+    public void AwaitOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
+        where TAwaiter : INotifyCompletion where TStateMachine : IAsyncStateMachine
+        => awaiter.OnCompleted(Resumer(ref stateMachine));
+
+    public void AwaitUnsafeOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
+        where TAwaiter : ICriticalNotifyCompletion where TStateMachine : IAsyncStateMachine
+        => awaiter.UnsafeOnCompleted(Resumer(ref stateMachine));
+
+    private Action Resumer<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
+    {
+        var task = Task;
+        if (task.MoveNext is null)
+        {
+            // The machine is copied once into a box; every later step runs on that copy.
+            var box = new Box<TStateMachine> { Machine = stateMachine };
+            task.MoveNext = box.Step;
+        }
+        return task.MoveNext;
+    }
+
+    private sealed class Box<TStateMachine> where TStateMachine : IAsyncStateMachine
+    {
+        public TStateMachine Machine = default!;
+        public void Step() => Machine.MoveNext();
+    }
+}

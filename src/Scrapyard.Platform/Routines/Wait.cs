@@ -1,0 +1,46 @@
+using System.Runtime.CompilerServices;
+
+namespace Scrapyard.Platform;
+
+/// <summary>The waits a routine may await. Each resumes on the frame thread, at the earliest in the next frame.</summary>
+public static class Wait
+{
+    /// <summary>Whole milliseconds on the unscaled clock.</summary>
+    public static DelayAwaitable Milliseconds(int milliseconds) => new(milliseconds);
+
+    /// <summary>Polls the condition between frames; completes at once if it already holds.</summary>
+    public static ConditionAwaitable Until(Func<bool> condition) => new(condition);
+
+    public static NextFrameAwaitable NextFrame() => default;
+}
+
+public readonly struct DelayAwaitable : ICriticalNotifyCompletion
+{
+    private readonly int milliseconds;
+    internal DelayAwaitable(int milliseconds) => this.milliseconds = milliseconds;
+    public DelayAwaitable GetAwaiter() => this;
+    public bool IsCompleted => false;
+    public void GetResult() { }
+    public void OnCompleted(Action continuation) => Routines.Current.AddDelay(milliseconds, continuation);
+    public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
+}
+
+public readonly struct ConditionAwaitable : ICriticalNotifyCompletion
+{
+    private readonly Func<bool> condition;
+    internal ConditionAwaitable(Func<bool> condition) => this.condition = condition;
+    public ConditionAwaitable GetAwaiter() => this;
+    public bool IsCompleted => condition();
+    public void GetResult() { }
+    public void OnCompleted(Action continuation) => Routines.Current.AddCondition(condition, continuation);
+    public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
+}
+
+public readonly struct NextFrameAwaitable : ICriticalNotifyCompletion
+{
+    public NextFrameAwaitable GetAwaiter() => this;
+    public bool IsCompleted => false;
+    public void GetResult() { }
+    public void OnCompleted(Action continuation) => Routines.Current.AddDelay(0, continuation);
+    public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
+}

@@ -1,0 +1,13 @@
+namespace Scrapyard.Platform;
+
+public enum SpriteShape { Square, Circle, RoundedSquare, Diamond, Triangle, Hexagon, Ring, Coin, Gear, Bolt, Drop, Star, Check, Cross }
+
+/// <summary>
+/// A picture drawn from a shape and colours rather than from a file. Native size is in pixels;
+/// the optional glyph (a letter or short text) is drawn on top.
+/// </summary>
+public sealed record Sprite(string Name, SpriteShape Shape, Rgba Color, float NativeWidth = 64, float NativeHeight = 64)
+{
+    public Rgba Accent { get; init; } = Rgba.White;
+    public string? Glyph { get; init; }
+}
