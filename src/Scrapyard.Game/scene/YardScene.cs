@@ -1,10 +1,29 @@
 using Scrapyard.Platform;
 
-/// <summary>The yard: every object, template and tuning value of the game, as an editor would set them.</summary>
-public static class YardScene
+/// <summary>
+/// The yard: every object, template and tuning value of the game, as an editor would set them.
+/// Each subsystem's objects are built in its own part of this class; the order below is the order of creation.
+/// </summary>
+public static partial class YardScene
 {
     /// <summary>Builds the yard into an empty scene (not started yet).</summary>
-    public static void Build(Scene scene)
+    public static Yard Build(Scene scene)
     {
+        var yard = new Yard(scene);
+        BuildFrame(yard);
+        BuildGathering(yard);
+        BuildRepair(yard);
+        return yard;
     }
+
+    static partial void BuildFrame(Yard yard);
+    static partial void BuildGathering(Yard yard);
+    static partial void BuildRepair(Yard yard);
+}
+
+/// <summary>What the parts of the yard hand to each other while it is built, and what hosts and bots look up afterwards.</summary>
+public sealed partial class Yard
+{
+    public Yard(Scene scene) => Scene = scene;
+    public Scene Scene { get; }
 }

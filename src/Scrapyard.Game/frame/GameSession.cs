@@ -1,0 +1,61 @@
+using Scrapyard.Platform;
+
+/// <summary>How a run of the game is set up, from the command line or a test.</summary>
+public sealed record GameSessionOptions
+{
+    /// <summary>Where every file the game writes goes; null means the default data directory.</summary>
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Frames of exactly 1/60 s on the manual clock, as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public bool LogToConsole { get; init; } = true;
+    /// <summary>Write the log file into the data directory.</summary>
+    public bool LogToFile { get; init; } = true;
+}
+
+/// <summary>One run of the game: the scene of the yard, its clock and its log. The window, the tests and the benchmarks all drive it.</summary>
+public sealed class GameSession : IDisposable
+{
+    public const double HeadlessFrame = 1.0 / 60.0;
+    public const string AppName = "Scrapyard";
+    public const string LogFileName = "scrapyard.log";
+
+    public GameSession(GameSessionOptions options)
+    {
+        Options = options;
+        GameRandom.Reseed(options.Seed);
+        GameStatics.Reset();
+        Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
+        Directory.CreateDirectory(Data.Root);
+        Logger = new Logger { ToConsole = options.LogToConsole };
+        if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
+        IClock clock = options.Headless ? (ManualClock = new ManualClock()) : new RealClock();
+        Scene = new Scene(clock, Logger) { Data = Data };
+        Yard = YardScene.Build(Scene);
+        Scene.Start();
+    }
+
+    public GameSessionOptions Options { get; }
+    public Scene Scene { get; }
+    public Yard Yard { get; }
+    public Logger Logger { get; }
+    public DataDirectory Data { get; }
+    public ManualClock? ManualClock { get; }
+
+    /// <summary>One frame; headless runs first move the manual clock by exactly 1/60 s.</summary>
+    public void Step()
+    {
+        ManualClock?.Advance(HeadlessFrame);
+        Scene.Step();
+    }
+
+    /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
+    public void Quit() => Scene.Quit();
+
+    public void Dispose()
+    {
+        Quit();
+        Logger.Dispose();
+    }
+}
