@@ -5,7 +5,18 @@ namespace Scrapyard.Platform;
 /// <summary>A collision shape on a scene object. Triggers report enter, stay and exit to the behaviours of both objects.</summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (Id >= 0 && ObjectOrNull is { } o) o.Scene.Physics.NoteTriggerChanged();
+        }
+    }
 
     /// <summary>A switched-off collider is neither found nor reported.</summary>
     public bool Enabled { get; set; } = true;
@@ -25,10 +36,11 @@ public abstract class Collider : Component
     internal Bounds WorldBoundsCached;
     internal bool IsSphere;
 
-    // Sync state: the transform version the cached shape was taken at, and a flag for edits of the shape itself.
+    // Sync state: place in the world's list (whose watch array keeps the transform version the cached
+    // shape was taken at), and a flag for edits of the shape itself.
     internal Transform? TransformRef;
-    internal int SeenVersion;
-    internal bool ShapeDirty = true;
+    internal int Index = -1;
+    internal bool ShapeDirty;
 
     // Grid placement: the cell range and the cells it sits in, with its slot in each cell's list.
     internal GridPlacement Placement;
@@ -44,7 +56,12 @@ public abstract class Collider : Component
     /// <summary>Recomputes the cached world shape from the transform and the local shape.</summary>
     internal abstract void RefreshWorldShape();
 
-    protected void MarkShapeChanged() => ShapeDirty = true;
+    private protected void MarkShapeChanged()
+    {
+        if (ShapeDirty) return;
+        ShapeDirty = true;
+        if (Id >= 0 && ObjectOrNull is { } o) o.Scene.Physics.NoteShapeChanged(this);
+    }
 }
 
 internal enum GridPlacement : byte

@@ -25,8 +25,13 @@ public sealed class PhysicsWorld
 
     private readonly Scene scene;
     private readonly List<Collider> colliders = new();
+    // Parallel to colliders: the scan for moved transforms reads only this array and the transforms.
+    private Watch[] watch = new Watch[64];
+    private readonly List<Collider> shapeChanged = new();
     private readonly Dictionary<long, Cell> cells = new();
     private readonly List<Collider> oversized = new();
+    private readonly List<Collider> triggers = new();
+    private bool triggersDirty;
     private readonly List<Collider> stepTriggers = new();
     private readonly List<Collider> pairCandidates = new();
     private readonly List<Collider> queryScratch = new();
@@ -56,28 +61,50 @@ public sealed class PhysicsWorld
 
     private readonly record struct Pair(Collider A, Collider B, long Key);
 
+    private struct Watch
+    {
+        public Transform Transform;
+        public int Seen;
+    }
+
     internal void Register(Collider collider)
     {
         if (collider.Id >= 0) return;
         collider.Id = nextId++;
         collider.TransformRef = collider.Transform;
-        collider.SeenVersion = collider.TransformRef.Version - 1;
-        collider.ShapeDirty = true;
+        collider.Index = colliders.Count;
+        if (watch.Length == colliders.Count) Array.Resize(ref watch, watch.Length * 2);
+        // A version it never had: the next sync places it.
+        watch[collider.Index] = new Watch { Transform = collider.TransformRef, Seen = collider.TransformRef.Version - 1 };
         colliders.Add(collider);
+        if (collider.IsTrigger) triggers.Add(collider);
     }
+
+    internal void NoteTriggerChanged() => triggersDirty = true;
+
+    internal void NoteShapeChanged(Collider collider) => shapeChanged.Add(collider);
 
     /// <summary>Drops colliders of removed objects from the lists and the grid.</summary>
     internal void Compact()
     {
-        var any = false;
+        int kept = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsAlive) continue;
-            Unplace(c);
-            any = true;
+            if (!c.IsAlive)
+            {
+                Unplace(c);
+                c.Index = -1;
+                continue;
+            }
+            c.Index = kept;
+            watch[kept] = watch[i];
+            colliders[kept++] = c;
         }
-        if (any) colliders.RemoveAll(static c => !c.IsAlive);
+        if (kept == colliders.Count) return;
+        Array.Clear(watch, kept, colliders.Count - kept);
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        triggersDirty = true;
     }
 
     internal void FixedStep(float step)
@@ -154,18 +181,28 @@ public sealed class PhysicsWorld
     /// <summary>Brings the grid up to date with every collider whose transform or shape changed.</summary>
     private void Sync()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < shapeChanged.Count; i++)
         {
+            var c = shapeChanged[i];
+            if (c.ShapeDirty && c.IsAlive) Place(c);
+        }
+        shapeChanged.Clear();
+
+        var w = watch;
+        int count = colliders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            ref var entry = ref w[i];
+            if (entry.Transform.Version == entry.Seen) continue;
             var c = colliders[i];
-            if (c.TransformRef!.Version == c.SeenVersion && !c.ShapeDirty) continue;
-            if (!c.IsAlive) continue; // leaves at the next compaction
-            Place(c);
+            if (c.IsAlive) Place(c);
+            else entry.Seen = entry.Transform.Version; // leaves at the next compaction
         }
     }
 
     private void Place(Collider c)
     {
-        c.SeenVersion = c.TransformRef!.Version;
+        watch[c.Index].Seen = c.TransformRef!.Version;
         c.ShapeDirty = false;
         c.RefreshWorldShape();
         var b = c.WorldBoundsCached;
@@ -325,11 +362,18 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
-        stepTriggers.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        if (triggersDirty)
         {
-            var c = colliders[i];
-            if (c.IsTrigger && c.Placement != GridPlacement.None && c.TakesPart) stepTriggers.Add(c);
+            triggersDirty = false;
+            triggers.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].IsTrigger) triggers.Add(colliders[i]);
+        }
+        stepTriggers.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var c = triggers[i];
+            if (c.Placement != GridPlacement.None && c.TakesPart) stepTriggers.Add(c);
         }
 
         pairs.Clear();
