@@ -47,7 +47,8 @@ public static partial class YardScene
         camera.Transform.SetPositionAndRotation(
             StartArea + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * CameraDistance,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch));
-        camera.AddComponent<Camera>().FieldOfView = 40f;
+        yard.MainCamera = camera.AddComponent<Camera>();
+        yard.MainCamera.FieldOfView = 40f;
         yard.Camera = camera;
 
         BuildPlaceholders(yard);
@@ -95,6 +96,8 @@ public sealed partial class Yard
 
     /// <summary>The main camera's object (with its <see cref="Scrapyard.Platform.Camera"/>).</summary>
     public SceneObject Camera { get; internal set; }
+
+    public Camera MainCamera { get; internal set; }
 
     public Transform Ground { get; internal set; }
 
