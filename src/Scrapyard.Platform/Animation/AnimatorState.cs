@@ -17,6 +17,12 @@ public sealed class StateTransition
     /// <summary>Seconds over which the new state's pose blends in.</summary>
     public float Blend { get; init; }
 
+    /// <summary>
+    /// For transitions from any state: may it restart the state it leads to while that state plays?
+    /// Off by default, so a trigger repeated during a state does not restart it (the trigger then waits).
+    /// </summary>
+    public bool AllowReenter { get; init; }
+
     public StateTransition When(string parameter, ConditionKind kind) { Conditions.Add(new(parameter, kind)); return this; }
 }
 
