@@ -8,43 +8,42 @@ internal static class TrackSampler
     // Below this, two keys count as the same place (a car standing still between them).
     private const float SamePlace = 1e-5f;
 
-    public static Vector3 Position(List<Keyframe> keys, float time, bool smooth)
+    public static Vector3 Position(List<Keyframe> keys, float time, bool smooth) => Evaluate(keys, time, smooth, out _);
+
+    /// <summary>Direction of travel at a clip time (not normalised); before the first key and after the last, the direction at that key.</summary>
+    public static Vector3 Direction(List<Keyframe> keys, float time, bool smooth)
     {
+        if (keys.Count < 2) return Vector3.Zero;
+        var t = Math.Clamp(time, keys[0].Time, keys[^1].Time);
+        Evaluate(keys, t, smooth, out var direction);
+        return direction;
+    }
+
+    private static Vector3 Evaluate(List<Keyframe> keys, float time, bool smooth, out Vector3 direction)
+    {
+        direction = Vector3.Zero;
         var n = keys.Count;
-        if (time <= keys[0].Time || n == 1) return keys[0].Position;
-        if (time >= keys[n - 1].Time) return keys[n - 1].Position;
+        if (n == 1 || time < keys[0].Time) return keys[0].Position;
+        if (time > keys[n - 1].Time) return keys[n - 1].Position;
         var i = Segment(keys, time);
         var a = keys[i];
         var b = keys[i + 1];
         var span = b.Time - a.Time;
-        var u = span > 0 ? (time - a.Time) / span : 1f;
-        if (!smooth) return Vector3.Lerp(a.Position, b.Position, u);
-
+        var u = span > 0 ? Math.Clamp((time - a.Time) / span, 0f, 1f) : 1f;
         var p1 = a.Position;
         var p2 = b.Position;
+        if (!smooth)
+        {
+            direction = p2 - p1;
+            return Vector3.Lerp(p1, p2, u);
+        }
         if (Vector3.DistanceSquared(p1, p2) < SamePlace * SamePlace) return p1;
         // Missing or coincident neighbours are mirrored, so the curve leaves a key heading for the next one.
         var p0 = i > 0 ? keys[i - 1].Position : p1;
         var p3 = i + 2 < n ? keys[i + 2].Position : p2;
         if (Vector3.DistanceSquared(p0, p1) < SamePlace * SamePlace) p0 = p1 + (p1 - p2);
         if (Vector3.DistanceSquared(p2, p3) < SamePlace * SamePlace) p3 = p2 + (p2 - p1);
-        return CatmullRom(p0, p1, p2, p3, u);
-    }
-
-    /// <summary>Direction of travel at a clip time; at the ends, the direction of the last bit of the path.</summary>
-    public static Vector3 Direction(List<Keyframe> keys, float time, bool smooth)
-    {
-        var n = keys.Count;
-        if (n < 2) return Vector3.Zero;
-        var first = keys[0].Time;
-        var last = keys[n - 1].Time;
-        var t = Math.Clamp(time, first, last);
-        var i = Segment(keys, t);
-        var span = keys[i + 1].Time - keys[i].Time;
-        var h = Math.Max(span * 0.01f, 1e-4f);
-        var from = Math.Max(first, t - h);
-        var to = Math.Min(last, t + h);
-        return Position(keys, to, smooth) - Position(keys, from, smooth);
+        return CatmullRom(p0, p1, p2, p3, u, out direction);
     }
 
     public static Quaternion Rotation(List<Keyframe> keys, float time)
@@ -103,23 +102,32 @@ internal static class TrackSampler
     private static Quaternion Valid(Quaternion q) => q.LengthSquared() < 1e-12f ? Quaternion.Identity : q;
 
     // Centripetal knots: no loops or overshoot where short and long legs of a path meet.
-    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float u)
+    // The pyramid of blends, carrying each blend's derivative along for the heading.
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float u, out Vector3 derivative)
     {
         var t1 = MathF.Sqrt(Vector3.Distance(p0, p1));
         var t2 = t1 + MathF.Sqrt(Vector3.Distance(p1, p2));
         var t3 = t2 + MathF.Sqrt(Vector3.Distance(p2, p3));
         var t = t1 + (t2 - t1) * u;
-        var a1 = Mix(p0, p1, 0f, t1, t);
-        var a2 = Mix(p1, p2, t1, t2, t);
-        var a3 = Mix(p2, p3, t2, t3, t);
-        var b1 = Mix(a1, a2, 0f, t2, t);
-        var b2 = Mix(a2, a3, t1, t3, t);
-        return Mix(b1, b2, t1, t2, t);
+        var a1 = Mix(p0, Vector3.Zero, p1, Vector3.Zero, 0f, t1, t, out var da1);
+        var a2 = Mix(p1, Vector3.Zero, p2, Vector3.Zero, t1, t2, t, out var da2);
+        var a3 = Mix(p2, Vector3.Zero, p3, Vector3.Zero, t2, t3, t, out var da3);
+        var b1 = Mix(a1, da1, a2, da2, 0f, t2, t, out var db1);
+        var b2 = Mix(a2, da2, a3, da3, t1, t3, t, out var db2);
+        return Mix(b1, db1, b2, db2, t1, t2, t, out derivative);
     }
 
-    private static Vector3 Mix(Vector3 a, Vector3 b, float ta, float tb, float t)
+    private static Vector3 Mix(Vector3 a, Vector3 da, Vector3 b, Vector3 db, float ta, float tb, float t, out Vector3 derivative)
     {
         var span = tb - ta;
-        return span <= 0 ? a : a * ((tb - t) / span) + b * ((t - ta) / span);
+        if (span <= 0)
+        {
+            derivative = da;
+            return a;
+        }
+        var wa = (tb - t) / span;
+        var wb = (t - ta) / span;
+        derivative = (b - a) / span + da * wa + db * wb;
+        return a * wa + b * wb;
     }
 }
