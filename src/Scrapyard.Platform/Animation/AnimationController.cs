@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -12,6 +13,11 @@ namespace Scrapyard.Platform;
 /// game code sees the same state for the whole of the frame in which it set a parameter.
 /// Per animation phase: time moves on (events on the way fire), then at most one transition fires
 /// (the new state starts at 0 and fires its events at 0), then the tracks write the pose.
+/// Transitions from any state are tried before the state's own, each list in order. One from any state
+/// does not restart the state it leads to (unless it allows that); its trigger then stays set.
+/// A clip that stops writes its end pose once and then leaves the transforms to game code, so a parked
+/// car can be moved away. A blend eases from the pose held when the transition fired into the new clip.
+/// A state with no positive speed stands still.
 /// </remarks>
 public sealed class AnimationController : Component
 {
@@ -20,7 +26,8 @@ public sealed class AnimationController : Component
     // A very short loop under a long frame: enough passes for any real clip, but never a hang.
     private const int MaxPassesPerFrame = 64;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> Operations = new();
+    // Shared by every scene; test runs may step scenes on several threads.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Operations = new();
 
     private readonly Dictionary<string, bool> bools = new();
     private readonly HashSet<string> triggers = new();
@@ -270,16 +277,16 @@ public sealed class AnimationController : Component
             Scene.Logger.Error($"Animation event on '{Object.Name}': no behaviour has an operation named {operation}");
     }
 
-    private static MethodInfo? FindOperation(Type type, string name)
-    {
-        var key = (type, name);
-        if (Operations.TryGetValue(key, out var known)) return known;
-        MethodInfo? found = null;
-        for (var t = type; t is not null && found is null; t = t.BaseType)
-            found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-        Operations[key] = found;
-        return found;
-    }
+    private static MethodInfo? FindOperation(Type type, string name) =>
+        Operations.GetOrAdd((type, name), static key =>
+        {
+            for (var t = key.Item1; t is not null; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null) return m;
+            }
+            return null;
+        });
 
     private void ApplyTracks()
     {

@@ -13,6 +13,7 @@ public sealed class StateTransition
     public StateTransition(string to) => To = to;
     public string To { get; }
     public List<TransitionCondition> Conditions { get; } = new();
+    /// <summary>Fraction of the current state's clip that must have played; a clip that stops counts as at most 1.</summary>
     public float? ExitTime { get; init; }
     /// <summary>Seconds over which the new state's pose blends in.</summary>
     public float Blend { get; init; }
