@@ -9,7 +9,7 @@ public sealed class BotContext
 
     private readonly List<Collectible> items = new();
     private readonly List<CollectibleContainer> piles = new();
-    private long itemsRefreshedAt = long.MinValue;
+    private long itemsRefreshedAt = -ItemRefreshFrames;
 
     public BotContext(Scene scene, PlayerHandler player)
     {

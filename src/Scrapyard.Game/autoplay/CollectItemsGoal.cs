@@ -49,8 +49,10 @@ public sealed class CollectItemsGoal : IBotGoal
         var player = context.PlayerPosition;
         if (backingOff)
         {
-            if (!context.InsideTrigger(item, BackOffMargin)) backingOff = false;
-            else return Away(player, at, context);
+            var away = Away(player, at, context);
+            // Far enough once clear of the volume, or once at the point stepped back to.
+            if (!context.InsideTrigger(item, BackOffMargin) || BotContext.FlatDistance(player, away) < 0.3f) backingOff = false;
+            else return away;
         }
         else if (context.InsideTrigger(item))
         {
@@ -72,7 +74,7 @@ public sealed class CollectItemsGoal : IBotGoal
     {
         var d = new Vector3(player.X - item.X, 0f, player.Z - item.Z);
         if (d.LengthSquared() < 1e-6f) d = new Vector3(0.6f, 0f, -0.8f);
-        var reach = (context.Trigger?.WorldRadius ?? 1f) + BackOffMargin + 0.5f;
+        var reach = (context.Trigger?.WorldRadius ?? 1f) + BackOffMargin + 1f;
         var p = item + Vector3.Normalize(d) * reach;
         return new Vector3(p.X, player.Y, p.Z);
     }

@@ -24,7 +24,7 @@ public sealed class PlayerBot : SceneBehaviour
     public IBotGoal? Current { get; private set; }
     public BotContext Context { get; private set; }
 
-    private long chosenAt = long.MinValue;
+    private long chosenAt = -ReconsiderFrames;
 
     protected internal override void OnFirstFrame()
     {
