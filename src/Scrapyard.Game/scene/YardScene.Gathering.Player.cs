@@ -6,7 +6,7 @@ public static partial class YardScene
     public static readonly Vector3 PlayerStart = new(3f, 0f, 0f);
 
     // The follow camera: high and behind, so landed items are still easy to see.
-    public static readonly Vector3 CameraOffset = new(0f, 14f, -10f);
+    public static readonly Vector3 CameraOffset = new(0f, 12.5f, -9f);
     private const float CameraSmoothTime = 0.3f;
 
     private const float PlayerForwardSpeed = 6f;
@@ -195,8 +195,10 @@ public static partial class YardScene
         {
             var name = ToolNames[i];
             var tool = scene.CreateObject(name, hand);
-            // Held angled ahead of the fist, so a swing of the arm drives the head into the ground in front.
-            tool.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * MathX.Deg2Rad);
+            // Gripped near the middle, tipped a little ahead and out to the side: at rest the head stands by the
+            // right boot where the camera behind sees it, and a swing of the arm drives it into the ground in front.
+            tool.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 12f * MathX.Deg2Rad)
+                                         * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * MathX.Deg2Rad);
             var weapon = tool.AddComponent<Weapon>();
             var model = scene.CreateObject(name + "Model", tool.Transform).AddComponent<Model>();
             switch (name)
@@ -204,47 +206,47 @@ public static partial class YardScene
                 case "Shovel":
                     weapon.Damage = 2;
                     weapon.hitType = HitType.GatherTool;
-                    model.Add(Shape.Cube, new(0f, 0.12f, 0f), new(0.18f, 0.05f, 0.06f), black)
-                         .Add(Shape.Cylinder, new(0f, -0.3f, 0f), new(0.07f, 0.82f, 0.07f), wood)
-                         .Add(Shape.Cube, new(0f, -0.78f, 0f), new(0.1f, 0.12f, 0.06f), darkSteel)
-                         .Add(Shape.Cube, new(0f, -0.98f, 0f), new(0.32f, 0.3f, 0.04f), steel);
+                    model.Add(Shape.Cube, new(0f, 0.36f, 0f), new(0.18f, 0.05f, 0.06f), black)
+                         .Add(Shape.Cylinder, new(0f, -0.05f, 0f), new(0.07f, 0.8f, 0.07f), wood)
+                         .Add(Shape.Cube, new(0f, -0.5f, 0f), new(0.1f, 0.12f, 0.06f), darkSteel)
+                         .Add(Shape.Cube, new(0f, -0.69f, 0f), new(0.32f, 0.28f, 0.04f), steel);
                     break;
                 case "BaseballStick":
                     weapon.Damage = 3;
                     weapon.hitType = HitType.DamageTool;
-                    model.Add(Shape.Cylinder, new(0f, 0.08f, 0f), new(0.09f, 0.03f, 0.09f), lightWood)
-                         .Add(Shape.Cylinder, new(0f, -0.15f, 0f), new(0.06f, 0.45f, 0.06f), lightWood)
-                         .Add(Shape.Cylinder, new(0f, -0.6f, 0f), new(0.12f, 0.5f, 0.12f), lightWood);
+                    model.Add(Shape.Cylinder, new(0f, 0.18f, 0f), new(0.09f, 0.03f, 0.09f), lightWood)
+                         .Add(Shape.Cylinder, new(0f, -0.05f, 0f), new(0.06f, 0.45f, 0.06f), lightWood)
+                         .Add(Shape.Cylinder, new(0f, -0.5f, 0f), new(0.12f, 0.5f, 0.12f), lightWood);
                     break;
                 case "Hammer":
                     weapon.Damage = 3;
                     weapon.hitType = HitType.GatherTool;
-                    model.Add(Shape.Cylinder, new(0f, -0.2f, 0f), new(0.06f, 0.62f, 0.06f), wood)
-                         .Add(Shape.Cube, new(0f, -0.55f, 0f), new(0.14f, 0.14f, 0.34f), darkSteel);
+                    model.Add(Shape.Cylinder, new(0f, -0.15f, 0f), new(0.06f, 0.62f, 0.06f), wood)
+                         .Add(Shape.Cube, new(0f, -0.5f, 0f), new(0.14f, 0.14f, 0.34f), darkSteel);
                     break;
                 case "Crowbar":
                     weapon.Damage = 4;
                     weapon.hitType = HitType.GatherTool;
-                    model.Add(Shape.Cylinder, new(0f, -0.32f, 0f), new(0.05f, 0.9f, 0.05f), red)
-                         .Add(Shape.Cube, new(0f, -0.8f, 0.07f), new(0.05f, 0.05f, 0.16f), red)
-                         .Add(Shape.Cube, new(0f, 0.12f, -0.04f), new(0.05f, 0.05f, 0.1f), darkSteel);
+                    model.Add(Shape.Cylinder, new(0f, -0.12f, 0f), new(0.05f, 0.9f, 0.05f), red)
+                         .Add(Shape.Cube, new(0f, -0.6f, 0.07f), new(0.05f, 0.05f, 0.16f), red)
+                         .Add(Shape.Cube, new(0f, 0.32f, -0.04f), new(0.05f, 0.05f, 0.1f), darkSteel);
                     break;
                 case "Hammer1":
                     weapon.Damage = 5;
                     weapon.hitType = HitType.GatherTool;
-                    model.Add(Shape.Cylinder, new(0f, -0.3f, 0f), new(0.07f, 0.85f, 0.07f), wood)
-                         .Add(Shape.Cube, new(0f, -0.78f, 0f), new(0.22f, 0.22f, 0.46f), darkSteel)
-                         .Add(Shape.Cube, new(0f, -0.78f, 0f), new(0.23f, 0.06f, 0.47f), red);
+                    model.Add(Shape.Cylinder, new(0f, -0.1f, 0f), new(0.07f, 0.85f, 0.07f), wood)
+                         .Add(Shape.Cube, new(0f, -0.58f, 0f), new(0.22f, 0.22f, 0.46f), darkSteel)
+                         .Add(Shape.Cube, new(0f, -0.58f, 0f), new(0.23f, 0.06f, 0.47f), red);
                     break;
                 case "Mace":
                     weapon.Damage = 6;
                     weapon.hitType = HitType.DamageTool;
-                    model.Add(Shape.Cylinder, new(0f, -0.22f, 0f), new(0.07f, 0.66f, 0.07f), wood)
-                         .Add(Shape.Sphere, new(0f, -0.62f, 0f), new(0.28f, 0.28f, 0.28f), darkSteel);
+                    model.Add(Shape.Cylinder, new(0f, -0.12f, 0f), new(0.07f, 0.66f, 0.07f), wood)
+                         .Add(Shape.Sphere, new(0f, -0.52f, 0f), new(0.28f, 0.28f, 0.28f), darkSteel);
                     for (int s = 0; s < 6; s++)
                     {
                         var a = s * MathF.Tau / 6f;
-                        model.Add(Shape.Cone, new(MathF.Cos(a) * 0.16f, -0.62f, MathF.Sin(a) * 0.16f), new(0.07f, 0.12f, 0.07f), steel,
+                        model.Add(Shape.Cone, new(MathF.Cos(a) * 0.16f, -0.52f, MathF.Sin(a) * 0.16f), new(0.07f, 0.12f, 0.07f), steel,
                             Quaternion.CreateFromAxisAngle(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a)), -MathF.PI / 2f));
                     }
                     break;
@@ -300,7 +302,7 @@ public static partial class YardScene
         clip.AddTrack(Keys("LegL", (0f, HipL, -38f), (q, HipL, 0f), (2 * q, HipL, 38f), (3 * q, HipL, 0f), (4 * q, HipL, -38f)));
         clip.AddTrack(Keys("LegR", (0f, HipR, 38f), (q, HipR, 0f), (2 * q, HipR, -38f), (3 * q, HipR, 0f), (4 * q, HipR, 38f)));
         clip.AddTrack(ArmKeys("ArmL", ShoulderL, (0f, 32f), (2 * q, -38f), (4 * q, 32f)));
-        clip.AddTrack(ArmKeys("ArmR", ShoulderR, (0f, -40f), (2 * q, 10f), (4 * q, -40f)));
+        clip.AddTrack(ArmKeys("ArmR", ShoulderR, (0f, -48f), (2 * q, -14f), (4 * q, -48f)));
         return clip;
     }
 
@@ -310,10 +312,10 @@ public static partial class YardScene
         const float windUp = 0.35f, follow = 0.65f;
         // Both arms lift the tool high over the head, then drive it down hard in front; the body follows.
         clip.AddTrack(Keys("Spine", (0f, Waist, 0f), (windUp, Waist + new Vector3(0f, 0.03f, 0f), -12f),
-            (DigHitTime, Waist - new Vector3(0f, 0.07f, 0f), 24f), (follow, Waist - new Vector3(0f, 0.06f, 0f), 20f), (DigLength, Waist, 0f)));
+            (DigHitTime, Waist - new Vector3(0f, 0.08f, 0f), 22f), (follow, Waist - new Vector3(0f, 0.07f, 0f), 19f), (DigLength, Waist, 0f)));
         clip.AddTrack(Keys("Head", (0f, Neck, 0f), (windUp, Neck, -12f), (DigHitTime, Neck, 16f), (follow, Neck, 12f), (DigLength, Neck, 0f)));
-        clip.AddTrack(ArmKeys("ArmL", ShoulderL, (0f, -12f), (windUp, -168f), (DigHitTime, -48f), (follow, -42f), (DigLength, -12f)));
-        clip.AddTrack(ArmKeys("ArmR", ShoulderR, (0f, -12f), (windUp, -172f), (DigHitTime, -45f), (follow, -40f), (DigLength, -12f)));
+        clip.AddTrack(ArmKeys("ArmL", ShoulderL, (0f, -12f), (windUp, -168f), (DigHitTime, -58f), (follow, -52f), (DigLength, -12f)));
+        clip.AddTrack(ArmKeys("ArmR", ShoulderR, (0f, -12f), (windUp, -172f), (DigHitTime, -56f), (follow, -50f), (DigLength, -12f)));
         clip.AddTrack(Keys("LegL", (0f, HipL, -12f), (DigLength, HipL, -12f)));
         clip.AddTrack(Keys("LegR", (0f, HipR, 14f), (DigLength, HipR, 14f)));
         clip.AddEvent(DigHitTime, "HitAnimatorEvent");
