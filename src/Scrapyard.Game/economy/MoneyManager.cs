@@ -15,7 +15,7 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
     public RewardBlaster rewardBlaster;
     public UiText MoneyText;
 
-    protected override void OnCreate()
+    protected internal override void OnCreate()
     {
         base.OnCreate();
         OnMoneyAmountChanged += IncreaseAmounth;
@@ -23,7 +23,7 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
         OnMoneyAmountChanged += SaveMoney;
     }
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         // Developer key: money for trying things out.
         if (Scene.Input.KeyWentDown(Key.V)) IncreaseAmounth(500);

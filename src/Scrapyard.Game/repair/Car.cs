@@ -8,7 +8,7 @@ public class Car : SceneBehaviour
     public SceneObject BrandNewVersion;
     public SceneObject SmashedVersion;
 
-    protected override void OnFirstFrame() => anim = GetComponent<AnimationController>()!;
+    protected internal override void OnFirstFrame() => anim = GetComponent<AnimationController>()!;
 
     /// <summary>End of the arrival drive.</summary>
     public void AnimOnEnd() => parkSlot.PopUpRepairUI();

@@ -15,13 +15,13 @@ public class CarHandler : SceneBehaviour, IDataPersistence
     public bool canRequireLeather, canRequireSteel, canRequireGlass;
     public int choosenSLot;
 
-    protected override void OnCreate()
+    protected internal override void OnCreate()
     {
         // A second handler stays in the scene, unregistered.
         if (!IsLive(instance)) instance = this;
     }
 
-    protected override void OnFirstFrame()
+    protected internal override void OnFirstFrame()
     {
         colSprites.InitSprites();
         TimeTickSystem.OnTick_1000 += RequestCar;

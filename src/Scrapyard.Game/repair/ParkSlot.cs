@@ -72,7 +72,7 @@ public class ParkSlot : SceneBehaviour
         requirementCompleteCount = 0;
     }
 
-    protected override void OnTriggerStay(Collider other, float step)
+    protected internal override void OnTriggerStay(Collider other, float step)
     {
         if (other.Object.Tag != "Player" || isGiving) return;
         timer += step;
