@@ -285,14 +285,14 @@ public static partial class YardScene
     {
         var scene = yard.Scene;
         var canvas = yard.Canvas.Transform;
-        var money = RectTransform.Create("MoneyManager", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(230f, 60f));
+        var money = RectTransform.Create("MoneyManager", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(220f, 54f));
+        // The backdrop sits on the manager's own object so the icon and the amount draw over it.
+        var backImage = money.Object.AddComponent<UiImage>();
+        backImage.Sprite = PanelSprite;
+        backImage.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.7f);
         // First child: the point the coins fly to.
         var icon = RectTransform.Create("Money Icon", money.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(52f, 52f));
         icon.Object.AddComponent<UiImage>().Sprite = CoinSprite;
-        var back = RectTransform.Create("Money Back", money.Transform, new Vector2(0.5f, 0.5f), new Vector2(14f, 0f), new Vector2(200f, 50f));
-        var backImage = back.Object.AddComponent<UiImage>();
-        backImage.Sprite = PanelSprite;
-        backImage.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.7f);
         var label = RectTransform.Create("Money Text", money.Transform, new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(160f, 50f));
         var text = label.Object.AddComponent<UiText>();
         text.Text = "0";
@@ -300,8 +300,6 @@ public static partial class YardScene
         text.Color = Rgba.Hex(0xFFE27A);
         var manager = money.Object.AddComponent<MoneyManager>();
         manager.MoneyText = text;
-        // Draw the backdrop first so the icon and the amount sit on it.
-        back.Transform.SetParent(money.Transform);
 
         var blaster = scene.CreateObject("RewardBlaster", canvas);
         blaster.SetActive(false);
