@@ -304,7 +304,13 @@ public static partial class YardScene
         var blaster = scene.CreateObject("RewardBlaster", canvas);
         blaster.SetActive(false);
         var template = blaster.AddComponent<RewardBlaster>();
-        template.rewardTemplate = new Template("Coin", coin =>
+        template.rewardTemplate = RewardCoinTemplate();
+        manager.rewardBlaster = template;
+        yard.MoneyManager = manager;
+    }
+
+    /// <summary>The burst's coin: a UI object with a relative move animation.</summary>
+    internal static Template RewardCoinTemplate() => new("Coin", coin =>
         {
             var rect = RectTransform.Of(coin);
             rect.Size = new Vector2(34f, 34f);
@@ -318,9 +324,6 @@ public static partial class YardScene
             anim.Ease = Ease.OutQuad;
             coin.SetActive(false);
         });
-        manager.rewardBlaster = template;
-        yard.MoneyManager = manager;
-    }
 
     public static readonly Sprite CoinSprite = new("Coin", SpriteShape.Coin, Rgba.Hex(0xF2C230)) { Accent = Rgba.Hex(0xB8860B), Glyph = "$" };
 }
