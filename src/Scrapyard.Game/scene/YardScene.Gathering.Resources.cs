@@ -164,7 +164,12 @@ public static partial class YardScene
 
     // ---- Junk piles ----
 
-    private sealed record PileLook(uint[] Palette, Shape[] Pieces, Vector3 PieceSize, float Alpha = 1f);
+    /// <summary>How a heap looks: its piece colours and shapes; cylinders may get a core (tyre hubs, drum cores).</summary>
+    private sealed record PileLook(uint[] Palette, Shape[] Pieces, Vector3 PieceSize, float Alpha = 1f)
+    {
+        public uint? CoreColour { get; init; }
+        public Action<Model>? Extra { get; init; }
+    }
 
     private static void BuildPiles(Yard yard)
     {
@@ -172,7 +177,7 @@ public static partial class YardScene
         {
             // The kinds every car can ask for lie nearest to the start.
             Pile<RubberContainer>(yard, "Rubber", new(-3f, 0f, 12f), 20,
-                new([0x1F1F23, 0x2B2B30, 0x3A3A40], [Shape.Cylinder], new(1.3f, 0.42f, 1.3f))),
+                new([0x1F1F23, 0x2B2B30, 0x26262B], [Shape.Cylinder], new(1.3f, 0.42f, 1.3f)) { CoreColour = 0x7A7F86 }),
             Pile<MetalScraptContainer>(yard, "MetalScrapt", new(16f, 0f, -12f), 20,
                 new([0x8E9399, 0x6F747A, 0xA7683F], [Shape.Cube], new(1.4f, 0.14f, 1.0f))),
             Pile<LeatherContainer>(yard, "Leather", new(26f, 0f, 12f), 20,
@@ -182,9 +187,9 @@ public static partial class YardScene
             Pile<BattaryContainer>(yard, "Battary", new(48f, 0f, 13f), 20,
                 new([0x2B333B, 0x2B333B, 0xF2C230], [Shape.Cube], new(0.8f, 0.8f, 0.6f))),
             Pile<NailContainer>(yard, "Nail", new(60f, 0f, -12f), 20,
-                new([0x9EA4AA, 0x7D838A, 0x8A6B43], [Shape.Cylinder, Shape.Cube], new(0.12f, 1.4f, 0.12f))),
+                new([0x9EA4AA, 0x7D838A, 0x8A6B43], [Shape.Cylinder, Shape.Cube], new(0.12f, 1.4f, 0.12f)) { Extra = NailCrate }),
             Pile<WireContainer>(yard, "Wire", new(72f, 0f, 12f), 20,
-                new([0xD07A3A, 0xA85C28, 0x3A2A20], [Shape.Cylinder], new(0.9f, 0.5f, 0.9f))),
+                new([0xD07A3A, 0xA85C28, 0xB8672F], [Shape.Cylinder], new(0.9f, 0.5f, 0.9f)) { CoreColour = 0x3A2A20 }),
             Pile<GlassContainer>(yard, "Glass", new(84f, 0f, -13f), 25,
                 new([0xA8DDF2, 0xCBEFFF, 0x8FC6DD], [Shape.Cube], new(1.3f, 0.1f, 1.0f), 0.7f)),
             Pile<ElectronicContainer>(yard, "Electronic", new(96f, 0f, 11f), 25,
@@ -270,11 +275,26 @@ public static partial class YardScene
                 var shape = look.Pieces[(i + layer) % look.Pieces.Length];
                 var size = look.PieceSize * R(0.8f, 1.15f);
                 var colour = Rgba.Hex(look.Palette[(i + layer) % look.Palette.Length], look.Alpha);
-                model.Add(shape, offset, size, colour, Tilt(R(-35f, 35f), R(0f, 360f), R(-35f, 35f)));
+                var rotation = Tilt(R(-35f, 35f), R(0f, 360f), R(-35f, 35f));
+                model.Add(shape, offset, size, colour, rotation);
+                if (shape == Shape.Cylinder && look.CoreColour is { } core)
+                    model.Add(Shape.Cylinder, offset, new Vector3(size.X * 0.45f, size.Y * 1.06f, size.Z * 0.45f), Rgba.Hex(core), rotation);
                 top = MathF.Max(top, y + size.Y * 0.5f);
             }
         }
+        look.Extra?.Invoke(model);
         return top;
+    }
+
+    // An open crate of nails leaning on the heap.
+    private static void NailCrate(Model m)
+    {
+        var tilt = Tilt(0f, 25f, 8f);
+        m.Add(Shape.Cube, new(0.9f, 0.4f, -0.6f), new(1.3f, 0.7f, 0.9f), Rgba.Hex(0x9C6B3C), tilt);
+        m.Add(Shape.Cube, new(0.9f, 0.76f, -0.6f), new(1.1f, 0.04f, 0.7f), Rgba.Hex(0x5E5F63), tilt);
+        for (int i = 0; i < 6; i++)
+            m.Add(Shape.Cylinder, new(0.6f + 0.12f * i, 0.9f, -0.75f + 0.06f * i), new(0.05f, 0.35f, 0.05f),
+                Rgba.Hex(0xB7BCC2), Tilt(10f * (i % 3) - 10f, 0f, 12f * (i % 2) - 6f));
     }
 
     // string.GetHashCode changes from run to run; the heaps should not.
@@ -359,7 +379,7 @@ public static partial class YardScene
         ["MetalScrapt"] = new Sprite("MetalScrapt", SpriteShape.Hexagon, Rgba.Hex(0x8E9399)) { Accent = Rgba.Hex(0x3A3D42), Glyph = "M" },
         ["Nail"] = new Sprite("Nail", SpriteShape.Triangle, Rgba.Hex(0x9EA4AA)) { Accent = Rgba.Hex(0x3A3D42), Glyph = "N" },
         ["Part"] = new Sprite("Part", SpriteShape.Gear, Rgba.Hex(0xE07B24)) { Accent = Rgba.Hex(0x4A4F55) },
-        ["Rubber"] = new Sprite("Rubber", SpriteShape.Ring, Rgba.Hex(0x2B2B30)) { Accent = Rgba.Hex(0x8A8F96) },
+        ["Rubber"] = new Sprite("Rubber", SpriteShape.Ring, Rgba.Hex(0x5F636A)) { Accent = Rgba.Hex(0xC9CDD2) },
         ["Steel"] = new Sprite("Steel", SpriteShape.Square, Rgba.Hex(0x5B7A99)) { Accent = Rgba.White, Glyph = "I" },
         ["Wire"] = new Sprite("Wire", SpriteShape.Circle, Rgba.Hex(0xD07A3A)) { Accent = Rgba.Hex(0x3A2A20), Glyph = "~" },
     };
