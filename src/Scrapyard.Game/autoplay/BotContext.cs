@@ -1,0 +1,93 @@
+using System.Numerics;
+using Scrapyard.Platform;
+
+/// <summary>What the bot's goals look at: the player, the piles and the items, and a few measures on them.</summary>
+public sealed class BotContext
+{
+    // New items only appear when the pool grows; looking for them twice a second is plenty.
+    private const int ItemRefreshFrames = 30;
+
+    private readonly List<Collectible> items = new();
+    private readonly List<CollectibleContainer> piles = new();
+    private long itemsRefreshedAt = -ItemRefreshFrames;
+
+    public BotContext(Scene scene, PlayerHandler player)
+    {
+        Scene = scene;
+        Player = player;
+        Trigger = player.GetComponent<SphereCollider>();
+    }
+
+    public Scene Scene { get; }
+    public PlayerHandler Player { get; }
+
+    /// <summary>The player's trigger volume, which picks items up when they come into it.</summary>
+    public SphereCollider? Trigger { get; }
+
+    public double Time => Scene.Time.GameTime;
+    public Vector3 PlayerPosition => Player.Transform.Position;
+    public IReadOnlyList<CollectibleContainer> Piles => piles;
+
+    /// <summary>Every item the scene holds, wherever it is; goals filter them.</summary>
+    public IReadOnlyList<Collectible> Items => items;
+
+    /// <summary>Called by the bot once per frame before the goals are asked.</summary>
+    internal void Refresh()
+    {
+        var frame = Scene.Time.FrameCount;
+        if (frame - itemsRefreshedAt < ItemRefreshFrames) return;
+        itemsRefreshedAt = frame;
+        // Scanned by hand rather than through FindAll: the bot runs in the frame-time harness and should not allocate.
+        items.Clear();
+        piles.Clear();
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive) continue;
+            if (o.GetComponent<Collectible>() is { } item) items.Add(item);
+            if (o.GetComponent<CollectibleContainer>() is { } pile && o.ActiveInHierarchy) piles.Add(pile);
+        }
+    }
+
+    /// <summary>The world box of a pile, where its items land; a point when it has no collider.</summary>
+    public static Bounds PileBounds(CollectibleContainer pile) =>
+        pile.GetComponent<Collider>() is { } collider ? collider.Bounds : new Bounds(pile.Transform.Position, pile.Transform.Position);
+
+    /// <summary>Distance on the ground from the player to the nearest point of a box.</summary>
+    public float FlatDistanceTo(Bounds bounds) => FlatDistance(PlayerPosition, bounds.ClosestPoint(PlayerPosition));
+
+    public static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Whether the player's reach search would find this box now.</summary>
+    public bool InReach(Bounds bounds, float margin = 0f)
+    {
+        var data = Player.PlayerData;
+        var centre = data.HitCheckPoint.Position;
+        var radius = data.CheckRadius - margin;
+        return radius > 0 && Vector3.DistanceSquared(bounds.ClosestPoint(centre), centre) <= radius * radius;
+    }
+
+    /// <summary>A pile with items left that the reach search would find now, if any.</summary>
+    public CollectibleContainer? StockedPileInReach()
+    {
+        for (int i = 0; i < piles.Count; i++)
+            if (piles[i].CanHittable && InReach(PileBounds(piles[i]))) return piles[i];
+        return null;
+    }
+
+    /// <summary>Whether an item already lies inside the player's trigger volume (it can only be picked up by coming in anew).</summary>
+    public bool InsideTrigger(Collectible item, float margin = 0f)
+    {
+        if (Trigger is null) return false;
+        var centre = Trigger.WorldCenter;
+        var radius = Trigger.WorldRadius + margin;
+        var point = item.GetComponent<Collider>() is { } collider ? collider.Bounds.ClosestPoint(centre) : item.Transform.Position;
+        return Vector3.DistanceSquared(point, centre) <= radius * radius;
+    }
+}

@@ -1,0 +1,12 @@
+using Scrapyard.Platform;
+
+/// <summary>A tool the player can carry. Its first child is the model that shows in the hand.</summary>
+public class Weapon : SceneBehaviour
+{
+    /// <summary>How many items one hit releases at most.</summary>
+    public int Damage = 1;
+
+    public HitType hitType;
+
+    public SceneObject model => Transform.GetChild(0).Object;
+}
