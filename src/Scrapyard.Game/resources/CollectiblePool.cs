@@ -100,6 +100,24 @@ public class CollectiblePool
         foreach (var c in taken) c.poolTaken = false;
     }
 
+    /// <summary>Takes a free item out of its kind's list (the repair slots do this by hand when they send one out).</summary>
+    public void RemoveFromKindList(Collectible item)
+    {
+        switch (item)
+        {
+            case Steel x: AvailableSteelList.Remove(x); break;
+            case Wire x: AvailableWireList.Remove(x); break;
+            case Rubber x: AvailableRubberList.Remove(x); break;
+            case Electronic x: AvailableElectronicList.Remove(x); break;
+            case Battary x: AvailableBattaryList.Remove(x); break;
+            case Leather x: AvailableLeatherList.Remove(x); break;
+            case Part x: AvailablePartList.Remove(x); break;
+            case Nail x: AvailableNailList.Remove(x); break;
+            case Glass x: AvailableGlassList.Remove(x); break;
+            case MetalScrapt x: AvailableMetalScraptList.Remove(x); break;
+        }
+    }
+
     private List<T>? ListOf<T>() where T : Collectible
     {
         object? list = typeof(T) switch

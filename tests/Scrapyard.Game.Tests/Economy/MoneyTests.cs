@@ -11,7 +11,6 @@ public class MoneyTests
         public MoneyManager Money = null!;
         public DataPersistenceManager Save = null!;
         public Transform Start = null!;
-        public int CoinsArrived;
     }
 
     /// <summary>A canvas holding the money label and the burst, as the yard builds them.</summary>
