@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using Scrapyard.Platform;
+using Model = Scrapyard.Platform.Model;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// Draws one frame of a scene after its step: the world from the main camera, world panels, then the screen
+/// canvases; optionally keeps the finished picture as a PNG.
+/// </summary>
+public sealed unsafe class Renderer : IDisposable
+{
+    public static readonly Color Sky = new(170, 204, 226, 255);
+
+    private readonly Fonts fonts = new();
+    private readonly SpriteTextures textures;
+    private readonly WorldPass world = new();
+    private readonly UiPass ui;
+    private readonly DebugOverlay debug = new();
+    private readonly List<Model> models = new();
+    private readonly List<UiCanvas> canvases = new();
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<WorldPanel> panels = new();
+    private static bool particlesMissing;
+
+    public Renderer()
+    {
+        textures = new SpriteTextures(fonts);
+        ui = new UiPass(fonts, textures);
+    }
+
+    /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
+    public bool Overlay { get; set; }
+
+    public string? FontPath => fonts.Path;
+
+    public void Draw(Scene scene, string? screenshotPath = null)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var camera = Gather(scene);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Sky);
+        if (camera is not null)
+        {
+            var view = ViewCamera.From(camera, width, height);
+            DrawWorld(scene, view);
+            foreach (var panel in panels) ui.AddPanel(panel, view);
+            ui.DrawPanels(view);
+        }
+        foreach (var canvas in canvases) ui.DrawCanvas(canvas, width, height);
+        if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
+        if (Overlay) DrawNumbers(scene, width);
+        if (screenshotPath is not null) Screenshot.Save(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>One walk over the scene: what to draw, and the first live camera.</summary>
+    private Camera? Gather(Scene scene)
+    {
+        models.Clear(); canvases.Clear(); sprites.Clear(); panels.Clear();
+        Camera? camera = null;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case Model m when m.Visible && m.Parts.Count > 0: models.Add(m); break;
+                    case Camera cam when camera is null: camera = cam; break;
+                    case UiCanvas canvas: canvases.Add(canvas); break;
+                    case SpriteRenderer sr when sr.Sprite is not null: sprites.Add(sr); break;
+                    case WorldPanel wp: panels.Add(wp); break;
+                }
+            }
+        }
+        return camera;
+    }
+
+    private void DrawWorld(Scene scene, in ViewCamera view)
+    {
+        world.Begin(view);
+        foreach (var m in models) world.DrawModel(m, view);
+        DrawParticles(scene);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var m in models)
+            if (m.ShadowRadius > 0f) world.DrawShadow(m.Transform.Position, m.ShadowRadius);
+        world.DrawTranslucent();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        foreach (var s in sprites) world.AddBillboard(s, view);
+        world.DrawBillboards(view, textures);
+        if (Overlay) scene.DebugDraw(debug);
+        world.End();
+    }
+
+    private void DrawParticles(Scene scene)
+    {
+        if (particlesMissing) return;
+        foreach (var burst in scene.FindAll<ParticleBurst>())
+        {
+            try { world.DrawParticles(burst.Live); }
+            catch (NotImplementedException) { particlesMissing = true; return; }
+        }
+    }
+
+    private void DrawNumbers(Scene scene, int width)
+    {
+        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   hidden {WindowVisibility.Hidden}";
+        Label(lines, new Vector2(12, 10), 20, Color.Black);
+    }
+
+    private void Label(string text, Vector2 at, float size, Color color)
+    {
+        var font = fonts.For(size);
+        Raylib.DrawTextEx(font, text, at, size, fonts.Spacing(size), color);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using Scrapyard.Platform;
+using Model = Scrapyard.Platform.Model;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// The 3D part of a frame: models (opaque, then translucent back to front), blob shadows, particles and
+/// sprite billboards, all through rlgl with matrices of our own so the view follows the camera's axes.
+/// </summary>
+public sealed unsafe class WorldPass
+{
+    private const int Triangles = 0x0004; // RL_TRIANGLES
+    private const int Quads = 0x0007;     // RL_QUADS
+    public const float ShadowHeight = 0.01f;
+    private const int ShadowSides = 24;
+
+    private readonly List<(Matrix4x4 World, ModelPart Part, float Depth)> translucent = new();
+    private readonly List<(SpriteRenderer Renderer, float Depth)> billboards = new();
+    private Vector3[] scratch = new Vector3[64];
+
+    public static readonly Color ShadowColor = new(18, 22, 30, 255);
+
+    public void Begin(in ViewCamera view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = view.Projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var v = view.View;
+        Rlgl.MultMatrixf((float*)&v);
+        Rlgl.EnableDepthTest();
+        // Our view mirrors the usual handedness, so winding says nothing about facing; depth does the work.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Opaque parts now; translucent ones are kept for <see cref="DrawTranslucent"/>.</summary>
+    public void DrawModel(Model model, in ViewCamera view)
+    {
+        var world = model.Transform.WorldMatrix;
+        var parts = model.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (part.Color.A <= 0f) continue;
+            if (part.Color.A < 1f)
+            {
+                var centre = Vector3.Transform(part.Offset, world);
+                translucent.Add((world, part, Vector3.Dot(centre - view.Position, view.Forward)));
+                continue;
+            }
+            DrawPart(part, world);
+        }
+    }
+
+    public void DrawPart(ModelPart part, in Matrix4x4 world)
+    {
+        var (mesh, scale) = Meshes.For(part.Shape, part.Size);
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset);
+        DrawMesh(mesh, local * world, part.Color);
+    }
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 matrix, Rgba color)
+    {
+        var positions = mesh.Positions;
+        if (scratch.Length < positions.Length) scratch = new Vector3[positions.Length * 2];
+        for (int i = 0; i < positions.Length; i++) scratch[i] = Vector3.Transform(positions[i], matrix);
+        var flip = matrix.GetDeterminant() < 0;
+        var indices = mesh.Indices;
+
+        Rlgl.CheckRenderBatchLimit(indices.Length);
+        Rlgl.Begin(Triangles);
+        for (int t = 0; t < indices.Length; t += 3)
+        {
+            var a = scratch[indices[t]];
+            var b = scratch[indices[t + 1]];
+            var c = scratch[indices[t + 2]];
+            var normal = Vector3.Cross(b - a, c - a);
+            var length = normal.Length();
+            if (length < 1e-12f) continue;
+            var shade = Light.Shade((flip ? -normal : normal) / length);
+            Rlgl.Color4ub(Colors.Byte(color.R * shade), Colors.Byte(color.G * shade), Colors.Byte(color.B * shade), Colors.Byte(color.A));
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A soft dark disc on the ground under the object: darkest in the middle, gone at the rim, fainter the higher it floats.</summary>
+    public void DrawShadow(Vector3 position, float radius)
+    {
+        if (radius <= 0f) return;
+        var height = MathF.Max(0f, position.Y);
+        var strength = Math.Clamp(1f - height / 6f, 0.3f, 1f);
+        radius *= 1f - MathF.Min(height / 12f, 0.3f);
+        var centre = new Vector3(position.X, ShadowHeight, position.Z);
+        ReadOnlySpan<(float Radius, float Alpha)> rings = stackalloc (float, float)[] { (0f, 0.46f), (0.45f, 0.38f), (0.8f, 0.16f), (1f, 0f) };
+
+        Rlgl.CheckRenderBatchLimit(ShadowSides * 3 * 2 * rings.Length);
+        Rlgl.Begin(Triangles);
+        for (int r = 0; r + 1 < rings.Length; r++)
+        {
+            var inner = rings[r];
+            var outer = rings[r + 1];
+            var innerAlpha = Colors.Byte(inner.Alpha * strength);
+            var outerAlpha = Colors.Byte(outer.Alpha * strength);
+            for (int s = 0; s < ShadowSides; s++)
+            {
+                var a0 = 2 * MathF.PI * s / ShadowSides;
+                var a1 = 2 * MathF.PI * (s + 1) / ShadowSides;
+                var o0 = centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * (outer.Radius * radius);
+                var o1 = centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * (outer.Radius * radius);
+                var i0 = centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * (inner.Radius * radius);
+                var i1 = centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * (inner.Radius * radius);
+                Vertex(i0, innerAlpha); Vertex(o0, outerAlpha); Vertex(o1, outerAlpha);
+                if (inner.Radius > 0f) { Vertex(i0, innerAlpha); Vertex(o1, outerAlpha); Vertex(i1, innerAlpha); }
+            }
+        }
+        Rlgl.End();
+
+        static void Vertex(Vector3 p, byte alpha)
+        {
+            Rlgl.Color4ub(ShadowColor.R, ShadowColor.G, ShadowColor.B, alpha);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    public void DrawTranslucent()
+    {
+        if (translucent.Count == 0) return;
+        translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (world, part, _) in translucent) DrawPart(part, world);
+        translucent.Clear();
+    }
+
+    public void DrawParticles(IReadOnlyList<Particle> particles)
+    {
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            if (p.Size <= 0f || p.Color.A <= 0f) continue;
+            DrawMesh(Meshes.Cube, Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), p.Color);
+        }
+    }
+
+    public void AddBillboard(SpriteRenderer renderer, in ViewCamera view)
+    {
+        if (renderer.Sprite is null) return;
+        var depth = Vector3.Dot(renderer.Transform.Position - view.Position, view.Forward);
+        if (depth > view.Near) billboards.Add((renderer, depth));
+    }
+
+    /// <summary>Sprites as quads facing the camera, far ones first.</summary>
+    public void DrawBillboards(in ViewCamera view, SpriteTextures textures)
+    {
+        if (billboards.Count == 0) return;
+        billboards.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, depth) in billboards)
+        {
+            var scale = renderer.Transform.LossyScale;
+            var size = renderer.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var pixels = MathF.Max(size.X, size.Y) * view.PixelsPerUnitAt(depth);
+            var texture = textures.Get(renderer.Sprite!, pixels, pixels * size.Y / MathF.Max(size.X, 1e-6f));
+            var centre = renderer.Transform.Position;
+            var right = view.Right * (size.X / 2);
+            var up = view.Up * (size.Y / 2);
+            var tint = renderer.Color.ToColor();
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Corner(centre - right + up, 0, 0);
+            Corner(centre - right - up, 0, 1);
+            Corner(centre + right - up, 1, 1);
+            Corner(centre + right + up, 1, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        billboards.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+}
