@@ -8,7 +8,8 @@ public sealed class AnimationClip
     public AnimationClip(string name, float length, bool loop)
     {
         Name = name;
-        Length = length;
+        // A broken length must not stall the controller; such a clip is over as soon as it starts.
+        Length = float.IsFinite(length) && length > 0 ? length : 0f;
         Loop = loop;
     }
 
@@ -21,8 +22,19 @@ public sealed class AnimationClip
 
     public List<TransformTrack> Tracks { get; } = new();
 
-    public AnimationClip AddEvent(float time, string operation) { Events.Add((time, operation)); return this; }
+    /// <summary>Adds an event, keeping the list in time order so events met in one frame run in order.</summary>
+    public AnimationClip AddEvent(float time, string operation)
+    {
+        var at = Events.Count;
+        while (at > 0 && Events[at - 1].Time > time) at--;
+        Events.Insert(at, (time, operation));
+        return this;
+    }
+
     public AnimationClip AddTrack(TransformTrack track) { Tracks.Add(track); return this; }
+
+    /// <summary>Only a clip with some length can loop; a zero-length loop would spin forever.</summary>
+    internal bool Loops => Loop && Length > 0f;
 }
 
 /// <summary>
@@ -40,6 +52,15 @@ public sealed class TransformTrack
     public bool Smooth { get; init; } = true;
     /// <summary>Face along the path instead of using the keys' rotations.</summary>
     public bool FaceAlongPath { get; init; }
+
+    /// <summary>Adds a key, keeping the keys in time order.</summary>
+    public TransformTrack Key(float time, Vector3 position, Quaternion? rotation = null)
+    {
+        var at = Keys.Count;
+        while (at > 0 && Keys[at - 1].Time > time) at--;
+        Keys.Insert(at, new Keyframe(time, position, rotation ?? Quaternion.Identity));
+        return this;
+    }
 }
 
 public readonly record struct Keyframe(float Time, Vector3 Position, Quaternion Rotation);

@@ -13,9 +13,16 @@ public sealed class StateTransition
     public StateTransition(string to) => To = to;
     public string To { get; }
     public List<TransitionCondition> Conditions { get; } = new();
+    /// <summary>Fraction of the current state's clip that must have played; a clip that stops counts as at most 1.</summary>
     public float? ExitTime { get; init; }
     /// <summary>Seconds over which the new state's pose blends in.</summary>
     public float Blend { get; init; }
+
+    /// <summary>
+    /// For transitions from any state: may it restart the state it leads to while that state plays?
+    /// Off by default, so a trigger repeated during a state does not restart it (the trigger then waits).
+    /// </summary>
+    public bool AllowReenter { get; init; }
 
     public StateTransition When(string parameter, ConditionKind kind) { Conditions.Add(new(parameter, kind)); return this; }
 }

@@ -219,6 +219,7 @@ public sealed class Scene
     {
         if (!IsRunning) return;
         IsRunning = false;
+        Current = this;
         foreach (var b in behaviours.ToArray())
             if (b.IsAlive && b.Created && b.Object.ActiveInHierarchy) Hook(b, static x => x.OnApplicationQuit());
     }

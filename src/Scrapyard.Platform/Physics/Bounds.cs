@@ -18,4 +18,10 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 
     public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
+
+    /// <summary>Squared distance from a point to the box; 0 inside.</summary>
+    public float SqrDistance(Vector3 p) => Vector3.DistanceSquared(p, ClosestPoint(p));
+
+    /// <summary>Whether a sphere touches or overlaps the box.</summary>
+    public bool IntersectsSphere(Vector3 center, float radius) => SqrDistance(center) <= radius * radius;
 }

@@ -9,9 +9,17 @@ public readonly record struct LayerMask(int Bits)
     public static LayerMask Of(params int[] layers)
     {
         int bits = 0;
-        foreach (var l in layers) bits |= 1 << l;
+        foreach (var l in layers)
+        {
+            // A shift would wrap layer 32 onto layer 0; refuse it instead of searching the wrong layer.
+            if ((uint)l > 31) throw new ArgumentOutOfRangeException(nameof(layers), l, "a physics layer is 0 to 31");
+            bits |= 1 << l;
+        }
         return new LayerMask(bits);
     }
 
-    public bool Contains(int layer) => (Bits & (1 << layer)) != 0;
+    /// <summary>Whether the layer is in the set; layers outside 0 to 31 never are.</summary>
+    public bool Contains(int layer) => (uint)layer <= 31 && (Bits & (1 << layer)) != 0;
+
+    public LayerMask With(int layer) => new(Bits | Of(layer).Bits);
 }

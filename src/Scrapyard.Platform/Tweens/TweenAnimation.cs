@@ -9,8 +9,13 @@ public enum TweenAnimationKind { Move, LocalMove, Scale }
 /// relative end value. It can be rebuilt from those settings, played, restarted and stopped, and tells
 /// its completion listeners when it ends.
 /// </summary>
+/// <remarks>
+/// A build reads the settings once; changing them afterwards changes nothing until the next build.
+/// </remarks>
 public sealed class TweenAnimation : SceneBehaviour
 {
+    private Action? onTweenCompleted;
+
     public TweenAnimationKind Kind { get; set; } = TweenAnimationKind.LocalMove;
     public Vector3 EndValue { get; set; }
     public float Duration { get; set; } = 1f;
@@ -20,18 +25,86 @@ public sealed class TweenAnimation : SceneBehaviour
     public bool IsRelative { get; set; }
     /// <summary>Builds and plays on the first frame.</summary>
     public bool AutoPlay { get; set; }
+    /// <summary>Runs on unscaled time.</summary>
+    public bool Unscaled { get; set; }
 
     public Listeners Completed { get; } = new();
 
     /// <summary>The tween of the last build, if any.</summary>
     public Tween? Current { get; private set; }
 
-    /// <summary>Builds the tween from the settings as they are now; with <paramref name="replace"/> false an existing tween is kept.</summary>
-    public void Build(bool replace = true, bool play = true) => throw new NotImplementedException();
+    /// <summary>True while the last build's tween is live and not paused.</summary>
+    public bool IsPlaying => Current is { IsActive: true, IsPlaying: true };
 
-    public void Play() => throw new NotImplementedException();
-    public void Restart() => throw new NotImplementedException();
-    public void Stop() => throw new NotImplementedException();
+    /// <summary>Builds the tween from the settings as they are now; with <paramref name="replace"/> false an existing tween is kept.</summary>
+    public void Build(bool replace = true, bool play = true)
+    {
+        if (Current is { IsActive: true } existing)
+        {
+            if (!replace)
+            {
+                if (play) existing.IsPlaying = true;
+                return;
+            }
+            existing.Kill();
+        }
+
+        var tweens = Scene.Tweens;
+        var tween = Kind switch
+        {
+            TweenAnimationKind.Move => tweens.Move(Transform, EndValue, Duration),
+            TweenAnimationKind.Scale => tweens.Scale(Transform, EndValue, Duration),
+            _ => tweens.LocalMove(Transform, EndValue, Duration),
+        };
+        onTweenCompleted ??= OnTweenCompleted;
+        tween.SetDelay(Delay).SetEase(Ease).SetRelative(IsRelative).SetUnscaled(Unscaled).OnComplete(onTweenCompleted);
+        tween.IsPlaying = play;
+        Current = tween;
+    }
+
+    /// <summary>Plays the built tween (resuming it if paused), or builds and plays one if none is live.</summary>
+    public void Play()
+    {
+        if (Current is { IsActive: true } tween) tween.IsPlaying = true;
+        else Build(replace: true, play: true);
+    }
+
+    /// <summary>Runs the last build again from its start; builds one if there never was one.</summary>
+    public void Restart()
+    {
+        if (Current is null) Build(replace: true, play: true);
+        else Scene.Tweens.Restart(Current);
+    }
+
+    /// <summary>Kills the running tween where it is, without completing it.</summary>
+    public void Stop() => Current?.Kill(complete: false);
+
+    /// <summary>Pauses the running tween; <see cref="Play"/> resumes it.</summary>
+    public void Pause()
+    {
+        if (Current is { IsActive: true } tween) tween.IsPlaying = false;
+    }
+
+    /// <summary>Takes over another component's settings (not its listeners or tween), for copies made from a template.</summary>
+    public void CopySettingsFrom(TweenAnimation other)
+    {
+        Kind = other.Kind;
+        EndValue = other.EndValue;
+        Duration = other.Duration;
+        Delay = other.Delay;
+        Ease = other.Ease;
+        IsRelative = other.IsRelative;
+        AutoPlay = other.AutoPlay;
+        Unscaled = other.Unscaled;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        // Something may have built and played it already on creation; keep that one.
+        if (AutoPlay) Build(replace: false, play: true);
+    }
+
+    private void OnTweenCompleted() => Completed.Invoke();
 }
 
 /// <summary>An editable list of callbacks without arguments.</summary>
@@ -46,6 +119,11 @@ public sealed class Listeners
     {
         // Listeners may change the list while being called.
         var snapshot = actions.ToArray();
-        foreach (var a in snapshot) a();
+        foreach (var a in snapshot)
+        {
+            // One broken listener must not keep the others from hearing about it.
+            try { a(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 }

@@ -5,17 +5,77 @@ namespace Scrapyard.Platform;
 /// <summary>
 /// The screen canvas: its height is the reference height in canvas units, its width follows the
 /// window's aspect. Everything under it is laid out in canvas units and drawn scaled to the window.
+/// The canvas object's position is the canvas's bottom-left corner (normally the origin, so that a UI
+/// object's world position is its canvas position); keep it unrotated and unscaled.
 /// </summary>
-public sealed class UiCanvas : Component
+public sealed class UiCanvas : SceneBehaviour
 {
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
+    /// <summary>Canvases are drawn from low to high order, equal orders in creation order; the last drawn is on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The window size in pixels the canvas follows; the reference resolution while the window has no area.</summary>
+    public Vector2 ScreenPixels
+    {
+        get
+        {
+            var screen = ObjectOrNull is null ? ReferenceResolution : Scene.Input.ScreenSize;
+            // A minimised window reports no area; keep the layout rather than dividing by zero.
+            return screen.X > 0 && screen.Y > 0 ? screen : ReferenceResolution;
+        }
+    }
+
     /// <summary>Current size in canvas units.</summary>
-    public Vector2 Size => throw new NotImplementedException();
+    public Vector2 Size
+    {
+        get
+        {
+            var screen = ScreenPixels;
+            return new Vector2(screen.X / ScaleFactorFor(screen), ReferenceHeight(screen));
+        }
+    }
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFactor => throw new NotImplementedException();
+    public float ScaleFactor => ScaleFactorFor(ScreenPixels);
 
-    public Vector2 ScreenToCanvas(Vector2 screenPixels) => throw new NotImplementedException();
-    public Vector2 CanvasToScreen(Vector2 canvas) => throw new NotImplementedException();
+    /// <summary>The canvas's bottom-left corner in canvas (world) units.</summary>
+    public Vector2 Origin
+    {
+        get
+        {
+            if (ObjectOrNull is null) return Vector2.Zero;
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Window pixels (origin top left) to canvas units (origin bottom left).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPixels)
+    {
+        var screen = ScreenPixels;
+        var k = ScaleFactorFor(screen);
+        return Origin + new Vector2(screenPixels.X, screen.Y - screenPixels.Y) / k;
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var screen = ScreenPixels;
+        var local = (canvas - Origin) * ScaleFactorFor(screen);
+        return new Vector2(local.X, screen.Y - local.Y);
+    }
+
+    /// <summary>The canvas an UI object belongs to: the nearest one on it or above it.</summary>
+    public static UiCanvas? Above(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+            if (t.Object.GetComponent<UiCanvas>() is { } canvas) return canvas;
+        return null;
+    }
+
+    protected internal override void OnCreate() => UiSystem.Of(Scene).Register(this);
+
+    private float ReferenceHeight(Vector2 screen) => ReferenceResolution.Y > 0 ? ReferenceResolution.Y : screen.Y;
+
+    private float ScaleFactorFor(Vector2 screen) => screen.Y / ReferenceHeight(screen);
 }

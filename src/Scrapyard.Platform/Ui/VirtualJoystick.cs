@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Scrapyard.Platform;
 
 /// <summary>
@@ -5,16 +7,137 @@ namespace Scrapyard.Platform;
 /// radius, and its two axes run from -1 to 1 without dead-zone snapping. The arrow keys push it like a
 /// thumb would, and a bot may push it too.
 /// </summary>
+/// <remarks>
+/// It only places its images; fading them in and out is up to whoever reads the axes. A press that goes
+/// down on a button belongs to the button, not to the stick.
+/// </remarks>
 public sealed class VirtualJoystick : SceneBehaviour
 {
+    // A thumb is never exactly on an axis: a lone arrow key leans this far off it, alternating sides
+    // frame by frame so the walk does not drift.
+    private const float KeyLean = 0.04f;
+
+    private UiCanvas? canvas;
+    private bool dragging;
+    private Vector2 centre;
+    private bool loggedNoCanvas;
+
     public UiImage Background { get; set; } = null!;
     public UiImage Handle { get; set; } = null!;
     /// <summary>How far the handle may leave the centre, in canvas units.</summary>
     public float Radius { get; set; } = 90f;
 
+    /// <summary>Where the stick shows while keys or the bot push it, as a fraction of the canvas (lower middle).</summary>
+    public Vector2 KeySpot { get; set; } = new(0.5f, 0.2f);
+
     public float Horizontal { get; private set; }
     public float Vertical { get; private set; }
 
     /// <summary>Set by a bot to push the stick as a thumb would; null hands it back to the pointer and keys.</summary>
-    public System.Numerics.Vector2? BotPush { get; set; }
+    public Vector2? BotPush { get; set; }
+
+    /// <summary>The pointer is dragging the stick.</summary>
+    public bool IsDragging => dragging;
+
+    protected internal override void OnCreate()
+    {
+        UiSystem.Of(Scene);
+        canvas = UiCanvas.Above(Transform);
+    }
+
+    protected internal override void OnFrame()
+    {
+        var input = Scene.Input;
+        if (canvas is null || !canvas.IsAlive) canvas = UiCanvas.Above(Transform);
+
+        if (BotPush is { } push)
+        {
+            dragging = false;
+            Show(SpotCentre(), ClampToCircle(push));
+            return;
+        }
+
+        if (input.PointerWentDown)
+        {
+            dragging = false;
+            if (canvas is null) NoCanvas();
+            else if (UiSystem.Of(Scene).ButtonAt(input.PointerPosition) is null)
+            {
+                dragging = true;
+                centre = canvas.ScreenToCanvas(input.PointerPosition);
+            }
+        }
+        if (!input.PointerHeld) dragging = false;
+
+        if (dragging && canvas is not null)
+        {
+            var offset = canvas.ScreenToCanvas(input.PointerPosition) - centre;
+            Show(centre, ClampToCircle(offset / Math.Max(Radius, 1e-3f)));
+            return;
+        }
+
+        var keys = KeyPush(input);
+        if (keys != Vector2.Zero)
+        {
+            Show(SpotCentre(), keys);
+            return;
+        }
+
+        if (Horizontal != 0 || Vertical != 0) Show(BackgroundCentre(), Vector2.Zero);
+        Horizontal = 0;
+        Vertical = 0;
+    }
+
+    private Vector2 KeyPush(InputState input)
+    {
+        float x = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
+        float y = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
+        if (x == 0 && y == 0) return Vector2.Zero;
+        if (x != 0 && y != 0) return Vector2.Normalize(new Vector2(x, y));
+        var lean = (Scene.Time.FrameCount & 1) == 0 ? KeyLean : -KeyLean;
+        var main = MathF.Sqrt(1 - KeyLean * KeyLean);
+        return x != 0 ? new Vector2(x * main, lean) : new Vector2(lean, y * main);
+    }
+
+    private void Show(Vector2 at, Vector2 axes)
+    {
+        Horizontal = axes.X;
+        Vertical = axes.Y;
+        Place(Background, at);
+        Place(Handle, at + axes * Radius);
+    }
+
+    private static void Place(UiImage? image, Vector2 at)
+    {
+        if (image is null || !image.IsAlive) return;
+        var t = image.Transform;
+        t.Position = new Vector3(at, t.Position.Z);
+    }
+
+    private Vector2 SpotCentre()
+    {
+        if (canvas is null) return Vector2.Zero;
+        return canvas.Origin + KeySpot * canvas.Size;
+    }
+
+    private Vector2 BackgroundCentre()
+    {
+        if (Background is null || !Background.IsAlive) return centre;
+        var p = Background.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Vector2 ClampToCircle(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
+        var length = v.Length();
+        return length > 1f ? v / length : v;
+    }
+
+    private void NoCanvas()
+    {
+        if (loggedNoCanvas) return;
+        loggedNoCanvas = true;
+        Scene.Logger.Error($"VirtualJoystick '{Object.Name}' is not under a UiCanvas; the pointer cannot steer it");
+    }
 }

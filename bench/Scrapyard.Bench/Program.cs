@@ -1,0 +1,8 @@
+using BenchmarkDotNet.Running;
+using Scrapyard.Bench;
+
+// "frames ..." runs the frame-time harness; anything else goes to BenchmarkDotNet's switcher,
+// so every suite in this assembly can be picked with --filter.
+if (args.Length > 0 && args[0] == "frames") return FrameHarness.Run(args[1..]);
+BenchmarkSwitcher.FromAssembly(typeof(FrameHarness).Assembly).Run(args);
+return 0;

@@ -1,0 +1,22 @@
+using Scrapyard.Platform;
+
+/// <summary>A <see cref="SceneSingleton{T}"/> whose registered object also survives scene loads.</summary>
+public abstract class PersistentSceneSingleton<T> : SceneBehaviour where T : PersistentSceneSingleton<T>
+{
+    static PersistentSceneSingleton() => Registration.TrackSlot(static () => Instance = null!);
+
+    /// <summary>The registered object, or null before one has registered.</summary>
+    public static T Instance { get; private set; }
+
+    protected internal override void OnCreate()
+    {
+        var slot = Instance;
+        if (!Registration.TryRegister(ref slot, (T)this))
+        {
+            Scene.Remove(Object);
+            return;
+        }
+        Instance = slot;
+        Object.MarkSurviveSceneLoads();
+    }
+}

@@ -1,0 +1,39 @@
+using Scrapyard.Platform;
+
+/// <summary>
+/// The one registration test every manager runs in its creation hook: a slot is free while it holds
+/// nothing or an object that has been removed. What a duplicate does next is each manager's own rule:
+/// <code>
+/// // stays in the scene, unregistered (CarHandler, CollectibleManager, UIHANDLER, TaskHandler, DepotHandler)
+/// Registration.TryRegister(ref instance, this);
+/// // removes its own scene object (ADManager, TimeTickSystem)
+/// if (!Registration.TryRegister(ref instance, this)) { Scene.Remove(Object); return; }
+/// </code>
+/// </summary>
+public static class Registration
+{
+    /// <summary>True when nothing live holds the slot.</summary>
+    public static bool IsFree(Component? current) => !Component.IsLive(current);
+
+    /// <summary>Puts the candidate into the slot unless a live object holds it; returns whether it did.</summary>
+    public static bool TryRegister<T>(ref T slot, T candidate) where T : Component?
+    {
+        if (!IsFree(slot)) return false;
+        slot = candidate;
+        return true;
+    }
+
+    // Each closed singleton base has its own static slot; a new session clears them all through here.
+    private static readonly List<Action> SlotResets = new();
+
+    internal static void TrackSlot(Action reset)
+    {
+        lock (SlotResets) SlotResets.Add(reset);
+    }
+
+    internal static void ClearSingletonSlots()
+    {
+        lock (SlotResets)
+            foreach (var reset in SlotResets) reset();
+    }
+}

@@ -1,0 +1,61 @@
+using Scrapyard.Platform;
+
+/// <summary>
+/// The common pacemaker: at most one tick per frame once 10 ms have gathered, the surplus kept, so at the
+/// capped 60 frames per second every frame is one tick.
+/// </summary>
+public class TimeTickSystem : SceneBehaviour
+{
+    public class OnTickEventArgs : EventArgs
+    {
+        public int tick;
+    }
+
+    public const float TICK_TIMER_MAX = 0.01f;
+
+    public static TimeTickSystem instance;
+
+    public static event EventHandler<OnTickEventArgs>? OnTick;
+    public static event EventHandler<OnTickEventArgs>? OnTick_20;
+    public static event EventHandler<OnTickEventArgs>? OnTick_100;
+    public static event EventHandler<OnTickEventArgs>? OnTick_500;
+    public static event EventHandler<OnTickEventArgs>? OnTick_1000;
+    public static event EventHandler<OnTickEventArgs>? OnTick_3000;
+
+    public int tick;
+    public float tickTimer;
+
+    protected internal override void OnCreate()
+    {
+        tick = 0;
+        if (!Registration.TryRegister(ref instance, this)) Scene.Remove(Object);
+        Object.MarkSurviveSceneLoads();
+    }
+
+    protected internal override void OnFrame()
+    {
+        tickTimer += Scene.Time.DeltaTime;
+        if (tickTimer < TICK_TIMER_MAX) return;
+        tickTimer -= TICK_TIMER_MAX;
+        tick++;
+
+        // ?. skips the argument as well when nobody listens.
+        OnTick?.Invoke(this, new OnTickEventArgs { tick = tick });
+        if (tick % 20 == 0) OnTick_20?.Invoke(this, new OnTickEventArgs { tick = tick });
+        if (tick % 100 == 0) OnTick_100?.Invoke(this, new OnTickEventArgs { tick = tick });
+        if (tick % 500 == 0) OnTick_500?.Invoke(this, new OnTickEventArgs { tick = tick });
+        if (tick % 1000 == 0) OnTick_1000?.Invoke(this, new OnTickEventArgs { tick = tick });
+        if (tick % 3000 == 0) OnTick_3000?.Invoke(this, new OnTickEventArgs { tick = tick });
+    }
+
+    /// <summary>The events are static and outlive a session; a new one starts without listeners.</summary>
+    internal static void ClearEvents()
+    {
+        OnTick = null;
+        OnTick_20 = null;
+        OnTick_100 = null;
+        OnTick_500 = null;
+        OnTick_1000 = null;
+        OnTick_3000 = null;
+    }
+}

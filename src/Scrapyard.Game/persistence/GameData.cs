@@ -1,0 +1,42 @@
+using Scrapyard.Platform;
+
+/// <summary>
+/// All of the player's progress. The field names are the keys of the save file, in this order; a new
+/// record is all zeros, false and none.
+/// </summary>
+public class GameData
+{
+    public int Level;
+    public bool isOpened;
+    public bool isLevel1Opened;
+    public bool isLevel2Opened;
+    public bool isLeatherGateOpen;
+    public bool isSteelGateOpen;
+    public bool isGlassGateOpen;
+    public int Amounth;
+    public int Level1Amounth;
+    public int Level2Amounth;
+    public int LeatherAmounth;
+    public int GlassAmounth;
+    public int SteelAmounth;
+    public int CurrentAmounth;
+    /// <summary>Nothing uses it; always written as null.</summary>
+    public UiText? Label;
+    public double MoneyCount;
+    public int rubberCount;
+    public int glassCount;
+    public int steelCount;
+    public int electronicCount;
+    public int metalScraptCount;
+    public int nailCount;
+    public int wireCount;
+    public int leatherCount;
+    public int battaryCount;
+    public bool isMaceBought;
+    public bool isBaseBallBought;
+    public bool isHammerBought;
+    public bool isHammer1Bought;
+    public bool isCrowbarBought;
+    /// <summary>The tool model carried; saved by its object's name.</summary>
+    public SceneObject? currentWeapon;
+}

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Scrapyard.Platform;
+
+/// <summary>
+/// The save file's text: one indented object, one key per field of <see cref="GameData"/>. Scene references
+/// cannot go into a file as they are: the carried tool is written by name and found again by name, the
+/// unused label is always null.
+/// </summary>
+internal static class GameDataJson
+{
+    private static readonly JsonSerializerOptions WriteOptions = NewOptions(null, null);
+
+    public static string Write(GameData data) => JsonSerializer.Serialize(data, WriteOptions);
+
+    /// <summary>The record in the text; throws <see cref="JsonException"/> when the text is no record.</summary>
+    public static GameData Read(string text, Func<string, SceneObject?>? findObject, Action<string>? report)
+    {
+        var data = JsonSerializer.Deserialize<GameData>(text, NewOptions(findObject, report));
+        return data ?? throw new JsonException("The file holds null instead of a saved game.");
+    }
+
+    private static JsonSerializerOptions NewOptions(Func<string, SceneObject?>? findObject, Action<string>? report) => new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        Converters = { new SceneObjectByName(findObject, report), new NoLabel() },
+    };
+
+    private sealed class SceneObjectByName(Func<string, SceneObject?>? findObject, Action<string>? report) : JsonConverter<SceneObject>
+    {
+        public override SceneObject? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String)
+                throw new JsonException($"A scene object is saved by name, not as {reader.TokenType}.");
+            var name = reader.GetString()!;
+            var found = findObject?.Invoke(name);
+            if (found is null) report?.Invoke($"The saved object \"{name}\" is not in the scene; it is left empty.");
+            return found;
+        }
+
+        public override void Write(Utf8JsonWriter writer, SceneObject value, JsonSerializerOptions options)
+        {
+            if (Component.IsLive(value)) writer.WriteStringValue(value.Name);
+            else writer.WriteNullValue();
+        }
+    }
+
+    private sealed class NoLabel : JsonConverter<UiText>
+    {
+        public override UiText? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            reader.Skip();
+            return null;
+        }
+
+        public override void Write(Utf8JsonWriter writer, UiText value, JsonSerializerOptions options) => writer.WriteNullValue();
+    }
+}

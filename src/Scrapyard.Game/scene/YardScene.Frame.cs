@@ -1,0 +1,106 @@
+using System.Numerics;
+using Scrapyard.Platform;
+
+public static partial class YardScene
+{
+    /// <summary>Where the player walks: x from -10 to 104, z from -25 to 21.</summary>
+    public static readonly Vector3 YardMin = new(-10f, 0f, -25f);
+    public static readonly Vector3 YardMax = new(104f, 0f, 21f);
+
+    // The ground reaches past the walkable box so the camera never sees its edge near a wall.
+    private const float GroundMargin = 14f;
+    private const float CameraPitchDegrees = 55f;
+    private const float CameraDistance = 24f;
+    private static readonly Vector3 StartArea = new(4f, 0f, 0f);
+
+    static partial void BuildFrame(Yard yard)
+    {
+        var scene = yard.Scene;
+
+        yard.GameManager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        yard.GameManager.gameData = new GameData();
+
+        yard.LevelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        yard.LevelManager.Level = 1;
+
+        yard.CoinTemplate = new Template("Coin", coin =>
+            coin.AddComponent<Model>()
+                .Add(Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.08f, 0.5f), Rgba.Hex(0xF2C230))
+                .ShadowRadius = 0.25f);
+        yard.MapPiecesManager = scene.CreateObject("MapPiecesManager").AddComponent<MapPiecesManager>();
+        yard.MapPiecesManager.CoinTemplate = yard.CoinTemplate;
+
+        yard.TimeTickSystem = scene.CreateObject("TimeTickSystem").AddComponent<TimeTickSystem>();
+
+        yard.DataPersistenceManager = scene.CreateObject("DataPersistenceManager").AddComponent<DataPersistenceManager>();
+        yard.DataPersistenceManager.fileName = DataPersistenceManager.DefaultFileName;
+
+        var ground = scene.CreateObject("Ground");
+        var size = YardMax - YardMin + new Vector3(2 * GroundMargin, 0f, 2 * GroundMargin);
+        ground.Transform.Position = (YardMin + YardMax) / 2;
+        ground.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Z), Rgba.Hex(0x8C8273));
+        yard.Ground = ground.Transform;
+
+        // Above and behind the start, looking down the yard; the follow camera takes over from here.
+        var camera = scene.CreateObject("Main Camera");
+        var pitch = CameraPitchDegrees * MathX.Deg2Rad;
+        camera.Transform.SetPositionAndRotation(
+            StartArea + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * CameraDistance,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch));
+        yard.MainCamera = camera.AddComponent<Camera>();
+        yard.MainCamera.FieldOfView = 40f;
+        yard.Camera = camera;
+
+        BuildPlaceholders(yard);
+    }
+
+    private static void BuildPlaceholders(Yard yard)
+    {
+        var scene = yard.Scene;
+
+        var crate = scene.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(2f, 0f, 3f);
+        crate.Transform.LocalRotation = MathX.RotationY(20f);
+        var crateModel = crate.AddComponent<Model>();
+        crateModel.Add(Shape.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), Rgba.Hex(0x9C6B3C));
+        crateModel.ShadowRadius = 0.9f;
+
+        var barrel = scene.CreateObject("Barrel");
+        barrel.Transform.Position = new Vector3(7f, 0f, -2f);
+        var barrelModel = barrel.AddComponent<Model>();
+        barrelModel.Add(Shape.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Rgba.Hex(0xA3432B));
+        barrelModel.Add(Shape.Cylinder, new Vector3(0f, 1.21f, 0f), new Vector3(0.7f, 0.02f, 0.7f), Rgba.Hex(0x5A2A1E));
+        barrelModel.ShadowRadius = 0.6f;
+
+        var tyres = scene.CreateObject("TyreStack");
+        tyres.Transform.Position = new Vector3(9f, 0f, 3.5f);
+        var tyreModel = tyres.AddComponent<Model>();
+        for (int i = 0; i < 3; i++)
+            tyreModel.Add(Shape.Cylinder, new Vector3(0.04f * i, 0.2f + 0.38f * i, 0f), new Vector3(1.1f, 0.36f, 1.1f), Rgba.Hex(0x2B2B2E));
+        tyreModel.ShadowRadius = 0.75f;
+
+        yard.Placeholders = [crate, barrel, tyres];
+    }
+}
+
+public sealed partial class Yard
+{
+    public GameManager GameManager { get; internal set; }
+    public LevelManager LevelManager { get; internal set; }
+    public MapPiecesManager MapPiecesManager { get; internal set; }
+    public TimeTickSystem TimeTickSystem { get; internal set; }
+    public DataPersistenceManager DataPersistenceManager { get; internal set; }
+
+    /// <summary>The gates' flying coin.</summary>
+    public Template CoinTemplate { get; internal set; }
+
+    /// <summary>The main camera's object (with its <see cref="Scrapyard.Platform.Camera"/>).</summary>
+    public SceneObject Camera { get; internal set; }
+
+    public Camera MainCamera { get; internal set; }
+
+    public Transform Ground { get; internal set; }
+
+    /// <summary>Stand-in props near the start, until the yard's real junk arrives.</summary>
+    public IReadOnlyList<SceneObject> Placeholders { get; internal set; }
+}

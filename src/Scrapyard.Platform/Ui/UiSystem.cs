@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Scrapyard.Platform;
+
+/// <summary>
+/// The scene's UI upkeep, once per frame after the tweens: keeps anchored elements in place when the
+/// canvas changes size, and turns pointer presses into button clicks. The host reads the canvases and
+/// world panels to draw from here, and asks whether the pointer is over a button.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private readonly Scene scene;
+    private readonly List<UiCanvas> canvases = new();
+    private readonly List<WorldPanel> panels = new();
+    private readonly List<RectTransform> rectScratch = new();
+    private UiButton? pressed;
+
+    private UiSystem(Scene scene) => this.scene = scene;
+
+    /// <summary>The scene's UI system, added on first use.</summary>
+    public static UiSystem Of(Scene scene)
+    {
+        var system = scene.GetSystem<UiSystem>();
+        if (system is null)
+        {
+            system = new UiSystem(scene);
+            scene.AddSystem(system);
+        }
+        return system;
+    }
+
+    /// <summary>Live screen canvases in drawing order (the last is on top); the host skips inactive ones.</summary>
+    public IReadOnlyList<UiCanvas> Canvases
+    {
+        get
+        {
+            Prune();
+            return canvases;
+        }
+    }
+
+    /// <summary>Live world panels, in creation order.</summary>
+    public IReadOnlyList<WorldPanel> Panels
+    {
+        get
+        {
+            Prune();
+            return panels;
+        }
+    }
+
+    /// <summary>The button a press went down on, while the pointer is still held.</summary>
+    public UiButton? PressedButton => pressed is not null && pressed.IsAlive ? pressed : null;
+
+    /// <summary>Whether the pointer is over a button that would take a press.</summary>
+    public bool PointerOverButton => ButtonAt(scene.Input.PointerPosition) is not null;
+
+    internal void Register(UiCanvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    internal void Register(WorldPanel panel)
+    {
+        if (!panels.Contains(panel)) panels.Add(panel);
+    }
+
+    /// <summary>The topmost clickable button under a window point on a screen canvas, if any.</summary>
+    public UiButton? ButtonAt(Vector2 screenPixels)
+    {
+        Prune();
+        UiButton? hit = null;
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.Object.ActiveInHierarchy) continue;
+            var point = canvas.ScreenToCanvas(screenPixels);
+            HitTest(canvas.Transform, point, ref hit);
+        }
+        return hit;
+    }
+
+    /// <summary>Re-applies anchored positions after a change of a parent's rectangle (a window resize).</summary>
+    public void Layout()
+    {
+        Prune();
+        foreach (var canvas in canvases) LayoutTree(canvas.Transform);
+        foreach (var panel in panels) LayoutTree(panel.Transform);
+    }
+
+    void IFrameSystem.AfterFrame(Scene s)
+    {
+        Layout();
+        HandlePointer();
+    }
+
+    private void HandlePointer()
+    {
+        var input = scene.Input;
+        if (input.PointerWentDown) pressed = ButtonAt(input.PointerPosition);
+        if (!input.PointerWentUp) return;
+        var released = pressed;
+        pressed = null;
+        if (released is not null && ButtonAt(input.PointerPosition) == released) released.Click();
+    }
+
+    private static void HitTest(Transform t, Vector2 point, ref UiButton? hit)
+    {
+        var o = t.Object;
+        if (!o.ActiveInHierarchy) return;
+        // Depth first in drawing order: whatever is found later is drawn over what came before.
+        if (o.GetComponent<UiButton>() is { Interactable: true } button
+            && o.GetComponent<RectTransform>() is { } rect && rect.Contains(point))
+            hit = button;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            // A world panel inside a canvas is not on the screen plane.
+            if (child.Object.GetComponent<WorldPanel>() is not null) continue;
+            HitTest(child, point, ref hit);
+        }
+    }
+
+    private void LayoutTree(Transform root)
+    {
+        rectScratch.Clear();
+        root.Object.GetComponentsInChildren(rectScratch, includeInactive: true);
+        foreach (var rect in rectScratch) rect.Sync();
+        rectScratch.Clear();
+    }
+
+    private void Prune()
+    {
+        canvases.RemoveAll(static c => !c.IsAlive);
+        panels.RemoveAll(static p => !p.IsAlive);
+        // Sort orders may change after creation; a stable insertion sort keeps creation order among equals.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i;
+            while (j > 0 && canvases[j - 1].SortOrder > c.SortOrder)
+            {
+                canvases[j] = canvases[j - 1];
+                j--;
+            }
+            canvases[j] = c;
+        }
+        if (pressed is not null && !pressed.IsAlive) pressed = null;
+    }
+}
