@@ -103,6 +103,9 @@ public sealed class Showcase : IHostedRun
         sr.Size = new Vector2(1.1f, 1.1f);
         floating.AddComponent<Bob>();
 
+        var sparks = Placed(scene, "Sparks", new Vector3(-1.5f, 0.3f, 2.2f)).AddComponent<ParticleBurst>();
+        sparks.Object.AddComponent<Repeat>().Burst = sparks;
+
         BuildPanel(scene, car.Transform);
         BuildCanvas(scene);
     }
@@ -119,11 +122,11 @@ public sealed class Showcase : IHostedRun
         var panel = scene.CreateObject("Requirements");
         panel.Transform.Position = car.Position + new Vector3(0, 3.2f, 0);
         panel.AddComponent<WorldPanel>().UnitsToWorld = 0.01f;
-        var back = Widget(scene, "Back", panel.Transform, Vector2.Zero, new Vector2(260, 90));
+        var back = Widget(scene, "Back", panel.Transform, Middle, Vector2.Zero, new Vector2(260, 90));
         back.AddComponent<UiImage>().Sprite = new Sprite("Panel", SpriteShape.RoundedSquare, Rgba.Hex(0x1E2430, 0.85f));
-        var icon = Widget(scene, "Icon", panel.Transform, new Vector2(-80, 0), new Vector2(64, 64));
+        var icon = Widget(scene, "Icon", panel.Transform, Middle, new Vector2(-80, 0), new Vector2(64, 64));
         icon.AddComponent<UiImage>().Sprite = new Sprite("Gear", SpriteShape.Gear, Rgba.Hex(0x9AA3AD));
-        var text = Widget(scene, "Count", panel.Transform, new Vector2(35, 0), new Vector2(150, 60)).AddComponent<UiText>();
+        var text = Widget(scene, "Count", panel.Transform, Middle, new Vector2(35, 0), new Vector2(150, 60)).AddComponent<UiText>();
         text.Text = "3/12";
         text.FontSize = 44;
     }
@@ -134,29 +137,29 @@ public sealed class Showcase : IHostedRun
         canvasObject.AddComponent<UiCanvas>();
         var canvas = canvasObject.Transform;
 
-        var bar = Widget(scene, "Money back", canvas, new Vector2(1120, 670), new Vector2(260, 64));
+        var bar = Widget(scene, "Money back", canvas, TopRight, new Vector2(-160, -50), new Vector2(260, 64));
         bar.AddComponent<UiImage>().Sprite = new Sprite("Pill", SpriteShape.RoundedSquare, Rgba.Hex(0x000000, 0.45f));
-        var coin = Widget(scene, "Money icon", canvas, new Vector2(1020, 670), new Vector2(52, 52));
+        var coin = Widget(scene, "Money icon", canvas, TopRight, new Vector2(-260, -50), new Vector2(52, 52));
         coin.AddComponent<UiImage>().Sprite = new Sprite("Coin", SpriteShape.Coin, Rgba.Hex(0xF5C542)) { Glyph = "$", Accent = Rgba.Hex(0x8A5A00) };
-        var money = Widget(scene, "Money", canvas, new Vector2(1140, 670), new Vector2(170, 56)).AddComponent<UiText>();
+        var money = Widget(scene, "Money", canvas, TopRight, new Vector2(-140, -50), new Vector2(170, 56)).AddComponent<UiText>();
         money.Text = "1,250";
         money.FontSize = 40;
         money.Align = TextAlign.Left;
 
-        var title = Widget(scene, "Title", canvas, new Vector2(640, 620), new Vector2(900, 60)).AddComponent<UiText>();
+        var title = Widget(scene, "Title", canvas, Top, new Vector2(0, -100), new Vector2(900, 60)).AddComponent<UiText>();
         title.Text = "Scrapyard renderer showcase: flat shading, blob shadows, icons";
         title.FontSize = 30;
 
-        var small = Widget(scene, "Small", canvas, new Vector2(160, 690), new Vector2(300, 30)).AddComponent<UiText>();
+        var small = Widget(scene, "Small", canvas, TopLeft, new Vector2(160, -30), new Vector2(300, 30)).AddComponent<UiText>();
         small.Text = "small text, no outline";
         small.FontSize = 16;
         small.Outline = false;
         small.Color = Rgba.Hex(0x1B1F27);
         small.Align = TextAlign.Left;
 
-        var track = Widget(scene, "Bar back", canvas, new Vector2(640, 150), new Vector2(420, 28));
+        var track = Widget(scene, "Bar back", canvas, Bottom, new Vector2(0, 150), new Vector2(420, 28));
         track.AddComponent<UiImage>().Color = Rgba.Hex(0x1E2430, 0.6f);
-        var fill = Widget(scene, "Bar fill", canvas, new Vector2(640, 150), new Vector2(420, 28)).AddComponent<UiImage>();
+        var fill = Widget(scene, "Bar fill", canvas, Bottom, new Vector2(0, 150), new Vector2(420, 28)).AddComponent<UiImage>();
         fill.Sprite = new Sprite("Bar", SpriteShape.RoundedSquare, Rgba.White);
         fill.Color = Rgba.Hex(0x59C36A);
         fill.Filled = true;
@@ -166,25 +169,34 @@ public sealed class Showcase : IHostedRun
         var palette = new uint[] { 0xE94F37, 0xF5C542, 0x3FA7D6, 0x59C36A, 0x9B5DE5, 0xF28C28, 0x2EC4B6 };
         for (int i = 0; i < shapes.Length; i++)
         {
-            var x = 640 + (i - (shapes.Length - 1) / 2f) * 78;
-            var img = Widget(scene, shapes[i].ToString(), canvas, new Vector2(x, 70), new Vector2(64, 64)).AddComponent<UiImage>();
+            var x = (i - (shapes.Length - 1) / 2f) * 78;
+            var img = Widget(scene, shapes[i].ToString(), canvas, Bottom, new Vector2(x, 70), new Vector2(64, 64)).AddComponent<UiImage>();
             img.Sprite = new Sprite(shapes[i].ToString(), shapes[i], Rgba.Hex(palette[i % palette.Length])) { Glyph = shapes[i] == SpriteShape.Coin ? "$" : null };
         }
     }
 
-    private static SceneObject Widget(Scene scene, string name, Transform parent, Vector2 at, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(at, 0);
-        o.AddComponent<RectTransform>().Size = size;
-        return o;
-    }
+    private static readonly Vector2 Middle = new(0.5f, 0.5f), Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f);
+
+    private static SceneObject Widget(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size) =>
+        RectTransform.Create(name, parent, anchor, at, size).Object;
 
     private sealed class Spin : SceneBehaviour
     {
         public float DegreesPerSecond { get; set; }
         protected internal override void OnFrame() =>
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Scene.Time.DeltaTime * MathF.PI / 180) * Transform.LocalRotation;
+    }
+
+    private sealed class Repeat : SceneBehaviour
+    {
+        public ParticleBurst Burst { get; set; } = null!;
+        private double next;
+        protected internal override void OnFrame()
+        {
+            if (Scene.Time.GameTime < next) return;
+            next = Scene.Time.GameTime + 1.6;
+            Burst.Play();
+        }
     }
 
     private sealed class Bob : SceneBehaviour

@@ -19,10 +19,7 @@ public sealed unsafe class Renderer : IDisposable
     private readonly UiPass ui;
     private readonly DebugOverlay debug = new();
     private readonly List<Model> models = new();
-    private readonly List<UiCanvas> canvases = new();
     private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<WorldPanel> panels = new();
-    private static bool particlesMissing;
 
     public Renderer()
     {
@@ -43,25 +40,28 @@ public sealed unsafe class Renderer : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Sky);
+        var system = UiSystem.Of(scene);
         if (camera is not null)
         {
             var view = ViewCamera.From(camera, width, height);
             DrawWorld(scene, view);
-            foreach (var panel in panels) ui.AddPanel(panel, view);
-            ui.DrawPanels(view);
+            foreach (var panel in system.Panels)
+                if (panel.IsActiveAndEnabled) ui.AddPanel(panel, view);
+            ui.DrawPanels(view, camera);
         }
-        foreach (var canvas in canvases) ui.DrawCanvas(canvas, width, height);
+        foreach (var canvas in system.Canvases)
+            if (canvas.IsActiveAndEnabled) ui.DrawCanvas(canvas);
         if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
         if (Overlay) DrawNumbers(scene, width);
         if (screenshotPath is not null) Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
     }
 
-    /// <summary>One walk over the scene: what to draw, and the first live camera.</summary>
+    /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
     private Camera? Gather(Scene scene)
     {
-        models.Clear(); canvases.Clear(); sprites.Clear(); panels.Clear();
-        Camera? camera = null;
+        models.Clear(); sprites.Clear();
+        Camera? camera = Camera.Main is { } main && main.Scene == scene && main.Object.ActiveInHierarchy ? main : null;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -74,9 +74,7 @@ public sealed unsafe class Renderer : IDisposable
                 {
                     case Model m when m.Visible && m.Parts.Count > 0: models.Add(m); break;
                     case Camera cam when camera is null: camera = cam; break;
-                    case UiCanvas canvas: canvases.Add(canvas); break;
                     case SpriteRenderer sr when sr.Sprite is not null: sprites.Add(sr); break;
-                    case WorldPanel wp: panels.Add(wp); break;
                 }
             }
         }
@@ -105,12 +103,8 @@ public sealed unsafe class Renderer : IDisposable
 
     private void DrawParticles(Scene scene)
     {
-        if (particlesMissing) return;
         foreach (var burst in scene.FindAll<ParticleBurst>())
-        {
-            try { world.DrawParticles(burst.Live); }
-            catch (NotImplementedException) { particlesMissing = true; return; }
-        }
+            if (burst.IsPlaying) world.DrawParticles(burst.Live);
     }
 
     private void DrawNumbers(Scene scene, int width)

@@ -21,24 +21,30 @@ public sealed class UiPass
         this.textures = textures;
     }
 
-    public void DrawCanvas(UiCanvas canvas, int width, int height)
+    public void DrawCanvas(UiCanvas canvas)
     {
-        var scale = CanvasScale(canvas, height);
-        if (scale <= 0) return;
-        VisitCanvas(canvas.Transform, scale, height);
+        var scale = canvas.ScaleFactor;
+        if (scale > 0) VisitCanvas(canvas, canvas.Transform, scale);
     }
 
-    private void VisitCanvas(Transform t, float scale, int height)
+    private void VisitCanvas(UiCanvas canvas, Transform t, float scale)
     {
         var o = t.Object;
         if (!o.ActiveSelf || !o.IsAlive) return;
         if (o.GetComponent<RectTransform>() is { } rt)
         {
-            var (min, size) = CanvasRect(rt);
-            var screen = new Rectangle(min.X * scale, height - (min.Y + size.Y) * scale, size.X * scale, size.Y * scale);
+            var (min, size) = rt.CanvasRect;
+            var a = canvas.CanvasToScreen(min);
+            var b = canvas.CanvasToScreen(min + size);
+            var screen = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
             DrawWidgets(o, screen, scale * MathF.Abs(t.LossyScale.Y));
         }
-        for (int i = 0; i < t.ChildCount; i++) VisitCanvas(t.GetChild(i), scale, height);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            // A world panel under a canvas is drawn in the world, not on the screen.
+            if (child.Object.GetComponent<WorldPanel>() is null) VisitCanvas(canvas, child, scale);
+        }
     }
 
     public void AddPanel(WorldPanel panel, in ViewCamera view)
@@ -47,37 +53,38 @@ public sealed class UiPass
         if (screen.Z > view.Near) panels.Add((panel, screen));
     }
 
-    /// <summary>World panels, far ones first, each scaled by its distance like the world around it.</summary>
-    public void DrawPanels(in ViewCamera view)
+    /// <summary>
+    /// World panels, far ones first. A panel lies in the camera's screen plane at its object, so it projects
+    /// to a plain rectangle that shrinks with distance like the world around it.
+    /// </summary>
+    public void DrawPanels(in ViewCamera view, Camera camera)
     {
         if (panels.Count == 0) return;
         panels.Sort(static (a, b) => b.Screen.Z.CompareTo(a.Screen.Z));
         foreach (var (panel, screen) in panels)
         {
-            var pixelsPerUnit = panel.UnitsToWorld * view.PixelsPerUnitAt(screen.Z);
+            var pixelsPerUnit = panel.UnitsToWorld * MathF.Abs(panel.Transform.LossyScale.X) * view.PixelsPerUnitAt(screen.Z);
             if (pixelsPerUnit <= 0) continue;
-            var origin = panel.Transform;
-            VisitPanel(origin, origin.Position, Quaternion.Inverse(origin.Rotation), new Vector2(screen.X, screen.Y), pixelsPerUnit);
+            VisitPanel(panel, panel.Transform, view, camera, pixelsPerUnit);
         }
         panels.Clear();
     }
 
-    private void VisitPanel(Transform t, Vector3 panelPosition, Quaternion toPanel, Vector2 anchor, float pixelsPerUnit)
+    private void VisitPanel(WorldPanel panel, Transform t, in ViewCamera view, Camera camera, float pixelsPerUnit)
     {
         var o = t.Object;
         if (!o.ActiveSelf || !o.IsAlive) return;
         if (o.GetComponent<RectTransform>() is { } rt)
         {
-            // Children sit in panel units: their offset from the panel, in the panel's own axes, includes its scale.
-            var offset = Vector3.Transform(t.Position - panelPosition, toPanel);
-            var lossy = t.LossyScale;
-            var size = rt.Size * new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
-            var min = new Vector2(offset.X, offset.Y) - rt.Pivot * size;
-            var screen = new Rectangle(anchor.X + min.X * pixelsPerUnit, anchor.Y - (min.Y + size.Y) * pixelsPerUnit,
-                size.X * pixelsPerUnit, size.Y * pixelsPerUnit);
-            DrawWidgets(o, screen, pixelsPerUnit * MathF.Abs(lossy.Y));
+            var (min, size) = panel.PanelRect(rt);
+            var a = view.WorldToScreen(panel.ToWorld(min, camera));
+            var b = view.WorldToScreen(panel.ToWorld(min + size, camera));
+            var screen = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            var own = panel.Transform.LossyScale.Y;
+            var ratio = own == 0 ? 0 : MathF.Abs(t.LossyScale.Y / own);
+            DrawWidgets(o, screen, pixelsPerUnit * ratio);
         }
-        for (int i = 0; i < t.ChildCount; i++) VisitPanel(t.GetChild(i), panelPosition, toPanel, anchor, pixelsPerUnit);
+        for (int i = 0; i < t.ChildCount; i++) VisitPanel(panel, t.GetChild(i), view, camera, pixelsPerUnit);
     }
 
     private void DrawWidgets(SceneObject o, Rectangle screen, float textScale)
@@ -129,32 +136,5 @@ public sealed class UiPass
             }
         }
         Raylib.DrawTextEx(font, text.Text, at, size, spacing, color);
-    }
-
-    // Until the UI layer lays rectangles out itself, the transform's position (canvas units) is the pivot point.
-    private static bool layoutMissing;
-    private static bool scaleMissing;
-
-    private static (Vector2 Min, Vector2 Size) CanvasRect(RectTransform rt)
-    {
-        if (!layoutMissing)
-        {
-            try { return rt.CanvasRect; }
-            catch (NotImplementedException) { layoutMissing = true; }
-        }
-        var lossy = rt.Transform.LossyScale;
-        var size = rt.Size * new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
-        var p = rt.Transform.Position;
-        return (new Vector2(p.X, p.Y) - rt.Pivot * size, size);
-    }
-
-    private static float CanvasScale(UiCanvas canvas, int height)
-    {
-        if (!scaleMissing)
-        {
-            try { return canvas.ScaleFactor; }
-            catch (NotImplementedException) { scaleMissing = true; }
-        }
-        return canvas.ReferenceResolution.Y > 0 ? height / canvas.ReferenceResolution.Y : 1f;
     }
 }

@@ -4,9 +4,9 @@ using Scrapyard.Platform;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// The main camera's view for one frame, in OpenGL conventions. The camera's transform says where screen
-/// right (its Right axis), screen up (its up axis) and depth (its Forward axis) go, so what the game calls
-/// right is drawn on the right.
+/// The main camera's view for one frame, in OpenGL conventions (depth -1 to 1). The camera's transform says
+/// where screen right (its Right axis), screen up (its up axis) and depth (its Forward axis) go, so what the
+/// game calls right is drawn on the right.
 /// </summary>
 public readonly struct ViewCamera
 {
@@ -16,7 +16,6 @@ public readonly struct ViewCamera
     public Vector3 Up { get; init; }
     public float FieldOfView { get; init; }
     public float Near { get; init; }
-    public float Far { get; init; }
     public int Width { get; init; }
     public int Height { get; init; }
     /// <summary>Row-vector matrices (System.Numerics order); memory order is what OpenGL wants.</summary>
@@ -24,36 +23,18 @@ public readonly struct ViewCamera
     public Matrix4x4 Projection { get; init; }
     public Matrix4x4 ViewProjection { get; init; }
 
+    /// <summary>The camera's own matrices (its transform's axes decide right, up and depth) for a window of this size.</summary>
     public static ViewCamera From(Camera camera, int width, int height)
     {
         var t = camera.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var near = camera.Near > 0 ? camera.Near : 0.3f;
-        var far = camera.Far > near ? camera.Far : near + 1000f;
-        var fov = Math.Clamp(camera.FieldOfView, 1f, 170f);
-
-        var view = new Matrix4x4(
-            right.X, up.X, -forward.X, 0,
-            right.Y, up.Y, -forward.Y, 0,
-            right.Z, up.Z, -forward.Z, 0,
-            -Vector3.Dot(right, position), -Vector3.Dot(up, position), Vector3.Dot(forward, position), 1);
-
-        var aspect = height > 0 ? (float)width / height : 1f;
-        var f = 1f / MathF.Tan(fov * MathF.PI / 360f);
-        var projection = new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (near - far), -1,
-            0, 0, 2 * far * near / (near - far), 0);
-
+        var view = camera.View;
+        var projection = camera.Projection(height > 0 ? (float)width / height : 1f);
         return new ViewCamera
         {
-            Position = position, Forward = forward, Right = right, Up = up,
-            FieldOfView = fov, Near = near, Far = far, Width = width, Height = height,
+            Position = t.Position, Forward = t.Forward, Right = t.Right, Up = camera.Up,
+            FieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Near = camera.Near > 0 ? camera.Near : 0.01f,
+            Width = width, Height = height,
             View = view, Projection = projection, ViewProjection = view * projection,
         };
     }

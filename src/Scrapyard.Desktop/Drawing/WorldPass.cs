@@ -108,7 +108,7 @@ public sealed unsafe class WorldPass
         var strength = Math.Clamp(1f - height / 6f, 0.3f, 1f);
         radius *= 1f - MathF.Min(height / 12f, 0.3f);
         var centre = new Vector3(position.X, ShadowHeight, position.Z);
-        ReadOnlySpan<(float Radius, float Alpha)> rings = stackalloc (float, float)[] { (0f, 0.46f), (0.45f, 0.38f), (0.8f, 0.16f), (1f, 0f) };
+        ReadOnlySpan<(float Radius, float Alpha)> rings = stackalloc (float, float)[] { (0f, 0.58f), (0.5f, 0.48f), (0.8f, 0.2f), (1f, 0f) };
 
         Rlgl.CheckRenderBatchLimit(ShadowSides * 3 * 2 * rings.Length);
         Rlgl.Begin(Triangles);
