@@ -87,14 +87,17 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var m in models) world.DrawModel(m, view);
         DrawParticles(scene);
 
-        Rlgl.DrawRenderBatchActive();
+        // Shadows, glass and billboards blend over what is drawn; none of them hides what lies behind.
+        WorldPass.FaceCulling(false);
         Rlgl.DisableDepthMask();
         foreach (var m in models)
             if (m.ShadowRadius > 0f) world.DrawShadow(m.Transform.Position, m.ShadowRadius);
+        WorldPass.FaceCulling(true);
         world.DrawTranslucent();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
+        WorldPass.FaceCulling(false);
         foreach (var s in sprites) world.AddBillboard(s, view);
         world.DrawBillboards(view, textures);
         if (Overlay) scene.DebugDraw(debug);

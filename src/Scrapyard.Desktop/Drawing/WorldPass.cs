@@ -13,6 +13,8 @@ public sealed unsafe class WorldPass
 {
     private const int Triangles = 0x0004; // RL_TRIANGLES
     private const int Quads = 0x0007;     // RL_QUADS
+    private const int CullFront = 0;      // RL_CULL_FACE_FRONT
+    private const int CullBack = 1;       // RL_CULL_FACE_BACK
     public const float ShadowHeight = 0.01f;
     private const int ShadowSides = 24;
 
@@ -35,14 +37,30 @@ public sealed unsafe class WorldPass
         var v = view.View;
         Rlgl.MultMatrixf((float*)&v);
         Rlgl.EnableDepthTest();
-        // Our view mirrors the usual handedness, so winding says nothing about facing; depth does the work.
-        Rlgl.DisableBackfaceCulling();
+        FaceCulling(true);
+    }
+
+    /// <summary>
+    /// Meshes are sent wound outward; the camera's view mirrors the usual handedness, so a face we look at
+    /// arrives wound clockwise, and what OpenGL calls the front face is the one facing away from us.
+    /// </summary>
+    public static void FaceCulling(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!on)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -93,6 +111,8 @@ public sealed unsafe class WorldPass
             if (length < 1e-12f) continue;
             var shade = Light.Shade((flip ? -normal : normal) / length);
             Rlgl.Color4ub(Colors.Byte(color.R * shade), Colors.Byte(color.G * shade), Colors.Byte(color.B * shade), Colors.Byte(color.A));
+            // A mirroring matrix turns the winding inside out; send it outward again.
+            if (flip) (b, c) = (c, b);
             Rlgl.Vertex3f(a.X, a.Y, a.Z);
             Rlgl.Vertex3f(b.X, b.Y, b.Z);
             Rlgl.Vertex3f(c.X, c.Y, c.Z);
