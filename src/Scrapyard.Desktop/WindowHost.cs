@@ -12,6 +12,7 @@ public static class WindowHost
     public const int Height = 720;
     public const string Title = "Scrapyard";
     private const int DefaultFrameRate = 60;
+    private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
     {
@@ -22,12 +23,17 @@ public static class WindowHost
 
     public static int Run(HostOptions options, QuitSignal quit)
     {
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Cannot open a window (is there a display?). Use --headless to run without one.");
+            Console.Error.WriteLine(NoWindow);
             return 1;
         }
         // Escape belongs to the game; the window closes from its close button.
@@ -63,11 +69,11 @@ public static class WindowHost
 
                 var last = options.Frames is { } l && frame + 1 >= l;
                 var shot = last && options.ScreenshotPath is not null;
-                renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null);
+                if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
             }
             // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
-            if (options.ScreenshotPath is not null && !captured) renderer.Draw(run.Scene, options.ScreenshotPath);
+            if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;
         }
         catch (Exception e)
         {

@@ -32,7 +32,8 @@ public sealed unsafe class Renderer : IDisposable
 
     public string? FontPath => fonts.Path;
 
-    public void Draw(Scene scene, string? screenshotPath = null)
+    /// <summary>Draws the frame; false only when a screenshot was asked for and could not be written.</summary>
+    public bool Draw(Scene scene, string? screenshotPath = null)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -53,8 +54,9 @@ public sealed unsafe class Renderer : IDisposable
             if (canvas.IsActiveAndEnabled) ui.DrawCanvas(canvas);
         if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
         if (Overlay) DrawNumbers(scene, width);
-        if (screenshotPath is not null) Screenshot.Save(screenshotPath);
+        var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
+        return saved;
     }
 
     /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
