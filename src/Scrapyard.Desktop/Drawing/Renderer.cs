@@ -126,6 +126,7 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        world.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

@@ -9,18 +9,19 @@ namespace Scrapyard.Desktop.Drawing;
 /// The 3D part of a frame: models (opaque, then translucent back to front), blob shadows, particles and
 /// sprite billboards, all through rlgl with matrices of our own so the view follows the camera's axes.
 /// </summary>
-public sealed unsafe class WorldPass
+public sealed unsafe class WorldPass : IDisposable
 {
     private const int Triangles = 0x0004; // RL_TRIANGLES
     private const int Quads = 0x0007;     // RL_QUADS
     private const int CullFront = 0;      // RL_CULL_FACE_FRONT
     private const int CullBack = 1;       // RL_CULL_FACE_BACK
     public const float ShadowHeight = 0.01f;
-    private const int ShadowSides = 24;
+    private const float ShadowCore = 0.6f;
 
     private readonly List<(Matrix4x4 World, ModelPart Part, float Depth)> translucent = new();
     private readonly List<(SpriteRenderer Renderer, float Depth)> billboards = new();
     private Vector3[] scratch = new Vector3[64];
+    private Texture2D shadowTexture;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
@@ -101,6 +102,8 @@ public sealed unsafe class WorldPass
 
         Rlgl.CheckRenderBatchLimit(indices.Length);
         Rlgl.Begin(Triangles);
+        var alpha = Colors.Byte(color.A);
+        var lastShade = float.NaN;
         for (int t = 0; t < indices.Length; t += 3)
         {
             var a = scratch[indices[t]];
@@ -110,7 +113,12 @@ public sealed unsafe class WorldPass
             var length = normal.Length();
             if (length < 1e-12f) continue;
             var shade = Light.Shade((flip ? -normal : normal) / length);
-            Rlgl.Color4ub(Colors.Byte(color.R * shade), Colors.Byte(color.G * shade), Colors.Byte(color.B * shade), Colors.Byte(color.A));
+            // Both triangles of a flat face share a tone; skip the call when nothing changes.
+            if (shade != lastShade)
+            {
+                lastShade = shade;
+                Rlgl.Color4ub(Colors.Byte(color.R * shade), Colors.Byte(color.G * shade), Colors.Byte(color.B * shade), alpha);
+            }
             // A mirroring matrix turns the winding inside out; send it outward again.
             if (flip) (b, c) = (c, b);
             Rlgl.Vertex3f(a.X, a.Y, a.Z);
@@ -127,36 +135,45 @@ public sealed unsafe class WorldPass
         var height = MathF.Max(0f, position.Y);
         var strength = Math.Clamp(1f - height / 6f, 0.3f, 1f);
         radius *= 1f - MathF.Min(height / 12f, 0.3f);
-        var centre = new Vector3(position.X, ShadowHeight, position.Z);
-        ReadOnlySpan<(float Radius, float Alpha)> rings = stackalloc (float, float)[] { (0f, 0.58f), (0.5f, 0.48f), (0.8f, 0.2f), (1f, 0f) };
+        var x = position.X;
+        var z = position.Z;
 
-        Rlgl.CheckRenderBatchLimit(ShadowSides * 3 * 2 * rings.Length);
-        Rlgl.Begin(Triangles);
-        for (int r = 0; r + 1 < rings.Length; r++)
+        // One quad with a baked falloff: a yard of items casts thousands of these.
+        if (shadowTexture.Id == 0) shadowTexture = BuildShadowTexture();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(shadowTexture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(ShadowColor.R, ShadowColor.G, ShadowColor.B, Colors.Byte(strength));
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, ShadowHeight, z - radius);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x + radius, ShadowHeight, z - radius);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + radius, ShadowHeight, z + radius);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - radius, ShadowHeight, z + radius);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>White with a radial alpha: a dark core that fades smoothly to nothing at the rim.</summary>
+    private static Texture2D BuildShadowTexture()
+    {
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var pixels = (Color*)image.Data;
+        for (int y = 0; y < size; y++)
         {
-            var inner = rings[r];
-            var outer = rings[r + 1];
-            var innerAlpha = Colors.Byte(inner.Alpha * strength);
-            var outerAlpha = Colors.Byte(outer.Alpha * strength);
-            for (int s = 0; s < ShadowSides; s++)
+            for (int x = 0; x < size; x++)
             {
-                var a0 = 2 * MathF.PI * s / ShadowSides;
-                var a1 = 2 * MathF.PI * (s + 1) / ShadowSides;
-                var o0 = centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * (outer.Radius * radius);
-                var o1 = centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * (outer.Radius * radius);
-                var i0 = centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * (inner.Radius * radius);
-                var i1 = centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * (inner.Radius * radius);
-                Vertex(i0, innerAlpha); Vertex(o0, outerAlpha); Vertex(o1, outerAlpha);
-                if (inner.Radius > 0f) { Vertex(i0, innerAlpha); Vertex(o1, outerAlpha); Vertex(i1, innerAlpha); }
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.2f) / 0.8f, 0f, 1f);
+                var alpha = ShadowCore * (1f - t * t * (3 - 2 * t));
+                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, Colors.Byte(alpha));
             }
         }
-        Rlgl.End();
-
-        static void Vertex(Vector3 p, byte alpha)
-        {
-            Rlgl.Color4ub(ShadowColor.R, ShadowColor.G, ShadowColor.B, alpha);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     public void DrawTranslucent()
@@ -221,5 +238,11 @@ public sealed unsafe class WorldPass
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
+    }
+
+    public void Dispose()
+    {
+        if (shadowTexture.Id != 0) Raylib.UnloadTexture(shadowTexture);
+        shadowTexture = default;
     }
 }
