@@ -9,7 +9,7 @@ namespace Scrapyard.Desktop.Drawing;
 /// Draws one frame of a scene after its step: the world from the main camera, world panels, then the screen
 /// canvases; optionally keeps the finished picture as a PNG.
 /// </summary>
-public sealed unsafe class Renderer : IDisposable
+public sealed class Renderer : IDisposable
 {
     public static readonly Color Sky = new(170, 204, 226, 255);
 
@@ -30,8 +30,6 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
-    public string? FontPath => fonts.Path;
-
     /// <summary>Draws the frame; false only when a screenshot was asked for and could not be written.</summary>
     public bool Draw(Scene scene, string? screenshotPath = null)
     {
@@ -41,17 +39,21 @@ public sealed unsafe class Renderer : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Sky);
-        var system = UiSystem.Of(scene);
+        var system = scene.GetSystem<UiSystem>();
         if (camera is not null)
         {
             var view = ViewCamera.From(camera, width, height);
             DrawWorld(scene, view);
-            foreach (var panel in system.Panels)
-                if (panel.IsActiveAndEnabled) ui.AddPanel(panel, view);
-            ui.DrawPanels(view, camera);
+            if (system is not null)
+            {
+                foreach (var panel in system.Panels)
+                    if (panel.IsActiveAndEnabled) ui.AddPanel(panel, view);
+                ui.DrawPanels(view, camera);
+            }
         }
-        foreach (var canvas in system.Canvases)
-            if (canvas.IsActiveAndEnabled) ui.DrawCanvas(canvas);
+        if (system is not null)
+            foreach (var canvas in system.Canvases)
+                if (canvas.IsActiveAndEnabled) ui.DrawCanvas(canvas);
         if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
         if (Overlay) DrawNumbers(scene, width);
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
@@ -115,7 +117,8 @@ public sealed unsafe class Renderer : IDisposable
     private void DrawNumbers(Scene scene, int width)
     {
         var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   hidden {WindowVisibility.Hidden}";
-        Label(lines, new Vector2(12, 10), 20, Color.Black);
+        Raylib.DrawRectangle(0, 0, width, 38, new Color(0, 0, 0, 150));
+        Label(lines, new Vector2(12, 9), 20, Color.White);
     }
 
     private void Label(string text, Vector2 at, float size, Color color)
