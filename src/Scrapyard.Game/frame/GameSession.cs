@@ -33,6 +33,7 @@ public sealed class GameSession : IDisposable
         IClock clock = options.Headless ? (ManualClock = new ManualClock()) : new RealClock();
         Scene = new Scene(clock, Logger) { Data = Data };
         Yard = YardScene.Build(Scene);
+        if (options.Autoplay) YardScene.AddAutoplay(Yard);
         Scene.Start();
     }
 

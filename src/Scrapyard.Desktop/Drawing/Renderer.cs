@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+using Scrapyard.Platform;
+using Model = Scrapyard.Platform.Model;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// Draws one frame of a scene after its step: the world from the main camera, world panels, then the screen
+/// canvases; optionally keeps the finished picture as a PNG.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    public static readonly Color Sky = new(170, 204, 226, 255);
+
+    private readonly Fonts fonts = new();
+    private readonly SpriteTextures textures;
+    private readonly WorldPass world = new();
+    private readonly UiPass ui;
+    private readonly DebugOverlay debug = new();
+    private readonly List<Model> models = new();
+    private readonly List<SpriteRenderer> sprites = new();
+
+    public Renderer()
+    {
+        textures = new SpriteTextures(fonts);
+        ui = new UiPass(fonts, textures);
+    }
+
+    /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
+    public bool Overlay { get; set; }
+
+    /// <summary>Draws the frame; false only when a screenshot was asked for and could not be written.</summary>
+    public bool Draw(Scene scene, string? screenshotPath = null)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var camera = Gather(scene);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Sky);
+        var system = scene.GetSystem<UiSystem>();
+        if (camera is not null)
+        {
+            var view = ViewCamera.From(camera, width, height);
+            DrawWorld(scene, view);
+            if (system is not null)
+            {
+                foreach (var panel in system.Panels)
+                    if (panel.IsActiveAndEnabled) ui.AddPanel(panel, view);
+                ui.DrawPanels(view, camera);
+            }
+        }
+        if (system is not null)
+            foreach (var canvas in system.Canvases)
+                if (canvas.IsActiveAndEnabled) ui.DrawCanvas(canvas);
+        if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
+        if (Overlay) DrawNumbers(scene, width);
+        var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
+    private Camera? Gather(Scene scene)
+    {
+        models.Clear(); sprites.Clear();
+        Camera? camera = Camera.Main is { } main && main.Scene == scene && main.Object.ActiveInHierarchy ? main : null;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case Model m when m.Visible && m.Parts.Count > 0: models.Add(m); break;
+                    case Camera cam when camera is null: camera = cam; break;
+                    case SpriteRenderer sr when sr.Sprite is not null: sprites.Add(sr); break;
+                }
+            }
+        }
+        return camera;
+    }
+
+    private void DrawWorld(Scene scene, in ViewCamera view)
+    {
+        world.Begin(view);
+        foreach (var m in models) world.DrawModel(m, view);
+        DrawParticles(scene);
+
+        // Shadows, glass and billboards blend over what is drawn; none of them hides what lies behind.
+        WorldPass.FaceCulling(false);
+        Rlgl.DisableDepthMask();
+        foreach (var m in models)
+            if (m.ShadowRadius > 0f) world.DrawShadow(m.Transform.Position, m.ShadowRadius);
+        WorldPass.FaceCulling(true);
+        world.DrawTranslucent();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        WorldPass.FaceCulling(false);
+        foreach (var s in sprites) world.AddBillboard(s, view);
+        world.DrawBillboards(view, textures);
+        if (Overlay) scene.DebugDraw(debug);
+        world.End();
+    }
+
+    private void DrawParticles(Scene scene)
+    {
+        foreach (var burst in scene.FindAll<ParticleBurst>())
+            if (burst.IsPlaying) world.DrawParticles(burst.Live);
+    }
+
+    private void DrawNumbers(Scene scene, int width)
+    {
+        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   hidden {WindowVisibility.Hidden}";
+        Raylib.DrawRectangle(0, 0, width, 38, new Color(0, 0, 0, 150));
+        Label(lines, new Vector2(12, 9), 20, Color.White);
+    }
+
+    private void Label(string text, Vector2 at, float size, Color color)
+    {
+        var font = fonts.For(size);
+        Raylib.DrawTextEx(font, text, at, size, fonts.Spacing(size), color);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Scrapyard.Platform;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// Textures painted from sprites on first use, one per sprite and size class, with the glyph baked in so
+/// screen images and billboards show the same picture. Sizes go by powers of two, so a sprite that grows in
+/// a tween is painted a handful of times, not every frame.
+/// </summary>
+public sealed unsafe class SpriteTextures : IDisposable
+{
+    private const int MinSize = 32;
+    private const int MaxSize = 512;
+    private const int MaxEntries = 512;
+
+    private readonly Dictionary<(Sprite, int, int), Texture2D> cache = new();
+    private readonly Fonts fonts;
+
+    public SpriteTextures(Fonts fonts) => this.fonts = fonts;
+
+    /// <summary>The texture for a sprite drawn about this many pixels wide and high.</summary>
+    public Texture2D Get(Sprite sprite, float pixelWidth, float pixelHeight)
+    {
+        var (w, h) = TextureSize(sprite, pixelWidth, pixelHeight);
+        if (cache.TryGetValue((sprite, w, h), out var known)) return known;
+        if (cache.Count >= MaxEntries) Clear();
+        var texture = Paint(sprite, w, h);
+        cache[(sprite, w, h)] = texture;
+        return texture;
+    }
+
+    private static (int, int) TextureSize(Sprite sprite, float pixelWidth, float pixelHeight)
+    {
+        // Squares follow the drawn rectangle (round corners stay round); icons keep the sprite's own proportions.
+        float aspect = SpriteRaster.Stretches(sprite.Shape)
+            ? pixelWidth / MathF.Max(pixelHeight, 1f)
+            : sprite.NativeWidth / MathF.Max(sprite.NativeHeight, 1f);
+        if (!float.IsFinite(aspect) || aspect <= 0) aspect = 1;
+        aspect = MathF.Pow(2, MathF.Round(MathF.Log2(Math.Clamp(aspect, 1f / 16, 16f)) * 4) / 4); // steps of a quarter octave
+        var longest = MathF.Max(pixelWidth, pixelHeight) * 1.25f;
+        var size = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, (int)longest)), MinSize, MaxSize);
+        return aspect >= 1 ? (size, Math.Max(4, (int)MathF.Round(size / aspect))) : (Math.Max(4, (int)MathF.Round(size * aspect)), size);
+    }
+
+    private Texture2D Paint(Sprite sprite, int w, int h)
+    {
+        var pixels = SpriteRaster.Paint(sprite, w, h);
+        var image = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
+        Marshal.Copy(pixels, 0, (nint)image.Data, pixels.Length);
+        if (!string.IsNullOrEmpty(sprite.Glyph)) BakeGlyph(ref image, sprite.Glyph, sprite.Accent, w, h);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private void BakeGlyph(ref Image image, string glyph, Rgba accent, int w, int h)
+    {
+        var font = fonts.Largest;
+        var side = MathF.Min(w, h);
+        var size = side * (glyph.Length == 1 ? 0.62f : 0.46f);
+        var measured = Raylib.MeasureTextEx(font, glyph, size, fonts.Spacing(size));
+        if (measured.X > w * 0.84f) size *= w * 0.84f / measured.X;
+        measured = Raylib.MeasureTextEx(font, glyph, size, fonts.Spacing(size));
+        var at = new Vector2((w - measured.X) / 2, (h - measured.Y) / 2);
+        Raylib.ImageDrawTextEx(ref image, font, glyph, at, (int)MathF.Round(size), fonts.Spacing(size), accent.ToColor());
+    }
+
+    private void Clear()
+    {
+        foreach (var t in cache.Values) Raylib.UnloadTexture(t);
+        cache.Clear();
+    }
+
+    public void Dispose() => Clear();
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+using Scrapyard.Platform;
+using Transform = Scrapyard.Platform.Transform;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// Screen canvases and world panels, drawn in hierarchy order: each object's image, then its text, then its
+/// children. Canvas units have their origin bottom left; the window's pixels top left.
+/// </summary>
+public sealed class UiPass
+{
+    private readonly Fonts fonts;
+    private readonly SpriteTextures textures;
+    private readonly List<(WorldPanel Panel, Vector3 Screen)> panels = new();
+
+    public UiPass(Fonts fonts, SpriteTextures textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public void DrawCanvas(UiCanvas canvas)
+    {
+        var scale = canvas.ScaleFactor;
+        if (scale > 0) VisitCanvas(canvas, canvas.Transform, scale);
+    }
+
+    private void VisitCanvas(UiCanvas canvas, Transform t, float scale)
+    {
+        var o = t.Object;
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        if (o.GetComponent<RectTransform>() is { } rt)
+        {
+            var (min, size) = rt.CanvasRect;
+            var a = canvas.CanvasToScreen(min);
+            var b = canvas.CanvasToScreen(min + size);
+            var screen = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            DrawWidgets(o, screen, scale * MathF.Abs(t.LossyScale.Y));
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            // A world panel under a canvas is drawn in the world, not on the screen.
+            if (child.Object.GetComponent<WorldPanel>() is null) VisitCanvas(canvas, child, scale);
+        }
+    }
+
+    public void AddPanel(WorldPanel panel, in ViewCamera view)
+    {
+        var screen = view.WorldToScreen(panel.Transform.Position);
+        if (screen.Z > view.Near) panels.Add((panel, screen));
+    }
+
+    /// <summary>
+    /// World panels, far ones first. A panel lies in the camera's screen plane at its object, so it projects
+    /// to a plain rectangle that shrinks with distance like the world around it.
+    /// </summary>
+    public void DrawPanels(in ViewCamera view, Camera camera)
+    {
+        if (panels.Count == 0) return;
+        panels.Sort(static (a, b) => b.Screen.Z.CompareTo(a.Screen.Z));
+        foreach (var (panel, screen) in panels)
+        {
+            var pixelsPerUnit = panel.UnitsToWorld * MathF.Abs(panel.Transform.LossyScale.X) * view.PixelsPerUnitAt(screen.Z);
+            if (pixelsPerUnit <= 0) continue;
+            VisitPanel(panel, panel.Transform, view, camera, pixelsPerUnit);
+        }
+        panels.Clear();
+    }
+
+    private void VisitPanel(WorldPanel panel, Transform t, in ViewCamera view, Camera camera, float pixelsPerUnit)
+    {
+        var o = t.Object;
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        if (o.GetComponent<RectTransform>() is { } rt)
+        {
+            var (min, size) = panel.PanelRect(rt);
+            var a = view.WorldToScreen(panel.ToWorld(min, camera));
+            var b = view.WorldToScreen(panel.ToWorld(min + size, camera));
+            var screen = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            var own = panel.Transform.LossyScale.Y;
+            var ratio = own == 0 ? 0 : MathF.Abs(t.LossyScale.Y / own);
+            DrawWidgets(o, screen, pixelsPerUnit * ratio);
+        }
+        for (int i = 0; i < t.ChildCount; i++) VisitPanel(panel, t.GetChild(i), view, camera, pixelsPerUnit);
+    }
+
+    private void DrawWidgets(SceneObject o, Rectangle screen, float textScale)
+    {
+        if (o.GetComponent<UiImage>() is { } image) DrawImage(image, screen);
+        if (o.GetComponent<UiText>() is { } text) DrawText(text, screen, textScale);
+    }
+
+    private void DrawImage(UiImage image, Rectangle r)
+    {
+        if (image.Color.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
+        var fill = image.Filled ? Math.Clamp(image.FillAmount, 0f, 1f) : 1f;
+        if (fill <= 0f) return;
+        var tint = image.Color.ToColor();
+        if (image.Sprite is null)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), tint);
+            return;
+        }
+        var texture = textures.Get(image.Sprite, r.Width, r.Height);
+        var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(r.X, r.Y, r.Width * fill, r.Height), Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawText(UiText text, Rectangle r, float scale)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f) return;
+        var size = text.FontSize * scale;
+        if (size < 2f) return;
+        var font = fonts.For(size);
+        var spacing = fonts.Spacing(size);
+        var measured = Raylib.MeasureTextEx(font, text.Text, size, spacing);
+        var x = text.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - measured.X,
+            _ => r.X + (r.Width - measured.X) / 2,
+        };
+        var at = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2));
+        var color = text.Color.ToColor();
+        if (text.Outline)
+        {
+            var outline = new Color((byte)20, (byte)20, (byte)28, (byte)(color.A * 0.85f));
+            var w = MathF.Max(1f, size * 0.07f);
+            for (int i = 0; i < 8; i++)
+            {
+                var a = MathF.PI * i / 4;
+                Raylib.DrawTextEx(font, text.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, outline);
+            }
+        }
+        Raylib.DrawTextEx(font, text.Text, at, size, spacing, color);
+    }
+}

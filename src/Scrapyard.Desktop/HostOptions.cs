@@ -1,0 +1,15 @@
+namespace Scrapyard.Desktop;
+
+/// <summary>What the command line asked of this run.</summary>
+public sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    /// <summary>Quit after this many frames; null runs until closed.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Draw the renderer's test scene instead of the yard.</summary>
+    public bool Showcase { get; init; }
+}

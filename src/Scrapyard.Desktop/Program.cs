@@ -1,0 +1,106 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Scrapyard.Desktop;
+
+public static class Program
+{
+    /// <summary>Exit code for a command line we cannot use.</summary>
+    public const int BadArguments = 2;
+
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Directory for every file the game writes (save, log). Default: $XDG_DATA_HOME/Scrapyard or ~/.local/share/Scrapyard.",
+            HelpName = "DIR",
+        };
+        dataDir.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a directory name.");
+        });
+
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after N frames, as if the window was closed.",
+            HelpName = "N",
+            CustomParser = r => ParseWhole(r, "--frames", allowNegative: false),
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write the last drawn frame as a PNG image to PATH.",
+            HelpName = "PATH",
+        };
+        screenshot.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } p && string.IsNullOrWhiteSpace(p)) r.AddError("--screenshot needs a file path.");
+        });
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "No window: frames of exactly 1/60 s on a manual clock, as fast as the machine goes.",
+        };
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "The built-in player bot steers the joystick.",
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "One seed for every random draw, so a run can be repeated.",
+            HelpName = "N",
+            CustomParser = r => ParseWhole(r, "--seed", allowNegative: true),
+        };
+        // Developer helpers, kept out of --help.
+        var checkPng = new Option<string?>("--check-png") { Hidden = true };
+        var showcase = new Option<bool>("--showcase") { Hidden = true };
+
+        var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
+        {
+            dataDir, frames, screenshot, headless, autoplay, seed, checkPng, showcase,
+        };
+        root.SetAction(parsed =>
+        {
+            if (parsed.GetValue(checkPng) is { } png) return PngCheck.Run(png);
+            var options = new HostOptions
+            {
+                DataDir = parsed.GetValue(dataDir),
+                Frames = parsed.GetValue(frames),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                Headless = parsed.GetValue(headless),
+                Autoplay = parsed.GetValue(autoplay),
+                Seed = parsed.GetValue(seed),
+                Showcase = parsed.GetValue(showcase),
+            };
+            return Host.Run(options);
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return BadArguments;
+        }
+        return result.Invoke();
+    }
+
+    private static int? ParseWhole(ArgumentResult r, string option, bool allowNegative)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"{option} needs a whole number.");
+            return null;
+        }
+        var text = r.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            r.AddError($"{option} needs a whole number, not '{text}'.");
+            return null;
+        }
+        if (!allowNegative && value < 0)
+        {
+            r.AddError($"{option} cannot be negative (got {value}).");
+            return null;
+        }
+        return value;
+    }
+}

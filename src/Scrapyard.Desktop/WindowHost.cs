@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using Scrapyard.Desktop.Drawing;
+using Scrapyard.Platform;
+
+namespace Scrapyard.Desktop;
+
+/// <summary>The window: feeds mouse and keyboard into the scene, steps it, draws it, paced by the game's frame rate.</summary>
+public static class WindowHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Scrapyard";
+    private const int DefaultFrameRate = 60;
+    private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    {
+        (Key.A, KeyboardKey.A), (Key.V, KeyboardKey.V),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1),
+    };
+
+    public static int Run(HostOptions options, QuitSignal quit)
+    {
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
+        // Escape belongs to the game; the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var run = Host.CreateRun(options, headless: false);
+        if (run is null)
+        {
+            Raylib.CloseWindow();
+            return 1;
+        }
+
+        var exit = 0;
+        var renderer = new Renderer();
+        var captured = false;
+        var frameRate = 0;
+        try
+        {
+            Feed(run.Scene);
+            for (long frame = 0; ; frame++)
+            {
+                if (Raylib.WindowShouldClose() || quit.Requested || !run.Scene.IsRunning) break;
+                if (options.Frames is { } limit && frame >= limit) break;
+
+                var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
+                if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+                WindowVisibility.Set(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || !Raylib.IsWindowFocused());
+                if (Raylib.IsKeyPressed(KeyboardKey.F1)) renderer.Overlay = !renderer.Overlay;
+
+                Feed(run.Scene);
+                run.Step();
+
+                var last = options.Frames is { } l && frame + 1 >= l;
+                var shot = last && options.ScreenshotPath is not null;
+                if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
+                captured |= shot;
+            }
+            // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
+            if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;
+        }
+        catch (Exception e)
+        {
+            run.Scene.Logger.Exception(e);
+            exit = 1;
+        }
+        finally
+        {
+            run.Quit();
+            run.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    /// <summary>Keyboard, mouse and window size for the coming frame.</summary>
+    private static void Feed(Scene scene)
+    {
+        var input = scene.Input;
+        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+}

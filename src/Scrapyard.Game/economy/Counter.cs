@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Scrapyard.Platform;
+
+/// <summary>
+/// The resource inventory (kind name to count) and its on-screen counters. Each label's parent slides
+/// the counter, its grandparent is the panel switched on while the count is above zero.
+/// </summary>
+public class Counter
+{
+    internal static readonly Vector3 ShownTarget = new(-200f, 0f, 0f);
+    internal static readonly Vector3 HiddenTarget = Vector3.Zero;
+    internal const float InPlaceDistance = 50f;
+
+    public UiText SteelText;
+    public UiText WireText;
+    public UiText BattaryText;
+    public UiText ElectronicText;
+    public UiText GlassText;
+    public UiText LeatherText;
+    public UiText MetalScrapText;
+    public UiText NailText;
+    public UiText PartText;
+    public UiText RubberText;
+
+    public Dictionary<string, int> CountsDictionary = new();
+
+    public void AddListener()
+    {
+        Steel.onCollectSteel += ChangeSteelCountUI;
+        Wire.onCollectWire += ChangeWireCountUI;
+        Battary.onCollectBattary += ChangeBattaryCountUI;
+        Electronic.onCollectElectronic += ChangeElectronicCountUI;
+        Glass.onCollectGlass += ChangeGlassCountUI;
+        Leather.onCollectLeather += ChangeLeatherCountUI;
+        MetalScrapt.onCollectMetalScrapt += ChangeMetalScrapCountUI;
+        Nail.onCollectNail += ChangeNailCountUI;
+        Part.onCollectPart += ChangePartCountUI;
+        Rubber.onCollectRubber += ChangeRubberCountUI;
+    }
+
+    public void ChangeSteelCountUI() => Refresh("Steel", SteelText);
+    public void ChangeWireCountUI() => Refresh("Wire", WireText);
+    public void ChangeBattaryCountUI() => Refresh("Battary", BattaryText);
+    public void ChangeElectronicCountUI() => Refresh("Electronic", ElectronicText);
+    public void ChangeGlassCountUI() => Refresh("Glass", GlassText);
+    public void ChangeLeatherCountUI() => Refresh("Leather", LeatherText);
+    public void ChangeMetalScrapCountUI() => Refresh("MetalScrapt", MetalScrapText);
+    public void ChangeNailCountUI() => Refresh("Nail", NailText);
+    public void ChangePartCountUI() => Refresh("Part", PartText);
+    public void ChangeRubberCountUI() => Refresh("Rubber", RubberText);
+
+    /// <summary>The count of a kind; a kind nothing has written yet reads as 0 and stays unwritten.</summary>
+    internal int CountOf(string kind) => CountsDictionary.TryGetValue(kind, out var count) ? count : 0;
+
+    private void Refresh(string kind, UiText label)
+    {
+        var count = CountOf(kind);
+        label.Transform.Parent!.Parent!.Object.SetActive(count > 0);
+        CollectibleCounterAnimations(label, count > 0);
+        label.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void CollectibleCounterAnimations(UiText text, bool isActive)
+    {
+        var slide = text.Transform.Parent!.Object.GetComponent<TweenAnimation>()!;
+        var target = isActive ? ShownTarget : HiddenTarget;
+        if (MathF.Abs(slide.Transform.Position.X - target.X) < InPlaceDistance) return;
+        // The rebuild uses the end value stored by the previous slide; the new target waits for the next one.
+        slide.Build(replace: true, play: false);
+        slide.EndValue = target;
+        slide.Play();
+    }
+}

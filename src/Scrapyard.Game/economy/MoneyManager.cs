@@ -1,0 +1,66 @@
+using Scrapyard.Platform;
+
+/// <summary>
+/// The player's money. Every change goes through <see cref="OnMoneyAmountChanged"/>, whose three
+/// subscribers add it (never below zero), refresh the label and copy it into the save record.
+/// </summary>
+public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
+{
+    public static double MoneyCount { get; private set; }
+
+    /// <summary>The money change channel, raised with a signed change.</summary>
+    public static Action<double>? OnMoneyAmountChanged;
+
+    /// <summary>The burst every payment copies.</summary>
+    public RewardBlaster rewardBlaster;
+    public UiText MoneyText;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        OnMoneyAmountChanged += IncreaseAmounth;
+        OnMoneyAmountChanged += UpdateMoneyText;
+        OnMoneyAmountChanged += SaveMoney;
+    }
+
+    protected internal override void OnFrame()
+    {
+        // Developer key: money for trying things out.
+        if (Scene.Input.KeyWentDown(Key.V)) IncreaseAmounth(500);
+    }
+
+    public void IncreaseAmounth(double amounth) => MoneyCount = Math.Max(0, MoneyCount + amounth);
+
+    public void UpdateMoneyText(double _) => MoneyText.Text = MoneyCount.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+
+    public void SaveMoney(double _) => DataPersistenceManager.instance.gameData.MoneyCount = MoneyCount;
+
+    /// <summary>Pays <paramref name="amounth"/> as a burst of coins flying from where it was earned to the money label.</summary>
+    public void CallRewardBlaster(Transform startTransform, double amounth)
+    {
+        var burstObject = Scene.CreateObject(rewardBlaster.Object.Name + " (burst)", Transform);
+        var burst = burstObject.AddComponent<RewardBlaster>();
+        burst.rewardTemplate = rewardBlaster.rewardTemplate;
+        var endPoint = Transform.GetChild(0);
+        _ = burst.Initialize(startTransform, endPoint, amounth, OnMoneyAmountChanged);
+    }
+
+    public void LoadData(GameData data)
+    {
+        MoneyCount = data.MoneyCount;
+        // Clamps a negative saved amount, shows it and writes it back.
+        OnMoneyAmountChanged?.Invoke(0);
+    }
+
+    public void SaveData(ref GameData data)
+    {
+        data.MoneyCount = MoneyCount;
+        data = DataPersistenceManager.instance.gameData;
+    }
+
+    internal static void ResetStatics()
+    {
+        MoneyCount = 0;
+        OnMoneyAmountChanged = null;
+    }
+}

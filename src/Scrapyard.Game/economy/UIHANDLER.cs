@@ -1,0 +1,64 @@
+using Scrapyard.Platform;
+
+/// <summary>The HUD: the resource inventory with its counters, kept in the save record.</summary>
+public class UIHANDLER : SceneBehaviour, IDataPersistence
+{
+    public static UIHANDLER instance;
+
+    public Counter CountHandler = new();
+
+    /// <summary>Slides the ad-countdown panel.</summary>
+    public TweenAnimation interUIAnim;
+
+    /// <summary>The seconds left until the next interstitial.</summary>
+    public UiText interUITimeText;
+
+    protected internal override void OnCreate()
+    {
+        // A second HUD stays in the scene, unregistered.
+        Registration.TryRegister(ref instance, this);
+    }
+
+    public void LoadData(GameData data)
+    {
+        // Every load subscribes once more; a second load refreshes each counter twice, to the same result.
+        CountHandler.AddListener();
+        DataPersistenceManager.instance.gameData = data;
+        var counts = CountHandler.CountsDictionary;
+        counts["Steel"] = data.steelCount;
+        counts["Wire"] = data.wireCount;
+        counts["Battary"] = data.battaryCount;
+        counts["Electronic"] = data.electronicCount;
+        counts["Nail"] = data.nailCount;
+        counts["Rubber"] = data.rubberCount;
+        counts["Glass"] = data.glassCount;
+        counts["MetalScrapt"] = data.metalScraptCount;
+        counts["Leather"] = data.leatherCount;
+
+        // "Part" is never saved, so it is not refreshed here either.
+        CountHandler.ChangeSteelCountUI();
+        CountHandler.ChangeWireCountUI();
+        CountHandler.ChangeBattaryCountUI();
+        CountHandler.ChangeElectronicCountUI();
+        CountHandler.ChangeGlassCountUI();
+        CountHandler.ChangeLeatherCountUI();
+        CountHandler.ChangeMetalScrapCountUI();
+        CountHandler.ChangeNailCountUI();
+        CountHandler.ChangeRubberCountUI();
+    }
+
+    public void SaveData(ref GameData data)
+    {
+        var record = DataPersistenceManager.instance.gameData;
+        record.steelCount = CountHandler.CountOf("Steel");
+        record.wireCount = CountHandler.CountOf("Wire");
+        record.battaryCount = CountHandler.CountOf("Battary");
+        record.electronicCount = CountHandler.CountOf("Electronic");
+        record.nailCount = CountHandler.CountOf("Nail");
+        record.rubberCount = CountHandler.CountOf("Rubber");
+        record.glassCount = CountHandler.CountOf("Glass");
+        record.metalScraptCount = CountHandler.CountOf("MetalScrapt");
+        record.leatherCount = CountHandler.CountOf("Leather");
+        data = record;
+    }
+}

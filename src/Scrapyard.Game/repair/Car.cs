@@ -1,0 +1,35 @@
+using Scrapyard.Platform;
+
+/// <summary>A car that comes for repair. Its animation data drives it in and out and calls back at the ends.</summary>
+public class Car : SceneBehaviour
+{
+    public ParkSlot parkSlot;
+    public AnimationController anim;
+    public SceneObject BrandNewVersion;
+    public SceneObject SmashedVersion;
+
+    protected internal override void OnFirstFrame() => anim = GetComponent<AnimationController>()!;
+
+    /// <summary>End of the arrival drive.</summary>
+    public void AnimOnEnd() => parkSlot.PopUpRepairUI();
+
+    public void FixCar()
+    {
+        SmashedVersion.SetActive(false);
+        BrandNewVersion.SetActive(true);
+    }
+
+    /// <summary>A car sent out again must come back needing repair.</summary>
+    public void ShowSmashed()
+    {
+        BrandNewVersion.SetActive(false);
+        SmashedVersion.SetActive(true);
+    }
+
+    /// <summary>End of the leaving drive.</summary>
+    public void PoolCar()
+    {
+        CarHandler.instance.carPool.ReturnCar(this);
+        parkSlot.isEmpty = true;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Scrapyard.Platform;
+
+/// <summary>
+/// A repair slot: a parked car's requirements, shown on a panel above it, and the hand-over of items
+/// from the player standing in its volume.
+/// </summary>
+public class ParkSlot : SceneBehaviour
+{
+    public const float StandTimeForPass = 0.35f;
+    public const int HandOverMilliseconds = 150;
+    public const int LeaveAfterMilliseconds = 750;
+
+    public bool isEmpty = true;
+    public Car car;
+    public SceneObject[] itemSlotArray = Array.Empty<SceneObject>();
+    public List<RequiredCollectable> requiredCollectables = new();
+    public List<int> indexList = new();
+    public int requirementCompleteCount;
+    public int totalNeedCount;
+    public bool isGiving;
+    public ParticleBurst fixParticle;
+    [NonSerialized] public int SlotBackAnimCount;
+    public float timer;
+
+    private SceneObject RepairPanel => itemSlotArray[0].Transform.Parent!.Parent!.GetChild(0).Object;
+
+    public void PopUpRepairUI()
+    {
+        GenerateNewRequirements();
+        RepairPanel.SetActive(true);
+        for (int i = 0; i < requiredCollectables.Count; i++)
+        {
+            var required = requiredCollectables[i];
+            var entry = itemSlotArray[i];
+            entry.SetActive(true);
+            required.textLabel = entry.Transform.GetChild(1).Object.GetComponent<UiText>()!;
+            required.textLabel.Text = required.requiredText;
+            required.sprite = CarHandler.instance.collectibleSprites[required.component.ToString()];
+            var icon = entry.Transform.GetChild(0).Object.GetComponent<UiImage>()!;
+            icon.Sprite = required.sprite;
+            icon.SetNativeSize();
+            // Every icon one unit high, keeping its proportions.
+            var rect = icon.GetComponent<RectTransform>()!;
+            rect.Size = new Vector2(rect.Size.X / rect.Size.Y, 1f);
+        }
+    }
+
+    public void GenerateNewRequirements()
+    {
+        var count = GameRandom.Range(1, 4);
+        requiredCollectables.Clear();
+        indexList.Clear();
+        var candidates = new HashSet<int> { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+        var handler = CarHandler.instance;
+        for (int i = 0; i < count; i++)
+        {
+            var a = LevelManager.Instance.TypeCountByLevel;
+            if (a == 8 && !handler.canRequireGlass) a = 9;
+            if (a == 4 && !handler.canRequireSteel) a = 5;
+            if (a == 3 && !handler.canRequireLeather) a = 2;
+            // A kind drawn twice is dropped: the car asks for one thing fewer.
+            if (candidates.Remove(a)) indexList.Add(a);
+        }
+        Utils.Shuffle(indexList);
+        foreach (var kind in indexList)
+        {
+            var required = new RequiredCollectable((RequiredCollectable.Component)kind, RequirementOnComplete);
+            requiredCollectables.Add(required);
+            totalNeedCount += required.NeedCount;
+        }
+        requirementCompleteCount = 0;
+    }
+
+    protected internal override void OnTriggerStay(Collider other, float step)
+    {
+        if (other.Object.Tag != "Player" || isGiving) return;
+        timer += step;
+        if (timer < StandTimeForPass) return;
+        CheckRequirements();
+        timer = 0;
+    }
+
+    /// <summary>Starts a hand-over pass and returns at once.</summary>
+    public void CheckRequirements() => _ = HandOver();
+
+    private async Routine HandOver()
+    {
+        var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
+        var pool = CollectibleManager.instance.pools;
+        foreach (var required in requiredCollectables)
+        {
+            var kind = required.component.ToString();
+            var n = required.ReaminigCount;
+            for (int k = 0; k < n; k++)
+            {
+                if (counts.GetValueOrDefault(kind) < 1) break;
+                await Wait.Milliseconds(HandOverMilliseconds);
+                isGiving = true;
+                var item = TakeItem(pool, kind);
+                item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
+                var flying = item;
+                Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)
+                    .OnComplete(flying.CollectForSlot);
+                required.CurrentCount++;
+                required.textLabel.Text = required.requiredText;
+                counts[kind] = counts.GetValueOrDefault(kind) - 1;
+                if (required.Completed) RequirementOnComplete();
+            }
+        }
+        isGiving = false;
+    }
+
+    private static Collectible TakeItem(CollectiblePool pool, string kind)
+    {
+        Collectible? item = null;
+        foreach (var free in pool.AvailableCollectibles)
+        {
+            if (free.GetType().Name != kind) continue;
+            item = free;
+            break;
+        }
+        if (item is null)
+        {
+            item = pool.templates.SpawnTemplate(kind)!.GetComponent<Collectible>()!;
+            pool.AvailableCollectibles.Add(item);
+        }
+        pool.AvailableCollectibles.Remove(item);
+        pool.RemoveFromKindList(item);
+        return item;
+    }
+
+    private void RequirementOnComplete()
+    {
+        requirementCompleteCount++;
+        if (requirementCompleteCount >= requiredCollectables.Count) _ = Complete();
+    }
+
+    private async Routine Complete()
+    {
+        Log.Info("Completed");
+        for (int i = 0; i < requiredCollectables.Count; i++) itemSlotArray[i].SetActive(false);
+        RepairPanel.SetActive(false);
+        car.FixCar();
+        fixParticle.Play();
+        MoneyManager.Instance.CallRewardBlaster(Transform, totalNeedCount * 10);
+        await Wait.Milliseconds(LeaveAfterMilliseconds);
+        car.anim.SetTrigger(string.Format("Slot {0} Back", SlotBackAnimCount));
+        totalNeedCount = 0;
+    }
+}

@@ -1,0 +1,337 @@
+using System.Numerics;
+using Scrapyard.Platform;
+
+public static partial class YardScene
+{
+    // The garage row along the north fence; cars come in on the road from the west.
+    public const int SlotCount = 4;
+    public const int SlotsOpenAtStart = 2;
+    private const float SlotZ = 14f;
+    private const float FirstSlotX = -3f;
+    private const float SlotSpacing = 6.5f;
+    private const float RoadZ = 7.5f;
+    private const float CarSpeed = 9f;
+    private const int CarCount = 5;
+    public static readonly Vector3 CarStart = new(-40f, 0f, RoadZ);
+    private static readonly Vector3 CarExit = new(-46f, 0f, RoadZ);
+
+    public static Vector3 SlotPosition(int number) => new(FirstSlotX + (number - 1) * SlotSpacing, 0f, SlotZ);
+
+    static partial void BuildRepair(Yard yard)
+    {
+        var scene = yard.Scene;
+        BuildRoad(scene);
+
+        var handlerObject = scene.CreateObject("CarHandler");
+        var handler = handlerObject.AddComponent<CarHandler>();
+        yard.CarHandler = handler;
+
+        var start = scene.CreateObject("carStartPoint");
+        start.Transform.Position = CarStart;
+        handler.carStartPoint = start.Transform;
+
+        var sprites = yard.KindSprites;
+        handler.colSprites = new ColSprites
+        {
+            steelSprite = sprites["Steel"], battarySprite = sprites["Battary"], electronicSprite = sprites["Electronic"],
+            metalScraptSprite = sprites["MetalScrapt"], leatherSprite = sprites["Leather"], nailSprite = sprites["Nail"],
+            wireSprite = sprites["Wire"], glassSprite = sprites["Glass"], rubberSprite = sprites["Rubber"],
+        };
+
+        var garages = scene.CreateObject("Garages");
+        for (int level = 1; level <= 3; level++)
+        {
+            var garage = BuildGarage(scene, garages.Transform, level);
+            garage.SetActive(level == 1);
+            handler.Garages.Add(garage);
+        }
+
+        var slots = scene.CreateObject("MechanicSlots");
+        handler.MechanicSlots = slots;
+        yard.ParkSlots = new List<ParkSlot>();
+        for (int n = 1; n <= SlotCount; n++)
+        {
+            var slot = BuildSlot(scene, slots.Transform, n);
+            yard.ParkSlots.Add(slot);
+            if (n <= SlotsOpenAtStart) handler.ParkSlotList.Add(slot);
+            else slot.Object.SetActive(false);
+        }
+
+        Rgba[] paints = { Rgba.Hex(0xD93A2B), Rgba.Hex(0x2F6FD6), Rgba.Hex(0x2FA85A), Rgba.Hex(0xF0B429), Rgba.Hex(0x8E4FD1) };
+        for (int i = 0; i < CarCount; i++)
+        {
+            var car = BuildCar(scene, $"Car {i + 1}", paints[i % paints.Length], i);
+            handler.carPool.availableCars.Add(car);
+        }
+
+        BuildMoney(yard);
+    }
+
+    private static void BuildRoad(Scene scene)
+    {
+        var road = scene.CreateObject("Road");
+        road.Transform.Position = new Vector3(-14f, 0.01f, RoadZ);
+        var model = road.AddComponent<Model>();
+        model.Add(Shape.Plane, Vector3.Zero, new Vector3(72f, 1f, 4.6f), Rgba.Hex(0x4A4A4F));
+        for (int i = 0; i < 14; i++)
+            model.Add(Shape.Plane, new Vector3(-34f + i * 5f, 0.01f, 0f), new Vector3(2.2f, 1f, 0.22f), Rgba.Hex(0xE8E2C8));
+        // Each bay's lines and the apron between the road and the garages.
+        var apron = scene.CreateObject("Apron");
+        apron.Transform.Position = new Vector3(FirstSlotX + 1.5f * SlotSpacing, 0.005f, (SlotZ + RoadZ) / 2 + 0.5f);
+        apron.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(SlotSpacing * SlotCount + 3f, 1f, SlotZ - RoadZ + 5f), Rgba.Hex(0x6E6A66));
+    }
+
+    private static SceneObject BuildGarage(Scene scene, Transform parent, int level)
+    {
+        var garage = scene.CreateObject($"Garage Level {level}", parent);
+        var bays = SlotsOpenAtStart + level - 1;
+        var left = FirstSlotX - SlotSpacing / 2;
+        var width = bays * SlotSpacing;
+        garage.Transform.Position = new Vector3(left + width / 2, 0f, SlotZ + 5.5f);
+        var wall = Rgba.Hex(level switch { 1 => 0xB8B0A2, 2 => 0xA9B7C0, _ => 0xC9B48A });
+        var roof = Rgba.Hex(level switch { 1 => 0x7A3E2E, 2 => 0x3E5A7A, _ => 0x5A6B3A });
+        var model = garage.AddComponent<Model>();
+        model.Add(Shape.Cube, new Vector3(0f, 2.2f, 0.8f), new Vector3(width + 0.6f, 4.4f, 3.4f), wall);
+        model.Add(Shape.Cube, new Vector3(0f, 4.6f, 0.6f), new Vector3(width + 1.4f, 0.5f, 4.4f), roof);
+        model.Add(Shape.Cube, new Vector3(0f, 5.3f, 1.4f), new Vector3(width * 0.5f, 1.1f, 0.3f), Rgba.Hex(0xF2C230));
+        for (int b = 0; b < bays; b++)
+        {
+            var x = -width / 2 + SlotSpacing * (b + 0.5f);
+            // Open doors: dark openings with a rolled-up shutter above.
+            model.Add(Shape.Cube, new Vector3(x, 1.6f, -0.95f), new Vector3(SlotSpacing * 0.72f, 3.2f, 0.1f), Rgba.Hex(0x2A2724));
+            model.Add(Shape.Cube, new Vector3(x, 3.5f, -1.0f), new Vector3(SlotSpacing * 0.78f, 0.5f, 0.25f), Rgba.Hex(0x8C8C90));
+            model.Add(Shape.Cube, new Vector3(x - SlotSpacing / 2, 2.2f, -1.0f), new Vector3(0.35f, 4.4f, 0.35f), roof);
+        }
+        model.ShadowRadius = width * 0.45f;
+        return garage;
+    }
+
+    private static ParkSlot BuildSlot(Scene scene, Transform parent, int number)
+    {
+        var o = scene.CreateObject($"Slot {number}", parent);
+        o.Transform.Position = SlotPosition(number);
+        var bay = o.AddComponent<Model>();
+        var line = Rgba.Hex(0xF2D43A);
+        bay.Add(Shape.Plane, new Vector3(-2.4f, 0.02f, 0f), new Vector3(0.18f, 1f, 5.6f), line);
+        bay.Add(Shape.Plane, new Vector3(2.4f, 0.02f, 0f), new Vector3(0.18f, 1f, 5.6f), line);
+        bay.Add(Shape.Plane, new Vector3(0f, 0.02f, 2.7f), new Vector3(4.98f, 1f, 0.18f), line);
+        bay.Add(Shape.Plane, new Vector3(0f, 0.015f, 0f), new Vector3(4.6f, 1f, 5.4f), Rgba.Hex(0x5C5955));
+
+        var volume = o.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0f, 1f, -0.6f);
+        volume.Size = new Vector3(5.2f, 2f, 7.2f);
+
+        var slot = o.AddComponent<ParkSlot>();
+
+        var burst = scene.CreateObject("Fix Particles", o.Transform);
+        burst.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        slot.fixParticle = burst.AddComponent<ParticleBurst>();
+        slot.fixParticle.Count = 70;
+        slot.fixParticle.Colors = new[] { Rgba.Hex(0xFFD23F), Rgba.Hex(0xFFFFFF), Rgba.Hex(0x5BE37D), Rgba.Hex(0x4FC3F7) };
+
+        // The panel floats above the car: a backdrop (first child) and three entries of icon and count.
+        var panelRoot = scene.CreateObject("Repair UI", o.Transform);
+        panelRoot.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
+        panelRoot.AddComponent<WorldPanel>().UnitsToWorld = 0.85f;
+        RectTransform.Of(panelRoot).Size = new Vector2(4.4f, 4.2f);
+        var backdrop = RectTransform.Create("Panel", panelRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.4f, 4.2f));
+        var backImage = backdrop.Object.AddComponent<UiImage>();
+        backImage.Sprite = PanelSprite;
+        backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.82f);
+        backdrop.Object.SetActive(false);
+        var entries = RectTransform.Create("Items", panelRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.4f, 4.2f));
+        slot.itemSlotArray = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var entry = RectTransform.Create($"Item {i + 1}", entries.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 1.3f - 1.3f * i), new Vector2(4f, 1.1f));
+            entry.Object.AddComponent<ItemSlot>();
+            var icon = RectTransform.Create("Icon", entry.Transform, new Vector2(0.5f, 0.5f), new Vector2(-1.2f, 0f), new Vector2(1f, 1f));
+            icon.Object.AddComponent<UiImage>();
+            var label = RectTransform.Create("Count", entry.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.55f, 0f), new Vector2(2.6f, 1f));
+            var text = label.Object.AddComponent<UiText>();
+            text.FontSize = 0.75f;
+            text.Align = TextAlign.Left;
+            entry.Object.SetActive(false);
+            slot.itemSlotArray[i] = entry.Object;
+        }
+        return slot;
+    }
+
+    private static readonly Sprite PanelSprite = new("Panel", SpriteShape.RoundedSquare, Rgba.White);
+
+    private static Car BuildCar(Scene scene, string name, Rgba paint, int variant)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = CarPool.ParkedAway;
+        var car = o.AddComponent<Car>();
+
+        var smashed = scene.CreateObject("SmashedVersion", o.Transform);
+        BuildCarBody(smashed.AddComponent<Model>(), paint, smashedLook: true, variant);
+        var fixedLook = scene.CreateObject("BrandNewVersion", o.Transform);
+        BuildCarBody(fixedLook.AddComponent<Model>(), paint, smashedLook: false, variant);
+        fixedLook.SetActive(false);
+        car.SmashedVersion = smashed;
+        car.BrandNewVersion = fixedLook;
+
+        var anim = o.AddComponent<AnimationController>();
+        anim.AddState("Away", new AnimationClip("Away", 1f, loop: true));
+        for (int n = 1; n <= SlotCount; n++)
+        {
+            var arrive = anim.AddState($"Arrive {n}", ArrivalClip(n));
+            var parked = anim.AddState($"Parked {n}", new AnimationClip($"Parked {n}", 1f, loop: true));
+            var leave = anim.AddState($"Leave {n}", LeavingClip(n));
+            arrive.To(parked.Name, exitTime: 1f);
+            leave.To("Away", exitTime: 1f);
+            anim.AnyState.Add(new StateTransition(arrive.Name).When(string.Format("Slot {0}", n), ConditionKind.Trigger));
+            anim.AnyState.Add(new StateTransition(leave.Name).When(string.Format("Slot {0} Back", n), ConditionKind.Trigger));
+        }
+        anim.EntryState = "Away";
+        return car;
+    }
+
+    /// <summary>From the road's far end along the road, then a gentle turn into the bay, nose to the garage.</summary>
+    private static AnimationClip ArrivalClip(int slot)
+    {
+        var bay = SlotPosition(slot);
+        Vector3[] points =
+        {
+            CarStart,
+            new(bay.X - 9f, 0f, RoadZ),
+            new(bay.X - 3.5f, 0f, RoadZ + 0.4f),
+            new(bay.X - 0.6f, 0f, RoadZ + 3.2f),
+            new(bay.X, 0f, bay.Z - 0.8f),
+            bay,
+        };
+        // Cruise on the road, slow down through the turn, creep into the bay.
+        float[] speeds = { CarSpeed, CarSpeed, CarSpeed * 0.55f, CarSpeed * 0.4f, CarSpeed * 0.2f };
+        var track = new TransformTrack { World = true, Smooth = true, FaceAlongPath = true, DrivesRotation = true };
+        var t = 0f;
+        track.Keys.Add(new Keyframe(0f, points[0], Quaternion.Identity));
+        for (int i = 1; i < points.Length; i++)
+        {
+            t += Vector3.Distance(points[i - 1], points[i]) / speeds[i - 1];
+            track.Keys.Add(new Keyframe(t, points[i], Quaternion.Identity));
+        }
+        return new AnimationClip($"Arrive {slot}", t, loop: false).AddTrack(track).AddEvent(t, nameof(Car.AnimOnEnd));
+    }
+
+    /// <summary>Backs out of the bay, swinging round to face west, then drives off along the road.</summary>
+    private static AnimationClip LeavingClip(int slot)
+    {
+        var bay = SlotPosition(slot);
+        var north = Quaternion.Identity;
+        var west = MathX.RotationY(-90f);
+        var track = new TransformTrack { World = true, Smooth = true, FaceAlongPath = false };
+        track.Keys.Add(new Keyframe(0f, bay, north));
+        track.Keys.Add(new Keyframe(1.1f, new Vector3(bay.X + 0.5f, 0f, bay.Z - 3.2f), MathX.RotationY(-25f)));
+        track.Keys.Add(new Keyframe(2.3f, new Vector3(bay.X + 2.4f, 0f, RoadZ), west));
+        var t = 2.3f + 0.9f;
+        track.Keys.Add(new Keyframe(t, new Vector3(bay.X - 1.5f, 0f, RoadZ), west));
+        t += Vector3.Distance(new Vector3(bay.X - 1.5f, 0f, RoadZ), CarExit) / (CarSpeed * 1.1f);
+        track.Keys.Add(new Keyframe(t, CarExit, west));
+        return new AnimationClip($"Leave {slot}", t, loop: false).AddTrack(track).AddEvent(t, nameof(Car.PoolCar));
+    }
+
+    /// <summary>A low-poly hatchback, facing +z, about 2 wide and 4 long.</summary>
+    private static void BuildCarBody(Model m, Rgba paint, bool smashedLook, int variant)
+    {
+        var tyre = Rgba.Hex(0x1E1E20);
+        var rim = smashedLook ? Rgba.Hex(0x6B5E50) : Rgba.Hex(0xD8DDE2);
+        var body = smashedLook ? Rust(paint) : paint;
+        var glass = smashedLook ? Rgba.Hex(0x3A4148) : Rgba.Hex(0x9FD3F0);
+        var side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        (float x, float z)[] wheels = { (-0.95f, 1.25f), (0.95f, 1.25f), (-0.95f, -1.25f), (0.95f, -1.25f) };
+        for (int w = 0; w < wheels.Length; w++)
+        {
+            var (x, z) = wheels[w];
+            // A smashed car sags on one flat tyre.
+            var sag = smashedLook && w == (variant % 4) ? 0.12f : 0f;
+            m.Add(Shape.Cylinder, new Vector3(x, 0.38f - sag, z), new Vector3(0.76f, 0.34f, 0.76f), tyre, side);
+            m.Add(Shape.Cylinder, new Vector3(x * 1.04f, 0.38f - sag, z), new Vector3(0.4f, 0.3f, 0.4f), rim, side);
+        }
+        var tilt = smashedLook ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f) : Quaternion.Identity;
+        m.Add(Shape.Cube, new Vector3(0f, 0.72f, 0f), new Vector3(1.9f, 0.62f, 4.0f), body, tilt);
+        m.Add(Shape.Cube, new Vector3(0f, 1.3f, -0.3f), new Vector3(1.7f, 0.62f, 2.1f), body, tilt);
+        m.Add(Shape.Cube, new Vector3(0f, 1.3f, 0.78f), new Vector3(1.55f, 0.5f, 0.08f), glass, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f));
+        m.Add(Shape.Cube, new Vector3(0.86f, 1.3f, -0.3f), new Vector3(0.04f, 0.44f, 1.8f), glass);
+        m.Add(Shape.Cube, new Vector3(-0.86f, 1.3f, -0.3f), new Vector3(0.04f, 0.44f, 1.8f), glass);
+        if (smashedLook)
+        {
+            // Dents, a crumpled bonnet, a loose bumper and a patch of bare metal.
+            m.Add(Shape.Cube, new Vector3(0.2f, 1.08f, 1.45f), new Vector3(1.6f, 0.2f, 1.1f), Rust(paint).Scale(0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.28f));
+            m.Add(Shape.Cube, new Vector3(-0.3f, 0.42f, 2.06f), new Vector3(1.5f, 0.18f, 0.18f), Rgba.Hex(0x4D4D4D), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.22f));
+            m.Add(Shape.Cube, new Vector3(0.97f, 0.8f, -0.6f), new Vector3(0.05f, 0.38f, 1.1f), Rgba.Hex(0x8A857D));
+            m.Add(Shape.Sphere, new Vector3(-0.5f, 1.7f, -1.2f), new Vector3(0.7f, 0.5f, 0.7f), new Rgba(0.35f, 0.35f, 0.38f, 0.55f));
+        }
+        else
+        {
+            // Chrome, lights and a fresh shine.
+            m.Add(Shape.Cube, new Vector3(0f, 0.5f, 2.02f), new Vector3(1.95f, 0.2f, 0.12f), Rgba.Hex(0xDCE3E8));
+            m.Add(Shape.Cube, new Vector3(0f, 0.5f, -2.02f), new Vector3(1.95f, 0.2f, 0.12f), Rgba.Hex(0xDCE3E8));
+            m.Add(Shape.Cube, new Vector3(0.65f, 0.8f, 2.01f), new Vector3(0.36f, 0.18f, 0.06f), Rgba.Hex(0xFFF3B0));
+            m.Add(Shape.Cube, new Vector3(-0.65f, 0.8f, 2.01f), new Vector3(0.36f, 0.18f, 0.06f), Rgba.Hex(0xFFF3B0));
+            m.Add(Shape.Cube, new Vector3(0.65f, 0.8f, -2.01f), new Vector3(0.36f, 0.16f, 0.06f), Rgba.Hex(0xE53935));
+            m.Add(Shape.Cube, new Vector3(-0.65f, 0.8f, -2.01f), new Vector3(0.36f, 0.16f, 0.06f), Rgba.Hex(0xE53935));
+            m.Add(Shape.Cube, new Vector3(0f, 1.62f, -0.3f), new Vector3(1.2f, 0.03f, 1.4f), paint.Scale(1.15f));
+        }
+        m.ShadowRadius = 2.1f;
+    }
+
+    private static Rgba Rust(Rgba paint) =>
+        new(paint.R * 0.45f + 0.28f, paint.G * 0.4f + 0.18f, paint.B * 0.35f + 0.12f, 1f);
+
+    private static void BuildMoney(Yard yard)
+    {
+        var scene = yard.Scene;
+        var canvas = yard.Canvas.Transform;
+        var money = RectTransform.Create("MoneyManager", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(220f, 54f));
+        // The backdrop sits on the manager's own object so the icon and the amount draw over it.
+        var backImage = money.Object.AddComponent<UiImage>();
+        backImage.Sprite = PanelSprite;
+        backImage.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.7f);
+        // First child: the point the coins fly to.
+        var icon = RectTransform.Create("Money Icon", money.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(52f, 52f));
+        icon.Object.AddComponent<UiImage>().Sprite = CoinSprite;
+        var label = RectTransform.Create("Money Text", money.Transform, new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(160f, 50f));
+        var text = label.Object.AddComponent<UiText>();
+        text.Text = "0";
+        text.FontSize = 36f;
+        text.Color = Rgba.Hex(0xFFE27A);
+        var manager = money.Object.AddComponent<MoneyManager>();
+        manager.MoneyText = text;
+
+        var blaster = scene.CreateObject("RewardBlaster", canvas);
+        blaster.SetActive(false);
+        var template = blaster.AddComponent<RewardBlaster>();
+        template.rewardTemplate = RewardCoinTemplate();
+        manager.rewardBlaster = template;
+        yard.MoneyManager = manager;
+    }
+
+    /// <summary>The burst's coin: a UI object with a relative move animation.</summary>
+    internal static Template RewardCoinTemplate() => new("Coin", coin =>
+        {
+            var rect = RectTransform.Of(coin);
+            rect.Size = new Vector2(34f, 34f);
+            coin.AddComponent<UiImage>().Sprite = CoinSprite;
+            var anim = coin.AddComponent<TweenAnimation>();
+            anim.Kind = TweenAnimationKind.LocalMove;
+            anim.IsRelative = true;
+            // A quick pop out of the burst; the flight to the counter lasts 1 s after a 0.1 s pause, so every
+            // coin lands about 1.4 s after its launch, far inside the burst's 4 s.
+            anim.Duration = 0.3f;
+            anim.Ease = Ease.OutQuad;
+            coin.SetActive(false);
+        });
+
+    public static readonly Sprite CoinSprite = new("Coin", SpriteShape.Coin, Rgba.Hex(0xF2C230)) { Accent = Rgba.Hex(0xB8860B), Glyph = "$" };
+}
+
+public sealed partial class Yard
+{
+    public CarHandler CarHandler { get; internal set; }
+    /// <summary>All four repair slots, open or not, by number.</summary>
+    public List<ParkSlot> ParkSlots { get; internal set; }
+    public MoneyManager MoneyManager { get; internal set; }
+}

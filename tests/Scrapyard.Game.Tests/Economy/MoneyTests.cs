@@ -1,0 +1,131 @@
+using System.Numerics;
+using Scrapyard.Game.Tests.Fixtures;
+using Scrapyard.Platform;
+
+namespace Scrapyard.Game.Tests.Economy;
+
+public class MoneyTests
+{
+    private sealed class Rig
+    {
+        public MoneyManager Money = null!;
+        public DataPersistenceManager Save = null!;
+        public Transform Start = null!;
+    }
+
+    /// <summary>A canvas holding the money label and the burst, as the yard builds them.</summary>
+    private static Rig Build(TestScene t)
+    {
+        var rig = new Rig { Save = t.Add<DataPersistenceManager>() };
+        var canvas = t.Add<UiCanvas>("Canvas");
+        var money = RectTransform.Create("MoneyManager", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(200, 50));
+        RectTransform.Create("Money Icon", money.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40));
+        rig.Money = money.Object.AddComponent<MoneyManager>();
+        rig.Money.MoneyText = money.Object.AddComponent<UiText>();
+        var blasterObject = t.Scene.CreateObject("RewardBlaster", canvas.Transform);
+        blasterObject.SetActive(false);
+        rig.Money.rewardBlaster = blasterObject.AddComponent<RewardBlaster>();
+        rig.Money.rewardBlaster.rewardTemplate = YardScene.RewardCoinTemplate();
+        rig.Start = RectTransform.Create("Start", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).Transform;
+        t.Start();
+        t.Step();
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(150, 6.0)]
+    [InlineData(370, 14.8)]
+    public void A_burst_pays_its_full_amount_coin_by_coin(double reward, double share)
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        var payments = new List<double>();
+        MoneyManager.OnMoneyAmountChanged += payments.Add;
+
+        rig.Money.CallRewardBlaster(rig.Start, reward);
+        t.Steps(30);
+        Assert.InRange(MoneyManager.MoneyCount, 0, reward - share);
+        t.Steps(5 * 60);
+
+        Assert.Equal(25, payments.Count);
+        Assert.All(payments, p => Assert.Equal(share, p, 9));
+        Assert.Equal(reward, MoneyManager.MoneyCount, 6);
+        Assert.Equal(reward.ToString("F0"), rig.Money.MoneyText.Text);
+        Assert.Equal(reward, rig.Save.gameData.MoneyCount, 6);
+        // The burst and its coins are gone.
+        Assert.DoesNotContain(t.Scene.Objects, o => o.IsAlive && o.Name.Contains("burst"));
+    }
+
+    [Fact]
+    public void Two_bursts_close_together_both_pay_in_full()
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        rig.Money.CallRewardBlaster(rig.Start, 100);
+        t.Steps(3);
+        rig.Money.CallRewardBlaster(rig.Start, 290);
+        t.Steps(6 * 60);
+        Assert.Equal(390, MoneyManager.MoneyCount, 6);
+    }
+
+    [Fact]
+    public void Every_coin_lands_well_before_its_burst_is_removed()
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        rig.Money.CallRewardBlaster(rig.Start, 250);
+        // All 25 launched within about 0.75 s, each flies about 1.4 s: paid in full by 2.5 s, long before 4 s after the last launch.
+        t.Steps((int)(2.5 * 60));
+        Assert.Equal(250, MoneyManager.MoneyCount, 6);
+    }
+
+    [Fact]
+    public void Money_never_goes_below_zero_and_a_negative_save_loads_as_zero()
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        MoneyManager.OnMoneyAmountChanged!(0.4);
+        MoneyManager.OnMoneyAmountChanged!(-1);
+        Assert.Equal(0, MoneyManager.MoneyCount);
+
+        var data = new GameData { MoneyCount = -5 };
+        rig.Save.gameData = data;
+        rig.Money.LoadData(data);
+        Assert.Equal(0, MoneyManager.MoneyCount);
+        Assert.Equal("0", rig.Money.MoneyText.Text);
+        Assert.Equal(0, data.MoneyCount);
+    }
+
+    [Fact]
+    public void The_V_key_adds_500_without_touching_the_label()
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        MoneyManager.OnMoneyAmountChanged!(20);
+        t.Input.Tap(Key.V);
+        t.Step();
+        Assert.Equal(520, MoneyManager.MoneyCount);
+        Assert.Equal("20", rig.Money.MoneyText.Text);
+        t.Step();
+        Assert.Equal(520, MoneyManager.MoneyCount);
+    }
+
+    [Fact]
+    public void A_reward_earned_in_the_world_starts_at_its_screen_projection()
+    {
+        using var t = new TestScene();
+        var camera = t.Scene.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 10, -10);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4);
+        var cam = camera.AddComponent<Camera>();
+        var rig = Build(t);
+        var slot = t.Scene.CreateObject("slot").Transform;
+        var canvas = UiCanvas.Above(rig.Money.Transform)!;
+        var expected = cam.WorldToCanvas(slot.Position, canvas);
+
+        rig.Money.CallRewardBlaster(slot, 25);
+        var coin = t.Scene.Objects.First(o => o.IsAlive && o.Name == "Coin");
+        Assert.Equal(expected.X, coin.Transform.Position.X, 3);
+        Assert.Equal(expected.Y, coin.Transform.Position.Y, 3);
+    }
+}

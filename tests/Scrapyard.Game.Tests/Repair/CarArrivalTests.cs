@@ -1,0 +1,132 @@
+using System.Numerics;
+using Scrapyard.Game.Tests.Fixtures;
+using Scrapyard.Platform;
+
+namespace Scrapyard.Game.Tests.Repair;
+
+public class CarArrivalTests
+{
+    private sealed class Rig
+    {
+        public CarHandler Handler = null!;
+        public List<ParkSlot> Slots = new();
+        public List<Car> Cars = new();
+    }
+
+    private static Rig Build(TestScene t, int slots, int cars)
+    {
+        var rig = new Rig();
+        t.Add<TimeTickSystem>();
+        rig.Handler = t.Add<CarHandler>();
+        rig.Handler.carStartPoint = t.Scene.CreateObject("start").Transform;
+        rig.Handler.carStartPoint.Position = new Vector3(-40, 0, 7);
+        for (int i = 0; i < slots; i++)
+        {
+            var slot = t.Add<ParkSlot>($"slot {i + 1}");
+            rig.Slots.Add(slot);
+            rig.Handler.ParkSlotList.Add(slot);
+        }
+        for (int i = 0; i < cars; i++)
+        {
+            var car = t.Add<Car>($"car {i + 1}");
+            car.Object.AddComponent<AnimationController>().AddState("Away", new AnimationClip("Away", 1, true));
+            car.SmashedVersion = t.Scene.CreateObject("smashed", car.Transform);
+            car.BrandNewVersion = t.Scene.CreateObject("fixed", car.Transform);
+            rig.Cars.Add(car);
+            rig.Handler.carPool.availableCars.Add(car);
+        }
+        t.Start();
+        t.Step();
+        return rig;
+    }
+
+    private static void Tick(CarHandler h) => h.RequestCar(null, new TimeTickSystem.OnTickEventArgs { tick = 1000 });
+
+    [Fact]
+    public void Each_request_fills_the_first_empty_slot_with_its_number_in_the_trigger()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, slots: 3, cars: 3);
+        rig.Slots[0].isEmpty = false;
+
+        Tick(rig.Handler);
+        var b = rig.Slots[1];
+        Assert.False(b.isEmpty);
+        Assert.Equal(2, b.SlotBackAnimCount);
+        Assert.Same(b, b.car.parkSlot);
+        Assert.True(b.car.anim.IsTriggerSet("Slot 2"));
+        Assert.Equal(new Vector3(-40, 0, 7), b.car.Transform.Position);
+
+        Tick(rig.Handler);
+        Assert.Equal(3, rig.Slots[2].SlotBackAnimCount);
+        Assert.True(rig.Slots[2].car.anim.IsTriggerSet("Slot 3"));
+        Assert.Equal(3, rig.Handler.choosenSLot);
+
+        // Every slot taken: nothing changes.
+        Tick(rig.Handler);
+        Assert.Single(rig.Handler.carPool.availableCars);
+        Assert.Equal(3, rig.Handler.choosenSLot);
+    }
+
+    [Fact]
+    public void The_first_car_comes_with_tick_1000()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, slots: 2, cars: 2);
+        t.Steps(998);
+        Assert.True(rig.Slots[0].isEmpty);
+        t.Step();
+        Assert.False(rig.Slots[0].isEmpty);
+        Assert.True(rig.Slots[1].isEmpty);
+    }
+
+    [Fact]
+    public void A_car_is_in_exactly_one_list_and_goes_out_of_sight_150_ms_after_its_return()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, slots: 1, cars: 3);
+        Tick(rig.Handler);
+        var slot = rig.Slots[0];
+        var car = slot.car;
+        var pool = rig.Handler.carPool;
+        Assert.Equal(2, pool.availableCars.Count);
+        Assert.Equal(new[] { car }, pool.inUseCars);
+
+        car.PoolCar();
+        Assert.True(slot.isEmpty);
+        Assert.Contains(car, pool.availableCars);
+        Assert.Empty(pool.inUseCars);
+        Assert.All(rig.Cars, c => Assert.Equal(1, pool.availableCars.Count(x => x == c) + pool.inUseCars.Count(x => x == c)));
+
+        t.StepMilliseconds(100);
+        Assert.NotEqual(CarPool.ParkedAway, car.Transform.Position);
+        t.StepMilliseconds(60);
+        Assert.Equal(CarPool.ParkedAway, car.Transform.Position);
+    }
+
+    [Fact]
+    public void Any_free_car_can_be_picked()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, slots: 1, cars: 3);
+        var picks = new Dictionary<Car, int>();
+        for (int i = 0; i < 600; i++)
+        {
+            var car = rig.Handler.carPool.GetCar()!;
+            picks[car] = picks.GetValueOrDefault(car) + 1;
+            rig.Handler.carPool.inUseCars.Remove(car);
+            rig.Handler.carPool.availableCars.Insert(0, car);
+        }
+        Assert.Equal(3, picks.Count);
+        Assert.All(picks.Values, n => Assert.InRange(n, 140, 260));
+    }
+
+    [Fact]
+    public void The_icon_table_holds_the_nine_kinds_and_no_part()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, slots: 1, cars: 1);
+        Assert.Equal(9, rig.Handler.collectibleSprites.Count);
+        Assert.False(rig.Handler.collectibleSprites.ContainsKey("Part"));
+    }
+}
