@@ -1,5 +1,5 @@
 using System.Numerics;
-using Scrapyard.Game.Tests.Fixtures;
+using System.Text.Json;
 using Scrapyard.Platform;
 
 namespace Scrapyard.Game.Tests.Autoplay;
@@ -18,44 +18,37 @@ public class PlayerBotTests
         Assert.Equal(v, push.Y, 4);
     }
 
-    /// <summary>The gathering yard with its player and the bot, without repair and the rest.</summary>
-    private static (TestScene T, Yard Yard) GatheringYard()
-    {
-        var t = new TestScene(seed: 1);
-        var yard = new Yard(t.Scene);
-        t.Add<TimeTickSystem>();
-        yard.Camera = t.Scene.CreateObject("Main Camera");
-        yard.Camera.AddComponent<Camera>();
-        YardScene.BuildResources(yard);
-        YardScene.BuildPlayer(yard);
-        YardScene.AddAutoplay(yard);
-        t.Start();
-        return (t, yard);
-    }
-
     [Fact]
-    public void The_bot_walks_to_the_nearest_pile_the_player_digs_it_empty_and_the_items_are_collected()
+    public void Two_minutes_of_autoplay_dig_pile_after_pile_and_the_save_holds_what_was_collected()
     {
-        var (t, yard) = GatheringYard();
-        using var _ = t;
-        var start = yard.Player.Transform.Position;
-        var nearest = yard.Piles.OrderBy(p => Vector3.Distance(p.Transform.Position, start)).First();
-        var counts = yard.Hud.CountHandler.CountsDictionary;
-
-        var dug = false;
-        for (int frame = 0; frame < 60 * 40 && counts.Values.Sum() < nearest.Max_Capasity; frame++)
+        var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
+        try
         {
-            t.Step();
-            dug |= yard.PlayerAnimator.CurrentStateName == "Digging";
-        }
+            var piles = new HashSet<CollectibleContainer>();
+            using (var session = new GameSession(new GameSessionOptions { DataDir = dir, Headless = true, Autoplay = true, Seed = 1, LogToConsole = false }))
+            {
+                var yard = session.Yard;
+                for (int frame = 0; frame < 7200; frame++)
+                {
+                    session.Step();
+                    if (yard.PlayerAnimator.CurrentStateName == "Digging" && yard.Bot!.Context.StockedPileInReach() is { } pile) piles.Add(pile);
+                    // The bot steers the stick only; the player stays inside the yard's clamp box.
+                    var p = yard.Player.Transform.Position;
+                    Assert.True(p.X is >= -10f and <= 104f && p.Z is >= -25f and <= 21f, $"player at {p}");
+                }
+                Assert.DoesNotContain(session.Logger.Lines, l => l.Level != LogLevel.Info);
+                session.Quit();
+            }
 
-        Assert.True(dug, "the player dug");
-        Assert.True(counts.Values.Sum() >= nearest.Max_Capasity, $"collected {counts.Values.Sum()}");
-        Assert.Equal(nearest.Max_Capasity, counts[nearest.GetType().Name.Replace("Container", "")]);
-        Assert.DoesNotContain(t.Logger.Lines, l => l.Level != LogLevel.Info);
-        // Only the joystick moved the player: it stayed inside the yard's clamp box.
-        var p = yard.Player.Transform.Position;
-        Assert.InRange(p.X, -10f, 104f);
-        Assert.InRange(p.Z, -25f, 21f);
+            Assert.True(piles.Count >= 3, $"dug at {piles.Count} piles");
+            var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "saves", "game.json"))).RootElement;
+            string[] counts = ["rubberCount", "glassCount", "steelCount", "electronicCount", "metalScraptCount", "nailCount", "wireCount", "leatherCount", "battaryCount"];
+            var collected = counts.Sum(k => save.GetProperty(k).GetInt32());
+            Assert.True(collected >= 30, $"collected {collected}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
