@@ -1,0 +1,169 @@
+using System.Numerics;
+using Scrapyard.Game.Tests.Fixtures;
+using Scrapyard.Platform;
+using Kind = RequiredCollectable.Component;
+
+namespace Scrapyard.Game.Tests.Repair;
+
+public class HandOverTests
+{
+    private sealed class Rig
+    {
+        public ParkSlot Slot = null!;
+        public Dictionary<string, int> Counts = null!;
+        public PlayerHandler Player = null!;
+        public Collider PlayerVolume = null!;
+        public int Arrived;
+    }
+
+    private static Rig Build(TestScene t, params (Kind Kind, int Need, int Have)[] wants)
+    {
+        var rig = new Rig();
+        var hud = t.Add<UIHANDLER>();
+        var manager = t.Add<CollectibleManager>();
+        manager.pools.templates.rubberTemplate = new Template("Rubber", o => o.AddComponent<Rubber>());
+        manager.pools.templates.glassTemplate = new Template("Glass", o => o.AddComponent<Glass>());
+        manager.pools.templates.nailTemplate = new Template("Nail", o => o.AddComponent<Nail>());
+        rig.Player = t.Add<PlayerHandler>("Player");
+        rig.Player.Object.Tag = "Player";
+        rig.Player.Transform.Position = new Vector3(1, 0, 0);
+        var volume = rig.Player.Object.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        rig.PlayerVolume = volume;
+        rig.Slot = t.Add<ParkSlot>("Slot");
+        rig.Slot.Transform.Position = new Vector3(5, 0, 0);
+        t.Start();
+        rig.Counts = hud.CountHandler.CountsDictionary;
+        foreach (var (kind, need, have) in wants)
+        {
+            rig.Counts[kind.ToString()] = have;
+            var required = new RequiredCollectable(kind, () => { }) { NeedCount = need };
+            required.textLabel = t.Scene.CreateObject("label").AddComponent<UiText>();
+            rig.Slot.requiredCollectables.Add(required);
+        }
+        Rubber.onCollectRubber += () => rig.Arrived++;
+        Glass.onCollectGlass += () => rig.Arrived++;
+        t.Step();
+        return rig;
+    }
+
+    [Fact]
+    public void A_pass_hands_what_the_inventory_holds_one_item_every_150_ms()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, (Kind.Rubber, 12, 5));
+        var required = rig.Slot.requiredCollectables[0];
+
+        rig.Slot.CheckRequirements();
+        t.StepMilliseconds(140);
+        Assert.Equal(0, required.CurrentCount);
+        t.StepMilliseconds(20);
+        Assert.Equal(1, required.CurrentCount);
+        Assert.True(rig.Slot.isGiving);
+        Assert.Equal(4, rig.Counts["Rubber"]);
+
+        for (int i = 0; i < 8; i++) t.StepMilliseconds(150);
+        Assert.Equal(5, required.CurrentCount);
+        Assert.Equal(" 5 / 12", required.textLabel.Text);
+        Assert.Equal(0, rig.Counts["Rubber"]);
+        Assert.False(rig.Slot.isGiving);
+
+        // Every item lands in the slot and raises its kind's event.
+        t.Steps(90);
+        Assert.Equal(5, rig.Arrived);
+
+        // Nothing left to give: the next pass ends at once.
+        rig.Slot.CheckRequirements();
+        t.Steps(30);
+        Assert.Equal(5, required.CurrentCount);
+        Assert.False(rig.Slot.isGiving);
+    }
+
+    [Fact]
+    public void Kinds_are_handed_one_after_another_in_display_order()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, (Kind.Glass, 10, 10), (Kind.Rubber, 12, 3));
+        var (glass, rubber) = (rig.Slot.requiredCollectables[0], rig.Slot.requiredCollectables[1]);
+        rig.Slot.CheckRequirements();
+        t.Steps(89); // 1.483 s: the tenth glass is due at 1.5 s
+        Assert.Equal(9, glass.CurrentCount);
+        Assert.Equal(0, rubber.CurrentCount);
+        t.Steps(60);
+        Assert.True(glass.Completed);
+        Assert.Equal(3, rubber.CurrentCount);
+        Assert.False(rubber.Completed);
+        Assert.Equal(1, rig.Slot.requirementCompleteCount);
+    }
+
+    [Fact]
+    public void A_pass_goes_on_after_the_player_walks_away_and_a_new_one_needs_another_035_s_inside()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, (Kind.Rubber, 10, 3));
+        var required = rig.Slot.requiredCollectables[0];
+        var slotVolume = rig.Slot.Object.AddComponent<BoxCollider>();
+        slotVolume.IsTrigger = true;
+        slotVolume.Size = new Vector3(4, 2, 4);
+
+        // Standing in the volume: the stay reports add up to 0.35 s and start a pass.
+        rig.Player.Transform.Position = rig.Slot.Transform.Position;
+        t.Steps(20);
+        Assert.Equal(0, required.CurrentCount);
+        // 0.35 s of stay reports, then the first hand-over 150 ms later.
+        t.Steps(16);
+        Assert.True(rig.Slot.isGiving);
+        Assert.Equal(1, required.CurrentCount);
+        rig.Player.Transform.Position = new Vector3(40, 0, 0);
+        t.Steps(60);
+        Assert.Equal(3, required.CurrentCount);
+        Assert.False(rig.Slot.isGiving);
+    }
+
+    [Fact]
+    public void Meeting_the_last_requirement_repairs_the_car_pays_and_sends_it_off_750_ms_later()
+    {
+        using var t = new TestScene();
+        var save = t.Add<DataPersistenceManager>();
+        // Only its live record is needed here, not a load from disk.
+        save.Enabled = false;
+        var canvas = t.Add<UiCanvas>("Canvas");
+        var money = RectTransform.Create("MoneyManager", canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(100, 40));
+        RectTransform.Create("Icon", money.Transform, Vector2.Zero, Vector2.Zero, new Vector2(20, 20));
+        var manager = money.Object.AddComponent<MoneyManager>();
+        manager.MoneyText = money.Object.AddComponent<UiText>();
+        manager.rewardBlaster = t.Scene.CreateObject("RewardBlaster", canvas.Transform).AddComponent<RewardBlaster>();
+        manager.rewardBlaster.rewardTemplate = YardScene.RewardCoinTemplate();
+        var rig = Build(t, (Kind.Rubber, 12, 12), (Kind.Glass, 17, 20));
+        rig.Slot.totalNeedCount = 29;
+        var car = t.Add<Car>("Car");
+        car.anim = car.Object.AddComponent<AnimationController>();
+        car.anim.AddState("Parked", new AnimationClip("Parked", 1, true));
+        car.SmashedVersion = t.Scene.CreateObject("smashed", car.Transform);
+        car.BrandNewVersion = t.Scene.CreateObject("new", car.Transform);
+        car.BrandNewVersion.SetActive(false);
+        rig.Slot.car = car;
+        rig.Slot.SlotBackAnimCount = 2;
+        rig.Slot.fixParticle = rig.Slot.Object.AddComponent<ParticleBurst>();
+        var panel = t.Scene.CreateObject("Repair UI");
+        t.Scene.CreateObject("Panel", panel.Transform);
+        var entries = t.Scene.CreateObject("Items", panel.Transform);
+        rig.Slot.itemSlotArray = Enumerable.Range(0, 3).Select(i => t.Scene.CreateObject($"Item {i}", entries.Transform)).ToArray();
+
+        rig.Slot.CheckRequirements();
+        t.Steps(29 * 9 + 2); // 29 hand-overs of 150 ms
+        Assert.Single(t.Logger.Lines, l => l.Text == "Completed");
+        Assert.True(car.BrandNewVersion.ActiveSelf);
+        Assert.False(car.SmashedVersion.ActiveSelf);
+        Assert.False(rig.Slot.itemSlotArray[0].ActiveSelf);
+        Assert.False(car.anim.IsTriggerSet("Slot 2 Back"));
+
+        t.Steps(44); // 750 ms after completing
+        Assert.True(car.anim.IsTriggerSet("Slot 2 Back"));
+        Assert.Equal(0, rig.Slot.totalNeedCount);
+        Assert.Equal(3, rig.Counts["Glass"]);
+        t.Steps(4 * 60);
+        Assert.Equal(290, MoneyManager.MoneyCount, 6);
+        Assert.Equal(290, save.gameData.MoneyCount, 6);
+    }
+}
