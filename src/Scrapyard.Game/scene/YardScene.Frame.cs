@@ -51,35 +51,7 @@ public static partial class YardScene
         yard.MainCamera.FieldOfView = 40f;
         yard.Camera = camera;
 
-        BuildPlaceholders(yard);
-    }
-
-    private static void BuildPlaceholders(Yard yard)
-    {
-        var scene = yard.Scene;
-
-        var crate = scene.CreateObject("Crate");
-        crate.Transform.Position = new Vector3(2f, 0f, 3f);
-        crate.Transform.LocalRotation = MathX.RotationY(20f);
-        var crateModel = crate.AddComponent<Model>();
-        crateModel.Add(Shape.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), Rgba.Hex(0x9C6B3C));
-        crateModel.ShadowRadius = 0.9f;
-
-        var barrel = scene.CreateObject("Barrel");
-        barrel.Transform.Position = new Vector3(7f, 0f, -2f);
-        var barrelModel = barrel.AddComponent<Model>();
-        barrelModel.Add(Shape.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Rgba.Hex(0xA3432B));
-        barrelModel.Add(Shape.Cylinder, new Vector3(0f, 1.21f, 0f), new Vector3(0.7f, 0.02f, 0.7f), Rgba.Hex(0x5A2A1E));
-        barrelModel.ShadowRadius = 0.6f;
-
-        var tyres = scene.CreateObject("TyreStack");
-        tyres.Transform.Position = new Vector3(9f, 0f, 3.5f);
-        var tyreModel = tyres.AddComponent<Model>();
-        for (int i = 0; i < 3; i++)
-            tyreModel.Add(Shape.Cylinder, new Vector3(0.04f * i, 0.2f + 0.38f * i, 0f), new Vector3(1.1f, 0.36f, 1.1f), Rgba.Hex(0x2B2B2E));
-        tyreModel.ShadowRadius = 0.75f;
-
-        yard.Placeholders = [crate, barrel, tyres];
+        BuildFence(yard);
     }
 }
 
@@ -100,7 +72,4 @@ public sealed partial class Yard
     public Camera MainCamera { get; internal set; }
 
     public Transform Ground { get; internal set; }
-
-    /// <summary>Stand-in props near the start, until the yard's real junk arrives.</summary>
-    public IReadOnlyList<SceneObject> Placeholders { get; internal set; }
 }

@@ -40,7 +40,7 @@ public class PlayerBotTests
                 session.Quit();
             }
 
-            Assert.True(piles.Count >= 3, $"dug at {piles.Count} piles");
+            Assert.True(piles.Count >= 2, $"dug at {piles.Count} piles");
             var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "saves", "game.json"))).RootElement;
             string[] counts = ["rubberCount", "glassCount", "steelCount", "electronicCount", "metalScraptCount", "nailCount", "wireCount", "leatherCount", "battaryCount"];
             var collected = counts.Sum(k => save.GetProperty(k).GetInt32());

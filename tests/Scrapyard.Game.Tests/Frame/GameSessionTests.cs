@@ -20,14 +20,11 @@ public class GameSessionTests
                 Assert.Same(session.Yard.LevelManager, LevelManager.Instance);
                 Assert.Same(session.Yard.DataPersistenceManager, DataPersistenceManager.instance);
                 Assert.Same(session.Yard.MainCamera, Camera.Main);
-                // The props near the start are in view of the starting camera.
-                foreach (var prop in session.Yard.Placeholders)
-                {
-                    var p = session.Yard.MainCamera.WorldToScreen(prop.Transform.Position);
-                    Assert.InRange(p.X, 0, 1280);
-                    Assert.InRange(p.Y, 0, 720);
-                    Assert.True(p.Z > 0);
-                }
+                // The follow camera keeps the player in view.
+                var p = session.Yard.MainCamera.WorldToScreen(session.Yard.Player.Transform.Position);
+                Assert.InRange(p.X, 0, 1280);
+                Assert.InRange(p.Y, 0, 720);
+                Assert.True(p.Z > 0);
                 Assert.NotNull(session.Yard.Ground.Object.GetComponent<Model>());
                 Assert.NotNull(MapPiecesManager.Instance.CoinTemplate);
                 Assert.Equal(1, session.Logger.Count("No data was found. Initializing data to defaults."));

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Scrapyard.Platform;
+
+public static partial class YardScene
+{
+    private const float FenceGap = 0.9f;
+    private const float PostSpacing = 4f;
+    private const float FenceHeight = 1.5f;
+    // The road comes in through an opening in the west fence.
+    private const float GateHalfWidth = 3.2f;
+
+    /// <summary>A chain-link fence just outside the walkable box, open where the road comes in.</summary>
+    private static void BuildFence(Yard yard)
+    {
+        var fence = yard.Scene.CreateObject("Fence");
+        var model = fence.AddComponent<Model>();
+        var min = YardMin - new Vector3(FenceGap, 0f, FenceGap);
+        var max = YardMax + new Vector3(FenceGap, 0f, FenceGap);
+        Side(model, new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, min.Z));
+        Side(model, new Vector3(min.X, 0, max.Z), new Vector3(max.X, 0, max.Z));
+        Side(model, new Vector3(max.X, 0, min.Z), new Vector3(max.X, 0, max.Z));
+        Side(model, new Vector3(min.X, 0, min.Z), new Vector3(min.X, 0, RoadZ - GateHalfWidth));
+        Side(model, new Vector3(min.X, 0, RoadZ + GateHalfWidth), new Vector3(min.X, 0, max.Z));
+        yard.Fence = fence;
+    }
+
+    private static void Side(Model model, Vector3 from, Vector3 to)
+    {
+        var post = Rgba.Hex(0x6D7278);
+        var mesh = new Rgba(0.62f, 0.66f, 0.7f, 0.35f);
+        var length = Vector3.Distance(from, to);
+        var along = Vector3.Normalize(to - from);
+        var yaw = MathF.Atan2(along.X, along.Z);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var posts = Math.Max(1, (int)MathF.Round(length / PostSpacing));
+        for (int i = 0; i <= posts; i++)
+        {
+            var at = from + along * (length * i / posts);
+            model.Add(Shape.Cylinder, at + new Vector3(0, FenceHeight / 2, 0), new Vector3(0.14f, FenceHeight, 0.14f), post);
+        }
+        var middle = (from + to) / 2;
+        model.Add(Shape.Cube, middle + new Vector3(0, FenceHeight - 0.04f, 0), new Vector3(0.07f, 0.07f, length), post, rotation);
+        model.Add(Shape.Cube, middle + new Vector3(0, 0.15f, 0), new Vector3(0.05f, 0.05f, length), post, rotation);
+        model.Add(Shape.Cube, middle + new Vector3(0, FenceHeight / 2 + 0.05f, 0), new Vector3(0.03f, FenceHeight - 0.2f, length), mesh, rotation);
+    }
+}
+
+public sealed partial class Yard
+{
+    public SceneObject Fence { get; internal set; }
+}
