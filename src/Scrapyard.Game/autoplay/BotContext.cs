@@ -50,6 +50,59 @@ public sealed class BotContext
         }
     }
 
+    /// <summary>The repair slots open now, in slot order; empty before the car handler is there.</summary>
+    public IReadOnlyList<ParkSlot> Slots => CarHandler.instance?.ParkSlotList ?? (IReadOnlyList<ParkSlot>)Array.Empty<ParkSlot>();
+
+    /// <summary>A parked car waits there with requirements not yet met.</summary>
+    public static bool IsWaiting(ParkSlot slot)
+    {
+        if (slot.isEmpty || slot.car is null || slot.car.anim is null) return false;
+        if (!slot.car.anim.CurrentStateName.StartsWith("Parked", StringComparison.Ordinal)) return false;
+        var required = slot.requiredCollectables;
+        for (int i = 0; i < required.Count; i++)
+            if (!required[i].Completed) return true;
+        return false;
+    }
+
+    /// <summary>How many of a kind the player carries.</summary>
+    public static int Carried(string kind) =>
+        UIHANDLER.instance is { } hud && hud.CountHandler.CountsDictionary.TryGetValue(kind, out var n) ? n : 0;
+
+    /// <summary>How many of a kind the waiting cars still ask for, all together.</summary>
+    public int Wanted(string kind)
+    {
+        var total = 0;
+        var slots = Slots;
+        for (int s = 0; s < slots.Count; s++)
+        {
+            if (!IsWaiting(slots[s])) continue;
+            var required = slots[s].requiredCollectables;
+            for (int i = 0; i < required.Count; i++)
+                if (!required[i].Completed && KindName(required[i].component) == kind) total += required[i].ReaminigCount;
+        }
+        return total;
+    }
+
+    private static readonly string[] ComponentNames = Enum.GetNames<RequiredCollectable.Component>();
+    private static readonly RequiredCollectable.Component[] ComponentValues = Enum.GetValues<RequiredCollectable.Component>();
+
+    /// <summary>The kind name of a requirement, without the allocation of an enum's ToString.</summary>
+    public static string KindName(RequiredCollectable.Component component) => ComponentNames[Array.IndexOf(ComponentValues, component)];
+
+    /// <summary>The kind of items a pile holds: its class name without "Container".</summary>
+    public static string KindOf(CollectibleContainer pile)
+    {
+        var type = pile.GetType();
+        if (!PileKinds.TryGetValue(type, out var kind))
+        {
+            kind = type.Name.EndsWith("Container", StringComparison.Ordinal) ? type.Name[..^"Container".Length] : type.Name;
+            PileKinds[type] = kind;
+        }
+        return kind;
+    }
+
+    private static readonly Dictionary<Type, string> PileKinds = new();
+
     /// <summary>The world box of a pile, where its items land; a point when it has no collider.</summary>
     public static Bounds PileBounds(CollectibleContainer pile) =>
         pile.GetComponent<Collider>() is { } collider ? collider.Bounds : new Bounds(pile.Transform.Position, pile.Transform.Position);

@@ -10,6 +10,9 @@ public sealed class DigPileGoal : IBotGoal
     public float GiveUpSeconds { get; init; } = 25f;
     public float IgnoreSeconds { get; init; } = 30f;
 
+    /// <summary>How much nearer a pile of a wanted kind counts when choosing the next one.</summary>
+    public float WantedBonus { get; init; } = 60f;
+
     private CollectibleContainer? pile;
     private int pileStock;
     private double progressAt;
@@ -58,7 +61,8 @@ public sealed class DigPileGoal : IBotGoal
         }
         if (pile is not null) return;
 
-        // Keep to one pile until it is empty; only then look for the nearest next one.
+        // Keep to one pile until it is empty; only then look for the next one, the nearest of the kinds the
+        // waiting cars still want first.
         float best = float.MaxValue;
         var piles = context.Piles;
         for (int i = 0; i < piles.Count; i++)
@@ -66,6 +70,8 @@ public sealed class DigPileGoal : IBotGoal
             var p = piles[i];
             if (!p.CanHittable || (p == ignored && now < ignoredUntil)) continue;
             var d = context.FlatDistanceTo(BotContext.PileBounds(p));
+            var kind = BotContext.KindOf(p);
+            if (context.Wanted(kind) > BotContext.Carried(kind)) d -= WantedBonus;
             if (d < best)
             {
                 best = d;

@@ -7,6 +7,7 @@ public static partial class YardScene
         bot.Joystick = yard.Joystick;
         bot.Player = yard.Player;
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.
+        bot.Goals.Add(new DeliverToSlotGoal());
         bot.Goals.Add(new CollectItemsGoal());
         bot.Goals.Add(new DigPileGoal());
         yard.Bot = bot;
