@@ -6,8 +6,8 @@ using System.Numerics;
 /// </summary>
 public sealed class DeliverToSlotGoal : IBotGoal
 {
-    /// <summary>Worth the walk: this many of a kind, or all a requirement still lacks.</summary>
-    public int Batch { get; init; } = 10;
+    /// <summary>Worth the walk: all a requirement still lacks, or this many of its kind.</summary>
+    public int Batch { get; init; } = 30;
 
     /// <summary>Above walking over loose items and digging: a car waiting pays.</summary>
     public float Keenness { get; init; } = 1.5f;

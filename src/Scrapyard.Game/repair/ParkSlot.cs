@@ -96,6 +96,8 @@ public class ParkSlot : SceneBehaviour
             {
                 if (counts.GetValueOrDefault(kind) < 1) break;
                 await Wait.Milliseconds(HandOverMilliseconds);
+                // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
+                if (counts.GetValueOrDefault(kind) < 1) break;
                 isGiving = true;
                 var item = TakeItem(pool, kind);
                 item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;

@@ -6,7 +6,7 @@ public static partial class YardScene
     public static readonly Vector3 PlayerStart = new(3f, 0f, 0f);
 
     // The follow camera: high and behind, so landed items are still easy to see.
-    public static readonly Vector3 CameraOffset = new(0f, 12.5f, -9f);
+    public static readonly Vector3 CameraOffset = new(0f, 18f, -11f);
     private const float CameraSmoothTime = 0.3f;
 
     private const float PlayerForwardSpeed = 6f;

@@ -132,13 +132,13 @@ public static partial class YardScene
 
         // The panel floats above the car: a backdrop (first child) and three entries of icon and count.
         var panelRoot = scene.CreateObject("Repair UI", o.Transform);
-        panelRoot.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
-        panelRoot.AddComponent<WorldPanel>().UnitsToWorld = 0.85f;
+        panelRoot.Transform.LocalPosition = new Vector3(0f, 3.1f, 0.4f);
+        panelRoot.AddComponent<WorldPanel>().UnitsToWorld = 0.7f;
         RectTransform.Of(panelRoot).Size = new Vector2(4.4f, 4.2f);
         var backdrop = RectTransform.Create("Panel", panelRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.4f, 4.2f));
         var backImage = backdrop.Object.AddComponent<UiImage>();
         backImage.Sprite = PanelSprite;
-        backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.82f);
+        backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.62f);
         backdrop.Object.SetActive(false);
         var entries = RectTransform.Create("Items", panelRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.4f, 4.2f));
         slot.itemSlotArray = new SceneObject[3];
@@ -150,7 +150,7 @@ public static partial class YardScene
             icon.Object.AddComponent<UiImage>();
             var label = RectTransform.Create("Count", entry.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.55f, 0f), new Vector2(2.6f, 1f));
             var text = label.Object.AddComponent<UiText>();
-            text.FontSize = 0.75f;
+            text.FontSize = 0.85f;
             text.Align = TextAlign.Left;
             entry.Object.SetActive(false);
             slot.itemSlotArray[i] = entry.Object;

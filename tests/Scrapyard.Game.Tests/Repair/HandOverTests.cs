@@ -166,4 +166,24 @@ public class HandOverTests
         Assert.Equal(290, MoneyManager.MoneyCount, 6);
         Assert.Equal(290, save.gameData.MoneyCount, 6);
     }
+
+    [Fact]
+    public void Two_slots_asking_for_the_last_item_at_once_hand_over_only_that_one()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, (Kind.Rubber, 10, 1));
+        var other = t.Add<ParkSlot>("Other slot");
+        var wanted = new RequiredCollectable(Kind.Rubber, () => { }) { NeedCount = 10 };
+        wanted.textLabel = t.Scene.CreateObject("label").AddComponent<UiText>();
+        other.requiredCollectables.Add(wanted);
+        t.Step();
+
+        rig.Slot.CheckRequirements();
+        other.CheckRequirements();
+        t.Steps(30);
+
+        Assert.Equal(0, rig.Counts["Rubber"]);
+        Assert.Equal(1, rig.Slot.requiredCollectables[0].CurrentCount + wanted.CurrentCount);
+        Assert.False(rig.Slot.isGiving || other.isGiving);
+    }
 }
