@@ -129,9 +129,12 @@ public sealed unsafe class WorldPass : IDisposable
     }
 
     /// <summary>A soft dark disc on the ground under the object: darkest in the middle, gone at the rim, fainter the higher it floats.</summary>
+    private const float MaxShadowHeight = 12f;
+
     public void DrawShadow(Vector3 position, float radius)
     {
-        if (radius <= 0f) return;
+        // Things stored under the ground or parked high out of sight cast nothing on the yard.
+        if (radius <= 0f || position.Y < -0.5f || position.Y > MaxShadowHeight) return;
         var height = MathF.Max(0f, position.Y);
         var strength = Math.Clamp(1f - height / 6f, 0.3f, 1f);
         radius *= 1f - MathF.Min(height / 12f, 0.3f);
