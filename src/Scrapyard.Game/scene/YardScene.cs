@@ -13,6 +13,7 @@ public static partial class YardScene
         BuildFrame(yard);
         BuildGathering(yard);
         BuildRepair(yard);
+        BuildDecor(yard);
         return yard;
     }
 
