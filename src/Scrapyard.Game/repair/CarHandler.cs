@@ -18,7 +18,7 @@ public class CarHandler : SceneBehaviour, IDataPersistence
     protected internal override void OnCreate()
     {
         // A second handler stays in the scene, unregistered.
-        if (!IsLive(instance)) instance = this;
+        Registration.TryRegister(ref instance, this);
     }
 
     protected internal override void OnFirstFrame()
