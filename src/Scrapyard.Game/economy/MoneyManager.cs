@@ -18,6 +18,8 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
     protected internal override void OnCreate()
     {
         base.OnCreate();
+        // A duplicate has just removed itself; its handlers would count every change twice.
+        if (Instance != this) return;
         OnMoneyAmountChanged += IncreaseAmounth;
         OnMoneyAmountChanged += UpdateMoneyText;
         OnMoneyAmountChanged += SaveMoney;

@@ -128,4 +128,16 @@ public class MoneyTests
         Assert.Equal(expected.X, coin.Transform.Position.X, 3);
         Assert.Equal(expected.Y, coin.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void A_second_money_manager_removes_itself_and_changes_count_once()
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        var second = t.Scene.CreateObject("MoneyManager 2").AddComponent<MoneyManager>();
+        Assert.Same(rig.Money, MoneyManager.Instance);
+        Assert.False(second.IsAlive);
+        MoneyManager.OnMoneyAmountChanged!(10);
+        Assert.Equal(10, MoneyManager.MoneyCount);
+    }
 }
