@@ -176,9 +176,9 @@ public static partial class YardScene
         var piles = new List<CollectibleContainer>
         {
             // The kinds every car can ask for lie nearest to the start.
-            Pile<RubberContainer>(yard, "Rubber", new(-1f, 0f, -12f), 20,
+            Pile<RubberContainer>(yard, "Rubber", new(-5f, 0f, -3f), 20,
                 new([0x1F1F23, 0x2B2B30, 0x26262B], [Shape.Cylinder], new(1.3f, 0.42f, 1.3f)) { CoreColour = 0x7A7F86 }),
-            Pile<MetalScraptContainer>(yard, "MetalScrapt", new(14f, 0f, -12f), 20,
+            Pile<MetalScraptContainer>(yard, "MetalScrapt", new(11f, 0f, -4f), 20,
                 new([0x8E9399, 0x6F747A, 0xA7683F], [Shape.Cube], new(1.4f, 0.14f, 1.0f))),
             Pile<LeatherContainer>(yard, "Leather", new(30f, 0f, 12f), 20,
                 new([0x8B5A2B, 0x6E4320, 0xA0703D], [Shape.Cube, Shape.Capsule], new(1.2f, 0.35f, 0.9f))),

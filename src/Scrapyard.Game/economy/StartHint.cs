@@ -1,0 +1,25 @@
+using Scrapyard.Platform;
+
+/// <summary>A line of help for a new player; it fades away once the player has walked a little.</summary>
+public class StartHint : SceneBehaviour
+{
+    public const float WalkSecondsBeforeFade = 2.5f;
+    public const float FadeSpeed = 1.5f;
+
+    public UiText Label;
+    public UiImage Backdrop;
+    public VirtualJoystick Joystick;
+
+    private float walked;
+    private float alpha = 1f;
+
+    protected internal override void OnFrame()
+    {
+        if (Joystick.Horizontal != 0f || Joystick.Vertical != 0f) walked += Scene.Time.DeltaTime;
+        if (walked < WalkSecondsBeforeFade) return;
+        alpha = MathF.Max(0f, alpha - FadeSpeed * Scene.Time.DeltaTime);
+        Label.Color = Label.Color.WithAlpha(alpha);
+        Backdrop.Color = Backdrop.Color.WithAlpha(alpha * 0.6f);
+        if (alpha <= 0f) Object.SetActive(false);
+    }
+}
