@@ -32,8 +32,6 @@ public static partial class YardScene
 
         yard.TimeTickSystem = scene.CreateObject("TimeTickSystem").AddComponent<TimeTickSystem>();
 
-        yard.DataPersistenceManager = scene.CreateObject("DataPersistenceManager").AddComponent<DataPersistenceManager>();
-        yard.DataPersistenceManager.fileName = DataPersistenceManager.DefaultFileName;
 
         var ground = scene.CreateObject("Ground");
         var size = YardMax - YardMin + new Vector3(2 * GroundMargin, 0f, 2 * GroundMargin);
@@ -52,6 +50,19 @@ public static partial class YardScene
         yard.Camera = camera;
 
         BuildFence(yard);
+    }
+}
+
+public static partial class YardScene
+{
+    /// <summary>
+    /// The save driver comes last, so its first frame, which loads the save and hands it out, runs after
+    /// every other object has had its own first frame and placed itself.
+    /// </summary>
+    private static void BuildSaveDriver(Yard yard)
+    {
+        yard.DataPersistenceManager = yard.Scene.CreateObject("DataPersistenceManager").AddComponent<DataPersistenceManager>();
+        yard.DataPersistenceManager.fileName = DataPersistenceManager.DefaultFileName;
     }
 }
 

@@ -318,10 +318,18 @@ public static partial class YardScene
         var hud = canvasObject.AddComponent<UIHANDLER>();
         yard.Hud = hud;
         var counter = hud.CountHandler;
+        // The counters live on a canvas of their own whose right edge stays at world x 0, so a counter's
+        // slide position (0 just off the edge, -200 in view) is also its world x, which the slide's
+        // in-place test compares.
+        var stripObject = scene.CreateObject("Counters Canvas");
+        var strip = stripObject.AddComponent<UiCanvas>();
+        strip.ReferenceResolution = canvas.ReferenceResolution;
+        stripObject.AddComponent<CounterStrip>();
+        yard.CounterCanvas = strip;
         for (int row = 0; row < CounterOrder.Length; row++)
         {
             var kind = CounterOrder[row];
-            var label = CounterRow(yard, canvas, kind, row);
+            var label = CounterRow(yard, strip, kind, row);
             switch (kind)
             {
                 case "Steel": counter.SteelText = label; break;
@@ -405,6 +413,9 @@ public sealed partial class Yard
 
     /// <summary>The HUD canvas (reference resolution 1280x720).</summary>
     public UiCanvas Canvas { get; internal set; }
+
+    /// <summary>The canvas of the resource counters, kept with its right edge at world x 0.</summary>
+    public UiCanvas CounterCanvas { get; internal set; }
 
     /// <summary>The HUD behaviour with the resource counters; lives on the canvas object.</summary>
     public UIHANDLER Hud { get; internal set; }

@@ -14,6 +14,7 @@ public static partial class YardScene
         BuildGathering(yard);
         BuildRepair(yard);
         BuildDecor(yard);
+        BuildSaveDriver(yard);
         return yard;
     }
 

@@ -52,7 +52,9 @@ public class CountersTests
             Assert.False(h.Panel(kind).ActiveSelf);
             Assert.Equal("0", h.Label(kind).Text);
             Assert.Equal(0, h.Counts[kind]);
-            Assert.Equal(Vector3.Zero, h.Slide(kind).EndValue);
+            // Already just off the edge: no slide, and the scene's end value stays for the first item.
+            Assert.Null(h.Slide(kind).Current);
+            Assert.Equal(Counter.ShownTarget, h.Slide(kind).EndValue);
         }
         Assert.False(h.Counts.ContainsKey("Part"));
         Assert.Null(h.Slide("Part").Current);
@@ -63,14 +65,13 @@ public class CountersTests
     {
         using var h = new Hud();
         var slide = h.Slide("Steel");
-        var shownX = slide.EndValue.X;
         h.Ui.LoadData(new GameData());
         h.T.Steps(40);
-        // The load's slide ran to the scene's value; it stored 0 for the next one.
-        Assert.Equal(shownX, slide.Transform.LocalPosition.X, 3);
+        // A counter just off the edge with nothing to show is in place: it stays there.
+        Assert.Equal(0f, slide.Transform.LocalPosition.X, 3);
 
         var steps = new List<(float RanTo, float Stored, bool Shown)>();
-        foreach (var count in new[] { 1, 2, 0, 3 })
+        foreach (var count in new[] { 1, 2, 0, 3, 0, 4, 5 })
         {
             h.Counts["Steel"] = count;
             // Through the collect event, as an arriving item refreshes it.
@@ -80,7 +81,14 @@ public class CountersTests
             Assert.Equal(count.ToString(), h.Label("Steel").Text);
         }
 
-        Assert.Equal(new[] { (0f, -200f, true), (-200f, -200f, true), (-200f, 0f, false), (0f, -200f, true) },
+        // The first item slides the counter in; while it is in place nothing slides. Each played slide
+        // still runs to the target the one before stored, so after a second emptying the counter shows
+        // one item late.
+        Assert.Equal(new[]
+            {
+                (-200f, -200f, true), (-200f, -200f, true), (-200f, 0f, false), (-200f, 0f, true),
+                (0f, 0f, false), (0f, -200f, true), (-200f, -200f, true),
+            },
             steps.Select(s => (MathF.Round(s.RanTo), s.Stored, s.Shown)));
     }
 
@@ -91,12 +99,15 @@ public class CountersTests
         foreach (var kind in Saved.Append("Part"))
         {
             var slider = h.Slide(kind).Object.GetComponent<RectTransform>()!;
+            var origin = h.Yard.CounterCanvas.Origin;
             slider.Transform.LocalPosition = new Vector3(-200f, 0f, 0f);
             var (min, size) = slider.CanvasRect;
-            Assert.InRange(min.X, 0f, 1280f - size.X);
-            Assert.InRange(min.Y, 0f, 720f - size.Y);
+            // The counter canvas's right edge is world x 0, so the slide offset is the counter's world x.
+            Assert.Equal(-200f, slider.Transform.Position.X, 3);
+            Assert.InRange(min.X - origin.X, 0f, 1280f - size.X);
+            Assert.InRange(min.Y - origin.Y, 0f, 720f - size.Y);
             slider.Transform.LocalPosition = Vector3.Zero;
-            Assert.True(slider.CanvasRect.Min.X >= 1280f);
+            Assert.True(slider.CanvasRect.Min.X - origin.X >= 1280f);
             Assert.NotNull(h.Label(kind).Transform.Parent!.GetChild(0).Object.GetComponent<UiImage>()!.Sprite);
         }
     }
