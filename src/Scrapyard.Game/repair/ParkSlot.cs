@@ -88,29 +88,36 @@ public class ParkSlot : SceneBehaviour
     {
         var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
         var pool = CollectibleManager.instance.pools;
-        foreach (var required in requiredCollectables)
+        try
         {
-            var kind = required.component.ToString();
-            var n = required.ReaminigCount;
-            for (int k = 0; k < n; k++)
+            for (int r = 0; r < requiredCollectables.Count; r++)
             {
-                if (counts.GetValueOrDefault(kind) < 1) break;
-                await Wait.Milliseconds(HandOverMilliseconds);
-                // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
-                if (counts.GetValueOrDefault(kind) < 1) break;
-                isGiving = true;
-                var item = TakeItem(pool, kind);
-                item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
-                var flying = item;
-                Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)
-                    .OnComplete(flying.CollectForSlot);
-                required.CurrentCount++;
-                required.textLabel.Text = required.requiredText;
-                counts[kind] = counts.GetValueOrDefault(kind) - 1;
-                if (required.Completed) RequirementOnComplete();
+                var required = requiredCollectables[r];
+                var kind = required.component.ToString();
+                var n = required.ReaminigCount;
+                for (int k = 0; k < n; k++)
+                {
+                    if (counts.GetValueOrDefault(kind) < 1) break;
+                    await Wait.Milliseconds(HandOverMilliseconds);
+                    // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
+                    if (counts.GetValueOrDefault(kind) < 1) break;
+                    isGiving = true;
+                    var item = TakeItem(pool, kind);
+                    item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
+                    Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)
+                        .OnComplete(item.CollectForSlot);
+                    required.CurrentCount++;
+                    required.textLabel.Text = required.requiredText;
+                    counts[kind] = counts.GetValueOrDefault(kind) - 1;
+                    if (required.Completed) RequirementOnComplete();
+                }
             }
         }
-        isGiving = false;
+        finally
+        {
+            // A pass that fails still ends, so the slot can start the next one.
+            isGiving = false;
+        }
     }
 
     private static Collectible TakeItem(CollectiblePool pool, string kind)

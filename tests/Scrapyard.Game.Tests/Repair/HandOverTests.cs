@@ -186,4 +186,16 @@ public class HandOverTests
         Assert.Equal(1, rig.Slot.requiredCollectables[0].CurrentCount + wanted.CurrentCount);
         Assert.False(rig.Slot.isGiving || other.isGiving);
     }
+
+    [Fact]
+    public void A_pass_that_fails_is_logged_and_leaves_the_slot_ready_for_the_next_one()
+    {
+        using var t = new TestScene();
+        // No Steel template and no free Steel item: the pass cannot make the item it needs.
+        var rig = Build(t, (Kind.Steel, 10, 3));
+        rig.Slot.CheckRequirements();
+        t.Steps(15);
+        Assert.False(rig.Slot.isGiving);
+        Assert.Single(t.Logger.Lines, l => l.Level == LogLevel.Exception);
+    }
 }
