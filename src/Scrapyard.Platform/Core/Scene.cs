@@ -3,9 +3,9 @@ using System.Reflection;
 namespace Scrapyard.Platform;
 
 /// <summary>
-/// The scene and its frame loop. One frame, in order: clock, input, fixed physics steps (with trigger
-/// reports), first-frame and per-frame hooks, due routine continuations, frame-stepped routines, tweens,
-/// animation controllers, after-frame hooks, removals. Drawing happens after that, in the host.
+/// The scene and its frame loop. One frame, in order: clock, input, first-frame hooks of new behaviours,
+/// fixed physics steps (with trigger reports), per-frame hooks, due routine continuations, frame-stepped
+/// routines, tweens, animation controllers, after-frame hooks, removals. Drawing happens after that, in the host.
 /// </summary>
 public sealed class Scene
 {
@@ -102,7 +102,10 @@ public sealed class Scene
         return root;
     }
 
-    /// <summary>Removes an object and its children at the end of this frame, or after a delay of game time.</summary>
+    /// <summary>
+    /// Removes an object and its children: at once (it counts as absent from now on and is swept out at the
+    /// end of the frame), or after a delay of game time.
+    /// </summary>
     public void Remove(SceneObject sceneObject, float delaySeconds = 0f)
     {
         if (!sceneObject.IsAlive) return;
@@ -162,6 +165,9 @@ public sealed class Scene
         // Input
         Input.Latch();
 
+        // First-frame hooks come before anything else can reach a new behaviour, trigger reports included.
+        RunFirstFrames();
+
         // Fixed physics steps
         fixedAccumulator += Time.DeltaTime;
         var frameDelta = Time.DeltaTime;
@@ -182,8 +188,7 @@ public sealed class Scene
             Time.DeltaTime = frameDelta;
         }
 
-        // First-frame and per-frame hooks
-        RunFirstFrames();
+        // Per-frame hooks
         var count = frameHooks.Count;
         for (int i = 0; i < count; i++)
         {
@@ -222,6 +227,7 @@ public sealed class Scene
         Current = this;
         foreach (var b in behaviours.ToArray())
             if (b.IsAlive && b.Created && b.Object.ActiveInHierarchy) Hook(b, static x => x.OnApplicationQuit());
+        Routines.ReportFaults();
     }
 
     public void DebugDraw(IDebugDraw draw)

@@ -5,7 +5,7 @@ public sealed class Routines
 {
     private readonly Scene scene;
     private readonly PriorityQueue<Action, (double Due, long Seq)> timed = new();
-    private readonly List<(Func<bool> Condition, Action Next, long Frame)> conditions = new();
+    private readonly List<(ConditionWait Wait, Action Next, long Frame)> conditions = new();
     private readonly List<(Action Next, long Seq)> dueNow = new();
     private readonly List<Routine> faults = new();
     private long seq;
@@ -22,7 +22,7 @@ public sealed class Routines
         timed.Enqueue(next, (due, ((scene.Time.FrameCount) << 32) | (seq++ & 0xFFFFFFFF)));
     }
 
-    internal void AddCondition(Func<bool> condition, Action next) => conditions.Add((condition, next, scene.Time.FrameCount));
+    internal void AddCondition(ConditionWait wait, Action next) => conditions.Add((wait, next, scene.Time.FrameCount));
 
     internal static void ReportFault(Routine routine) => Scene.Current?.Routines.faults.Add(routine);
 
@@ -46,11 +46,15 @@ public sealed class Routines
 
         for (int i = 0; i < conditions.Count; i++)
         {
-            var (condition, next, started) = conditions[i];
+            var (wait, next, started) = conditions[i];
             if (started >= frame) continue;
             bool holds;
-            try { holds = condition(); }
-            catch (Exception e) { scene.Logger.Exception(e); conditions.RemoveAt(i--); continue; }
+            try { holds = wait.Condition(); }
+            catch (Exception e)
+            {
+                wait.Error = e;
+                holds = true;
+            }
             if (!holds) continue;
             conditions.RemoveAt(i--);
             Run(next);

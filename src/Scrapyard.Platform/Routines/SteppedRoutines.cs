@@ -50,10 +50,14 @@ public sealed class SteppedRoutines
     internal void CallLater(SceneBehaviour owner, string name, float delay)
     {
         var key = (owner.GetType(), name);
-        if (!Operations.TryGetValue(key, out var method))
+        MethodInfo? method;
+        lock (Operations)
         {
-            method = FindOperation(owner.GetType(), name);
-            Operations[key] = method;
+            if (!Operations.TryGetValue(key, out method))
+            {
+                method = FindOperation(owner.GetType(), name);
+                Operations[key] = method;
+            }
         }
         if (method is null)
         {

@@ -27,13 +27,25 @@ public readonly struct DelayAwaitable : ICriticalNotifyCompletion
 
 public readonly struct ConditionAwaitable : ICriticalNotifyCompletion
 {
-    private readonly Func<bool> condition;
-    internal ConditionAwaitable(Func<bool> condition) => this.condition = condition;
+    private readonly ConditionWait wait;
+    internal ConditionAwaitable(Func<bool> condition) => wait = new ConditionWait(condition);
     public ConditionAwaitable GetAwaiter() => this;
-    public bool IsCompleted => condition();
-    public void GetResult() { }
-    public void OnCompleted(Action continuation) => Routines.Current.AddCondition(condition, continuation);
+    public bool IsCompleted => wait.Condition();
+    public void GetResult()
+    {
+        // A condition that failed while polled fails the routine that waits on it.
+        if (wait.Error is { } e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+    }
+    public void OnCompleted(Action continuation) => Routines.Current.AddCondition(wait, continuation);
     public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
+}
+
+/// <summary>A polled condition and the failure it may end with.</summary>
+internal sealed class ConditionWait
+{
+    public ConditionWait(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+    public Exception? Error { get; set; }
 }
 
 public readonly struct NextFrameAwaitable : ICriticalNotifyCompletion

@@ -70,4 +70,45 @@ public class RoutineTests
         Frame(scene, clock);
         Assert.Single(scene.Logger.Lines, l => l.Level == LogLevel.Exception);
     }
+
+    [Fact]
+    public void A_condition_that_fails_while_polled_fails_the_routine_awaiting_it()
+    {
+        var (scene, clock) = NewScene();
+        var polls = 0;
+        Exception? caught = null;
+        async Routine Inner() => await Wait.Until(() => ++polls < 2 ? false : throw new InvalidOperationException("bad condition"));
+        async Routine Outer()
+        {
+            try { await Inner(); }
+            catch (InvalidOperationException e) { caught = e; }
+        }
+        _ = Outer();
+        Frame(scene, clock);
+        Frame(scene, clock);
+        Assert.Equal("bad condition", caught?.Message);
+        Assert.DoesNotContain(scene.Logger.Lines, l => l.Level == LogLevel.Exception);
+    }
+
+    [Fact]
+    public void First_frame_hooks_run_before_the_frame_s_trigger_reports()
+    {
+        var (scene, clock) = NewScene();
+        var order = new List<string>();
+        var a = scene.CreateObject("a");
+        a.AddComponent<SphereCollider>().IsTrigger = true;
+        a.AddComponent<Recorder>().Order = order;
+        var b = scene.CreateObject("b");
+        b.AddComponent<SphereCollider>();
+        Frame(scene, clock, 0.05);
+        Assert.Equal("first frame", order[0]);
+        Assert.Contains("enter", order);
+    }
+
+    private sealed class Recorder : SceneBehaviour
+    {
+        public List<string> Order = null!;
+        protected internal override void OnFirstFrame() => Order.Add("first frame");
+        protected internal override void OnTriggerEnter(Collider other) => Order.Add("enter");
+    }
 }
