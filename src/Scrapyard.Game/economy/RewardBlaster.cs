@@ -65,17 +65,10 @@ public class RewardBlaster : SceneBehaviour
     private Vector2 ScreenPoint(Transform t, Camera? camera)
     {
         if (TryGetRectTransform(t, out _)) return new Vector2(t.Position.X, t.Position.Y);
-        var canvas = FindCanvas();
+        var canvas = UiCanvas.Above(Transform);
         if (camera is null || canvas is null) return Vector2.Zero;
         var p = camera.WorldToCanvas(t.Position, canvas);
         return new Vector2(p.X, p.Y);
-    }
-
-    private UiCanvas? FindCanvas()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-            if (t.Object.GetComponent<UiCanvas>() is { } c) return c;
-        return null;
     }
 
     private static bool TryGetRectTransform(Transform t, out RectTransform rect)

@@ -11,11 +11,7 @@ public abstract class PersistentSceneSingleton<T> : SceneBehaviour where T : Per
     protected internal override void OnCreate()
     {
         var slot = Instance;
-        if (!Registration.TryRegister(ref slot, (T)this))
-        {
-            Scene.Remove(Object);
-            return;
-        }
+        if (!Registration.RegisterOrRemove(ref slot, (T)this)) return;
         Instance = slot;
         Object.MarkSurviveSceneLoads();
     }

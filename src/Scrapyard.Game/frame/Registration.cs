@@ -7,7 +7,7 @@ using Scrapyard.Platform;
 /// // stays in the scene, unregistered (CarHandler, CollectibleManager, UIHANDLER, TaskHandler, DepotHandler)
 /// Registration.TryRegister(ref instance, this);
 /// // removes its own scene object (ADManager, TimeTickSystem)
-/// if (!Registration.TryRegister(ref instance, this)) { Scene.Remove(Object); return; }
+/// if (!Registration.RegisterOrRemove(ref instance, this)) return;
 /// </code>
 /// </summary>
 public static class Registration
@@ -21,6 +21,17 @@ public static class Registration
         if (!IsFree(slot)) return false;
         slot = candidate;
         return true;
+    }
+
+    /// <summary>
+    /// The singleton bases' rule: register, or remove the candidate's own scene object while a live one is
+    /// registered. Returns whether the candidate registered.
+    /// </summary>
+    internal static bool RegisterOrRemove<T>(ref T slot, T candidate) where T : SceneBehaviour
+    {
+        if (TryRegister(ref slot, candidate)) return true;
+        candidate.Scene.Remove(candidate.Object);
+        return false;
     }
 
     // Each closed singleton base has its own static slot; a new session clears them all through here.

@@ -15,11 +15,7 @@ public abstract class SceneSingleton<T> : SceneBehaviour where T : SceneSingleto
     protected internal override void OnCreate()
     {
         var slot = Instance;
-        if (!Registration.TryRegister(ref slot, (T)this))
-        {
-            Scene.Remove(Object);
-            return;
-        }
+        if (!Registration.RegisterOrRemove(ref slot, (T)this)) return;
         Instance = slot;
     }
 }

@@ -28,7 +28,7 @@ public class TimeTickSystem : SceneBehaviour
     protected internal override void OnCreate()
     {
         tick = 0;
-        if (!Registration.TryRegister(ref instance, this)) Scene.Remove(Object);
+        Registration.RegisterOrRemove(ref instance, this);
         Object.MarkSurviveSceneLoads();
     }
 
