@@ -20,6 +20,7 @@ public sealed class Renderer : IDisposable
     private readonly DebugOverlay debug = new();
     private readonly List<Model> models = new();
     private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<ParticleBurst> bursts = new();
 
     public Renderer()
     {
@@ -64,7 +65,7 @@ public sealed class Renderer : IDisposable
     /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
     private Camera? Gather(Scene scene)
     {
-        models.Clear(); sprites.Clear();
+        models.Clear(); sprites.Clear(); bursts.Clear();
         Camera? camera = Camera.Main is { } main && main.Scene == scene && main.Object.ActiveInHierarchy ? main : null;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -79,6 +80,7 @@ public sealed class Renderer : IDisposable
                     case Model m when m.Visible && m.Parts.Count > 0: models.Add(m); break;
                     case Camera cam when camera is null: camera = cam; break;
                     case SpriteRenderer sr when sr.Sprite is not null: sprites.Add(sr); break;
+                    case ParticleBurst burst when burst.IsPlaying: bursts.Add(burst); break;
                 }
             }
         }
@@ -89,7 +91,7 @@ public sealed class Renderer : IDisposable
     {
         world.Begin(view);
         foreach (var m in models) world.DrawModel(m, view);
-        DrawParticles(scene);
+        foreach (var burst in bursts) world.DrawParticles(burst.Live);
 
         // Shadows, glass and billboards blend over what is drawn; none of them hides what lies behind.
         WorldPass.FaceCulling(false);
@@ -106,12 +108,6 @@ public sealed class Renderer : IDisposable
         world.DrawBillboards(view, textures);
         if (Overlay) scene.DebugDraw(debug);
         world.End();
-    }
-
-    private void DrawParticles(Scene scene)
-    {
-        foreach (var burst in scene.FindAll<ParticleBurst>())
-            if (burst.IsPlaying) world.DrawParticles(burst.Live);
     }
 
     private void DrawNumbers(Scene scene, int width)
