@@ -30,13 +30,9 @@ public static partial class YardScene
         start.Transform.Position = CarStart;
         handler.carStartPoint = start.Transform;
 
-        var sprites = yard.KindSprites;
-        handler.colSprites = new ColSprites
-        {
-            steelSprite = sprites["Steel"], battarySprite = sprites["Battary"], electronicSprite = sprites["Electronic"],
-            metalScraptSprite = sprites["MetalScrapt"], leatherSprite = sprites["Leather"], nailSprite = sprites["Nail"],
-            wireSprite = sprites["Wire"], glassSprite = sprites["Glass"], rubberSprite = sprites["Rubber"],
-        };
+        handler.colSprites = new ColSprites();
+        foreach (var kind in ResourceKinds.All)
+            if (kind.IconField is { } icon) icon(handler.colSprites) = kind.Icon;
 
         var garages = scene.CreateObject("Garages");
         for (int level = 1; level <= 3; level++)

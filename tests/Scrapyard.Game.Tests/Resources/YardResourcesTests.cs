@@ -54,9 +54,7 @@ public class YardResourcesTests
             Assert.Equal(kind, item.GetComponent<Collectible>()!.GetType().Name);
             Assert.NotNull(item.GetComponent<SphereCollider>());
             Assert.NotEmpty(item.GetComponent<Model>()!.Parts);
-            Assert.True(yard.KindSprites.ContainsKey(kind));
         }
-        Assert.True(yard.KindSprites.ContainsKey("Part"));
         Assert.NotNull(templates.partTemplate);
 
         var many = yard.CollectibleManager.pools.GetCollectible<Glass>(40)!;
