@@ -12,4 +12,6 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     /// <summary>Draw the renderer's test scene instead of the yard.</summary>
     public bool Showcase { get; init; }
+    /// <summary>Edge smoothing; auto picks it from the driver.</summary>
+    public EdgeSmoothing Smoothing { get; init; }
 }

@@ -49,13 +49,19 @@ public static class Program
             HelpName = "N",
             CustomParser = r => ParseWhole(r, "--seed", allowNegative: true),
         };
+        var smoothing = new Option<EdgeSmoothing>("--smoothing")
+        {
+            Description = "Edge smoothing: auto (multisampling on a GPU, off on a software renderer), msaa or none.",
+            HelpName = "auto|msaa|none",
+            CustomParser = ParseSmoothing,
+        };
         // Developer helpers, kept out of --help.
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, checkPng, showcase,
+            dataDir, frames, screenshot, headless, autoplay, seed, smoothing, checkPng, showcase,
         };
         root.SetAction(parsed =>
         {
@@ -69,6 +75,7 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
+                Smoothing = parsed.GetValue(smoothing),
             };
             return Host.Run(options);
         });
@@ -81,6 +88,14 @@ public static class Program
             return BadArguments;
         }
         return result.Invoke();
+    }
+
+    private static EdgeSmoothing ParseSmoothing(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Enum.TryParse<EdgeSmoothing>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
+        r.AddError($"--smoothing needs auto, msaa or none, not '{text}'.");
+        return EdgeSmoothing.Auto;
     }
 
     private static int? ParseWhole(ArgumentResult r, string option, bool allowNegative)
