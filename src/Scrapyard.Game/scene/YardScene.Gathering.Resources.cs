@@ -5,7 +5,7 @@ using TaskSystem;
 public static partial class YardScene
 {
     /// <summary>The physics layer of the junk piles, the only one the player's reach search looks at.</summary>
-    public const int ContainerLayer = 8;
+    public const int ContainerLayer = YardLayout.PileLayer;
 
     // Free items wait under the ground, out of sight and out of the player's reach.
     private static readonly Vector3 PoolAnchorPosition = new(0f, -20f, 0f);
@@ -65,6 +65,7 @@ public static partial class YardScene
         new(kind.Name, o =>
         {
             o.Tag = "Collectible";
+            o.Layer = YardLayout.ItemLayer;
             var model = o.AddComponent<Model>();
             model.ShadowRadius = 0.22f;
             kind.ItemModel(model);
@@ -123,6 +124,9 @@ public static partial class YardScene
 
         var start = scene.CreateObject("SpreadStart", heap.Transform);
         start.Transform.LocalPosition = new Vector3(0f, height + 0.3f, 0f);
+
+        // The heap itself is solid; the spread box around it stays walkable so items can be picked up there.
+        AddObstacle(yard, root.Name, YardLayout.PileBody(at), root.Transform);
 
         heap.AddComponent<Jiggle>();
         var pile = heap.Attach(facts.Create());
