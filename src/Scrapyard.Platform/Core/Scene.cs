@@ -322,6 +322,7 @@ public sealed class Scene
         afterFrameHooks.RemoveAll(static b => !b.IsAlive);
         Physics.Compact();
         Animators.Compact();
+        Stepped.DropRemovedOwners();
     }
 
     private void MarkRemoved(SceneObject o)
