@@ -18,7 +18,7 @@ public sealed class PlayerBot : SceneBehaviour
     // Detours: the way ahead is tried this far; a way that gets less than this share of it is blocked.
     private const float LookAhead = 1.2f;
     private const float FreeShare = 0.7f;
-    private static readonly float[] DetourDegrees = [35f, 70f, 105f, 140f];
+    private static ReadOnlySpan<float> DetourDegrees => [35f, 70f, 105f, 140f];
 
     public VirtualJoystick Joystick;
     public PlayerHandler Player;
