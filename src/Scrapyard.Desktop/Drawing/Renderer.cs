@@ -112,7 +112,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawNumbers(Scene scene, int width)
     {
-        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   hidden {WindowVisibility.Hidden}";
+        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   shown {scene.Application.IsShown}";
         Raylib.DrawRectangle(0, 0, width, 38, new Color(0, 0, 0, 150));
         Label(lines, new Vector2(12, 9), 20, Color.White);
     }
