@@ -17,6 +17,8 @@ public sealed class PlayerBot : SceneBehaviour
 
     public VirtualJoystick Joystick;
     public PlayerHandler Player;
+    /// <summary>The ad network whose cards the bot closes.</summary>
+    public HouseAds? Ads;
 
     /// <summary>In order of preference when two goals are equally keen.</summary>
     public List<IBotGoal> Goals { get; } = new();
@@ -25,6 +27,7 @@ public sealed class PlayerBot : SceneBehaviour
     public BotContext Context { get; private set; }
 
     private long chosenAt = -ReconsiderFrames;
+    private readonly BotAdCloser adCloser = new();
 
     protected internal override void OnFirstFrame()
     {
@@ -33,6 +36,11 @@ public sealed class PlayerBot : SceneBehaviour
 
     protected internal override void OnFrame()
     {
+        if (adCloser.Step(Ads, Scene.Time.DeltaTime))
+        {
+            Joystick.BotPush = Vector2.Zero;
+            return;
+        }
         Context.Refresh();
         var frame = Scene.Time.FrameCount;
         if (Current is null || frame - chosenAt >= ReconsiderFrames)
