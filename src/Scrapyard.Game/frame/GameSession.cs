@@ -12,7 +12,7 @@ public sealed record GameSessionOptions
     public bool LogToConsole { get; init; } = true;
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
-    /// <summary>Remote values from an address instead of the data directory's file.</summary>
+    /// <summary>Remote values from an address instead of the data directory's file; the session disposes it.</summary>
     public IRemoteConfigFetch? RemoteConfigFetch { get; init; }
     /// <summary>Share of house-ad loads that succeed, 0 to 1.</summary>
     public float AdFillRate { get; init; } = 1f;
@@ -65,6 +65,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Quit();
+        Options.RemoteConfigFetch?.Dispose();
         Logger.Dispose();
     }
 }

@@ -93,9 +93,10 @@ public sealed class HouseAdCard : SceneBehaviour
 
         Label(panel.Transform, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -55f), new Vector2(CardSize.X - 60f, 50f),
             creative.Tagline, 28, Rgba.Hex(0x2B2F36), outline: false);
-        var kind = type == AdType.Interstitial ? "AD" : "REWARDED AD  -  watch to get the tool";
-        Label(panel.Transform, "Kind", new Vector2(0f, 1f), new Vector2(type == AdType.Interstitial ? 50f : 250f, 22f), new Vector2(type == AdType.Interstitial ? 60f : 460f, 30f),
-            kind, 20, Rgba.Hex(0xF4F1EA));
+        var kind = type == AdType.Interstitial ? "AD" : "REWARDED AD  -  watch it to get the tool";
+        var kindLabel = Label(banner.Transform, "Kind", new Vector2(0f, 1f), new Vector2(250f, -22f), new Vector2(460f, 30f),
+            kind, 20, Rgba.Hex(0xF4F1EA), outline: false);
+        kindLabel.Align = TextAlign.Left;
         card.Status = Label(panel.Transform, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(CardSize.X - 60f, 56f),
             "", 38, Rgba.Hex(0x2B2F36), outline: false);
 
