@@ -23,7 +23,7 @@ public sealed class RemoteConfigStore : IRemoteConfig, IFrameSystem
     private Dictionary<string, string> values = new();
     private bool ready;
     private (DateTime Written, long Length)? seen;
-    private double nextPoll;
+    private double nextPoll = PollSeconds;
 
     /// <summary>Values from the file in <paramref name="dataDir"/>, or from <paramref name="fetch"/> when one is given.</summary>
     public RemoteConfigStore(string dataDir, Logger log, IRemoteConfigFetch? fetch = null)
