@@ -57,9 +57,10 @@ public static class Host
         using var run = CreateRun(options, headless: true);
         if (run is null) return 1;
         var exit = 0;
+        long frame = 0;
         try
         {
-            for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
+            for (; options.Frames is not { } limit || frame < limit; frame++)
             {
                 if (quit.Requested || !run.Scene.IsRunning) break;
                 run.Step();
@@ -75,6 +76,9 @@ public static class Host
         {
             run.Quit();
         }
+        // Long soak runs read their memory figure here: what is still reachable once play has ended.
+        run.Scene.Logger.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Headless run ended after {0} frames; live heap {1:F1} MB", frame, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0));
         return exit;
     }
 }
