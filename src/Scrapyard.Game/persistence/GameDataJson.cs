@@ -16,8 +16,31 @@ internal static class GameDataJson
     /// <summary>The record in the text; throws <see cref="JsonException"/> when the text is no record.</summary>
     public static GameData Read(string text, Func<string, SceneObject?>? findObject, Action<string>? report)
     {
-        var data = JsonSerializer.Deserialize<GameData>(text, NewOptions(findObject, report));
-        return data ?? throw new JsonException("The file holds null instead of a saved game.");
+        var data = JsonSerializer.Deserialize<GameData>(text, NewOptions(findObject, report))
+            ?? throw new JsonException("The file holds null instead of a saved game.");
+        CheckRanges(data);
+        return data;
+    }
+
+    // Amounts that play can never make negative: the inventory and what has been paid into the gates.
+    // (A negative MoneyCount is no fault: loading clamps it to 0.)
+    private static readonly (string Name, Func<GameData, int> Value)[] NeverNegative =
+    {
+        ("Level1Amounth", d => d.Level1Amounth), ("Level2Amounth", d => d.Level2Amounth),
+        ("LeatherAmounth", d => d.LeatherAmounth), ("GlassAmounth", d => d.GlassAmounth), ("SteelAmounth", d => d.SteelAmounth),
+        ("rubberCount", d => d.rubberCount), ("glassCount", d => d.glassCount), ("steelCount", d => d.steelCount),
+        ("electronicCount", d => d.electronicCount), ("metalScraptCount", d => d.metalScraptCount), ("nailCount", d => d.nailCount),
+        ("wireCount", d => d.wireCount), ("leatherCount", d => d.leatherCount), ("battaryCount", d => d.battaryCount),
+    };
+
+    /// <summary>A value play could never have written makes the file unreadable, so it is moved aside like any other.</summary>
+    private static void CheckRanges(GameData data)
+    {
+        // An infinite amount would load, and then no save could ever be written again.
+        if (!double.IsFinite(data.MoneyCount))
+            throw new JsonException($"MoneyCount is out of range ({data.MoneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture)}).");
+        foreach (var (name, value) in NeverNegative)
+            if (value(data) < 0) throw new JsonException($"{name} cannot be negative ({value(data)}).");
     }
 
     private static JsonSerializerOptions NewOptions(Func<string, SceneObject?>? findObject, Action<string>? report) => new()

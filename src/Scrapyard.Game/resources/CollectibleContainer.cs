@@ -107,7 +107,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         Capasity -= amounth;
         var kind = typeof(T).Name;
         worker.WorkerInventoryDictionaty.TryGetValue(kind, out var carried);
-        worker.WorkerInventoryDictionaty[kind] = carried + amounth;
+        worker.WorkerInventoryDictionaty[kind] = MathX.SaturatingAdd(carried, amounth);
         // A bare item that only says which kind the worker carries; never placed or pooled.
         worker.collectible = new T();
         Scene.Logger.Info(amounth.ToString(System.Globalization.CultureInfo.InvariantCulture) + logText);
