@@ -42,7 +42,7 @@ public class DataPersistenceManager : SceneBehaviour
 
     public static DataPersistenceManager instance { get; private set; }
 
-    internal static void ClearInstance() => instance = null!;
+    internal static void ResetStatics() => instance = null!;
 
     /// <summary>Why the last save failed, or null when it was written.</summary>
     public string? LastSaveFailure { get; private set; }

@@ -39,9 +39,28 @@ public sealed class Scene
     /// <summary>The scene the frame thread is running; game code without a scene at hand reaches it here.</summary>
     public static Scene? Current { get; private set; }
 
+    // A finished session's scene must not stay reachable from here.
+    internal static void ResetStatics() => Current = null;
+
+    // Cameras in the order they were added; they belong to the scene, so they go when it goes.
+    private readonly List<Camera> cameras = new();
+
+    /// <summary>The first live camera added to this scene, or none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].IsAlive) return cameras[i];
+            return null;
+        }
+    }
+
     public IClock Clock => clock;
     public FrameTime Time { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>Shown or hidden, focused: facts of the host the game asks for.</summary>
+    public Application Application { get; } = new();
     public Logger Logger { get; }
     public Routines Routines { get; }
     public SteppedRoutines Stepped { get; }
@@ -240,6 +259,7 @@ public sealed class Scene
     {
         if (component is Collider collider) Physics.Register(collider);
         if (component is AnimationController controller) Animators.Register(controller);
+        if (component is Camera camera) cameras.Add(camera);
         if (component is not SceneBehaviour b) return;
         behaviours.Add(b);
         var type = b.GetType();
@@ -296,6 +316,7 @@ public sealed class Scene
         if (!removedSinceCompaction) return;
         removedSinceCompaction = false;
         objects.RemoveAll(static o => !o.IsAlive);
+        cameras.RemoveAll(static c => !c.IsAlive);
         behaviours.RemoveAll(static b => !b.IsAlive);
         frameHooks.RemoveAll(static b => !b.IsAlive);
         afterFrameHooks.RemoveAll(static b => !b.IsAlive);
