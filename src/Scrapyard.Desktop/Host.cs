@@ -11,8 +11,6 @@ public interface IHostedRun : IDisposable
     void Quit();
     /// <summary>Why the save written at quit failed; null when it was written (or there is none).</summary>
     string? SaveFailure => null;
-    /// <summary>The window has gone out of sight: a good moment to save.</summary>
-    void Hidden() { }
 }
 
 public sealed class SessionRun(GameSession session) : IHostedRun
@@ -22,7 +20,6 @@ public sealed class SessionRun(GameSession session) : IHostedRun
     public void Step() => Session.Step();
     public void Quit() => Session.Quit();
     public string? SaveFailure => Session.SaveFailure;
-    public void Hidden() => Session.Autosave();
     public void Dispose() => Session.Dispose();
 }
 

@@ -51,9 +51,6 @@ public static class WindowHost
         var renderer = new Renderer();
         var captured = false;
         var frameRate = 0;
-        // Out of sight is where a game gets killed without warning: save then.
-        Action<bool> onVisibility = hidden => { if (hidden) run.Hidden(); };
-        WindowVisibility.Changed += onVisibility;
         try
         {
             Feed(run.Scene);
@@ -87,7 +84,6 @@ public static class WindowHost
         }
         finally
         {
-            WindowVisibility.Changed -= onVisibility;
             run.Quit();
             if (!Host.ReportSaveFailure(run)) exit = 1;
             run.Dispose();

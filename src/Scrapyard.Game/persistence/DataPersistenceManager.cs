@@ -67,6 +67,8 @@ public class DataPersistenceManager : SceneBehaviour
         dataPersistenceObjects = FindAllDataPersistenceObjects();
         LoadGame();
         nextAutosave = Scene.Time.GameTime + autosaveSeconds;
+        // Out of sight is where a game gets closed or killed without warning: save then.
+        Scene.Application.ShownChanged += shown => { if (!shown) Autosave(); };
     }
 
     protected internal override void OnFrame()

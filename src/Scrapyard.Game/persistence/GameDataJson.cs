@@ -22,16 +22,15 @@ internal static class GameDataJson
         return data;
     }
 
-    // Amounts that play can never make negative: the inventory and what has been paid into the gates.
+    // Amounts that play can never make negative: what has been paid into the gates, and the inventory.
     // (A negative MoneyCount is no fault: loading clamps it to 0.)
-    private static readonly (string Name, Func<GameData, int> Value)[] NeverNegative =
-    {
-        ("Level1Amounth", d => d.Level1Amounth), ("Level2Amounth", d => d.Level2Amounth),
-        ("LeatherAmounth", d => d.LeatherAmounth), ("GlassAmounth", d => d.GlassAmounth), ("SteelAmounth", d => d.SteelAmounth),
-        ("rubberCount", d => d.rubberCount), ("glassCount", d => d.glassCount), ("steelCount", d => d.steelCount),
-        ("electronicCount", d => d.electronicCount), ("metalScraptCount", d => d.metalScraptCount), ("nailCount", d => d.nailCount),
-        ("wireCount", d => d.wireCount), ("leatherCount", d => d.leatherCount), ("battaryCount", d => d.battaryCount),
-    };
+    private static readonly (string Name, ResourceKind.FieldOf<GameData, int> Value)[] NeverNegative =
+    [
+        (nameof(GameData.Level1Amounth), static d => ref d.Level1Amounth), (nameof(GameData.Level2Amounth), static d => ref d.Level2Amounth),
+        (nameof(GameData.LeatherAmounth), static d => ref d.LeatherAmounth), (nameof(GameData.GlassAmounth), static d => ref d.GlassAmounth),
+        (nameof(GameData.SteelAmounth), static d => ref d.SteelAmounth),
+        .. ResourceKinds.All.Where(k => k.SavedCount is not null).Select(k => (k.SavedFieldName!, k.SavedCount!)),
+    ];
 
     /// <summary>A value play could never have written makes the file unreadable, so it is moved aside like any other.</summary>
     private static void CheckRanges(GameData data)

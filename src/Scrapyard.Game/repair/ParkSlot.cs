@@ -154,7 +154,11 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     {
         if (isEmpty || requirementCompleteCount >= requiredCollectables.Count) return;
         foreach (var required in requiredCollectables)
-            if (required.CurrentCount > 0) SavedCounts.Add(record, required.component.ToString(), required.CurrentCount);
+        {
+            if (required.CurrentCount <= 0 || ResourceKinds.Of(required.component)?.SavedCount is not { } saved) continue;
+            ref var count = ref saved(record);
+            count = MathX.SaturatingAdd(count, required.CurrentCount);
+        }
     }
 
     private async Routine Complete()

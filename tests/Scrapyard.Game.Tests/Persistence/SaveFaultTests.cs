@@ -164,7 +164,7 @@ public class SaveFaultTests
     }
 
     [Fact]
-    public void Autosave_every_60_seconds_of_play_writes_without_touching_the_live_record_and_stands_still_while_paused()
+    public void Autosave_every_60_seconds_of_play_and_when_hidden_stands_still_while_paused()
     {
         var disk = new FaultyDisk();
         var (t, manager, money) = Game(disk);
@@ -186,6 +186,14 @@ public class SaveFaultTests
         t.Scene.Time.TimeScale = 1f;
         t.Steps(60 * 60);
         Assert.Equal(2, disk.Writes);
+
+        // Going out of sight saves at once, and coming back does not.
+        money.Money = 13;
+        t.Scene.Application.SetWindow(minimised: true, focused: false);
+        Assert.Equal(3, disk.Writes);
+        Assert.Equal(13, SavedMoney(path));
+        t.Scene.Application.SetWindow(minimised: false, focused: true);
+        Assert.Equal(3, disk.Writes);
         Assert.True(t.Scene.IsRunning);
     }
 

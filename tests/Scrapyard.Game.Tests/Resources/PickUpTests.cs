@@ -92,9 +92,6 @@ public class PickUpTests
         r.T.Steps(20);
 
         Assert.Equal(int.MaxValue, r.Counts["Nail"]);
-        var record = new GameData { nailCount = int.MaxValue - 2 };
-        SavedCounts.Add(record, "Nail", 10);
-        Assert.Equal(int.MaxValue, record.nailCount);
     }
 
     [Fact]
