@@ -4,7 +4,7 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// The scene and its frame loop. One frame, in order: clock, input, first-frame hooks of new behaviours,
-/// fixed physics steps (with trigger reports), per-frame hooks, due routine continuations, frame-stepped
+/// fixed physics steps (with trigger reports), per-frame hooks, navigation agents, due routine continuations, frame-stepped
 /// routines, tweens, animation controllers, after-frame hooks, removals. Drawing happens after that, in the host.
 /// </summary>
 public sealed class Scene
@@ -33,6 +33,7 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Animators = new AnimatorRunner(this);
+        Navigation = new NavigationWorld(this);
         Current = this;
     }
 
@@ -67,6 +68,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public AnimatorRunner Animators { get; }
+    public NavigationWorld Navigation { get; }
     public DataDirectory? Data { get; set; }
 
     /// <summary>False once the application has begun to quit.</summary>
@@ -215,6 +217,10 @@ public sealed class Scene
             if (b.FirstFrameDone && b.IsActiveAndEnabled) Hook(b, static x => x.OnFrame());
         }
 
+        // Navigation agents walk with the frame's game time, after the hooks that set their destinations.
+        try { Navigation.Step(Time.DeltaTime); }
+        catch (Exception e) { Logger.Exception(e); }
+
         Routines.ResumeDue();
         Stepped.Step();
         try { Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime); }
@@ -253,12 +259,15 @@ public sealed class Scene
     {
         foreach (var b in behaviours)
             if (b.IsActiveAndEnabled) Hook(b, x => x.OnDebugDraw(draw));
+        Navigation.DebugDraw(draw);
     }
 
     internal void OnComponentAdded(Component component)
     {
         if (component is Collider collider) Physics.Register(collider);
         if (component is AnimationController controller) Animators.Register(controller);
+        if (component is NavigationAgent agent) Navigation.Register(agent);
+        if (component is AvoidanceBody body) Navigation.Register(body);
         if (component is Camera camera) cameras.Add(camera);
         if (component is not SceneBehaviour b) return;
         behaviours.Add(b);
@@ -322,6 +331,8 @@ public sealed class Scene
         afterFrameHooks.RemoveAll(static b => !b.IsAlive);
         Physics.Compact();
         Animators.Compact();
+        Navigation.Compact();
+        Stepped.DropRemovedOwners();
     }
 
     private void MarkRemoved(SceneObject o)
