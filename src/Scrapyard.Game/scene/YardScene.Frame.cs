@@ -3,9 +3,9 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    /// <summary>Where the player walks: x from -10 to 104, z from -25 to 21.</summary>
-    public static readonly Vector3 YardMin = new(-10f, 0f, -25f);
-    public static readonly Vector3 YardMax = new(104f, 0f, 21f);
+    /// <summary>The corners of the walkable box on the ground.</summary>
+    public static readonly Vector3 YardMin = YardLayout.WalkBox.Min;
+    public static readonly Vector3 YardMax = YardLayout.WalkBox.Max;
 
     // The ground reaches past the walkable box so the camera never sees its edge near a wall.
     private const float GroundMargin = 14f;
@@ -61,8 +61,27 @@ public static partial class YardScene
     /// </summary>
     private static void BuildSaveDriver(Yard yard)
     {
-        yard.DataPersistenceManager = yard.Scene.CreateObject("DataPersistenceManager").AddComponent<DataPersistenceManager>();
-        yard.DataPersistenceManager.fileName = DataPersistenceManager.DefaultFileName;
+        var driver = yard.Scene.CreateObject("DataPersistenceManager").AddComponent<DataPersistenceManager>();
+        driver.fileName = DataPersistenceManager.DefaultFileName;
+        driver.autosaveSeconds = 60f;
+        driver.writeInBackground = true;
+        driver.notice = BuildSaveNotice(yard);
+        yard.DataPersistenceManager = driver;
+    }
+
+    // Under the money: a failed save, or the reset key asking for its second press.
+    private static SaveNotice BuildSaveNotice(Yard yard)
+    {
+        var rect = RectTransform.Create("Save Notice", yard.Canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(760f, 50f));
+        var notice = rect.Object.AddComponent<SaveNotice>();
+        var backdrop = rect.Object.AddComponent<UiImage>();
+        backdrop.Sprite = PanelSprite;
+        backdrop.Color = new Rgba(0.35f, 0.07f, 0.05f, 0.78f);
+        var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 46f));
+        notice.Label = label.Object.AddComponent<UiText>();
+        notice.Label.FontSize = 24f;
+        rect.Object.SetActive(false);
+        return notice;
     }
 }
 
