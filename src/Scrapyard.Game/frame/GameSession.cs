@@ -55,6 +55,12 @@ public sealed class GameSession : IDisposable
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
     public void Quit() => Scene.Quit();
 
+    /// <summary>Writes what a quit now would, and play goes on (the window was hidden, for one).</summary>
+    public void Autosave() => Yard.DataPersistenceManager.Autosave();
+
+    /// <summary>Why the last save failed; null once it was written.</summary>
+    public string? SaveFailure => Yard.DataPersistenceManager.LastSaveFailure;
+
     public void Dispose()
     {
         Quit();

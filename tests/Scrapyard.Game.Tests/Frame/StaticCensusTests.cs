@@ -28,6 +28,8 @@ public class StaticCensusTests
         ["YardScene.ToolNames"] = "constant names of the tool models",
         ["Utils.rng"] = "stateless: it draws from GameRandom",
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
+        ["GameDataJson.NeverNegative"] = "constant rows: which saved amounts cannot be negative",
+        ["Scrapyard.Platform.DiskFileSystem.Instance"] = "the real disk; it holds no state",
     };
 
     // Read-only fields of these types cannot change, whatever they hold.
