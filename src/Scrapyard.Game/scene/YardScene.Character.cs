@@ -25,10 +25,10 @@ public sealed record CharacterLook
     public string? Tool { get; init; }
 
     /// <summary>The player: blue overalls, orange shirt, red cap; its tools are added by the player's own build.</summary>
-    public static CharacterLook Player { get; } = new();
+    public static CharacterLook Player => new();
 
     /// <summary>A yard worker: green overalls, a yellow hard hat and a shovel.</summary>
-    public static CharacterLook Worker { get; } = new()
+    public static CharacterLook Worker => new()
     {
         Overalls = Rgba.Hex(0x3E6B3A),
         OverallsDark = Rgba.Hex(0x2F5530),
