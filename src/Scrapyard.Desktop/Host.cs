@@ -40,6 +40,7 @@ public static class Host
                 DataDir = options.DataDir,
                 Seed = options.Seed,
                 Headless = headless,
+                FixedStep = options.FixedStep,
                 Autoplay = options.Autoplay,
             }));
         }

@@ -52,10 +52,12 @@ public static class Program
         // Developer helpers, kept out of --help.
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
+        // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
+        var fixedStep = new Option<bool>("--fixed-step") { Hidden = true };
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, checkPng, showcase,
+            dataDir, frames, screenshot, headless, autoplay, seed, checkPng, showcase, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -69,6 +71,7 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
+                FixedStep = parsed.GetValue(fixedStep),
             };
             return Host.Run(options);
         });

@@ -34,6 +34,7 @@ public sealed class PlayerBot : SceneBehaviour
     protected internal override void OnFrame()
     {
         Context.Refresh();
+        Context.Finger.Step(Scene.Time.GameTime);
         var frame = Scene.Time.FrameCount;
         if (Current is null || frame - chosenAt >= ReconsiderFrames)
         {
