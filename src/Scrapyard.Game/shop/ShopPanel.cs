@@ -32,7 +32,11 @@ public class ShopPanel : SceneBehaviour
 
     private double shownMoney = double.NaN;
 
-    protected internal override void OnFrame() => Refresh();
+    // After the frame's clicks, so the panel never shows a press a frame late.
+    protected internal override void OnAfterFrame()
+    {
+        if (Shop.IsOpen) Refresh();
+    }
 
     /// <summary>Brings the extras up to date with the shop; the shop's own labels are set by the shop.</summary>
     public void Refresh()
