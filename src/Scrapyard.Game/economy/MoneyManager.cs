@@ -47,14 +47,14 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
         _ = burst.Initialize(startTransform, endPoint, amounth, OnMoneyAmountChanged);
     }
 
-    public void LoadData(GameData data)
+    public virtual void LoadData(GameData data)
     {
         MoneyCount = data.MoneyCount;
         // Clamps a negative saved amount, shows it and writes it back.
         OnMoneyAmountChanged?.Invoke(0);
     }
 
-    public void SaveData(ref GameData data)
+    public virtual void SaveData(ref GameData data)
     {
         data.MoneyCount = MoneyCount;
         data = DataPersistenceManager.instance.gameData;

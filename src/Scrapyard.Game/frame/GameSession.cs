@@ -26,8 +26,9 @@ public sealed class GameSession : IDisposable
     public GameSession(GameSessionOptions options)
     {
         Options = options;
-        GameRandom.Reseed(options.Seed);
+        // The reset unseeds the generator too, so the seed comes after it.
         GameStatics.Reset();
+        GameRandom.Reseed(options.Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
         Directory.CreateDirectory(Data.Root);
         Logger = new Logger { ToConsole = options.LogToConsole };
@@ -60,5 +61,7 @@ public sealed class GameSession : IDisposable
     {
         Quit();
         Logger.Dispose();
+        // The managers and listeners in statics are this session's: let them, and the scene, go with it.
+        if (Scene.Current == Scene) GameStatics.Reset();
     }
 }

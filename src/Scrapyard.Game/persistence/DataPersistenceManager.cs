@@ -19,7 +19,7 @@ public class DataPersistenceManager : SceneBehaviour
 
     public static DataPersistenceManager instance { get; private set; }
 
-    internal static void ClearInstance() => instance = null!;
+    internal static void ResetStatics() => instance = null!;
 
     protected internal override void OnCreate()
     {

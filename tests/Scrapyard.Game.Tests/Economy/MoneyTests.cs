@@ -140,4 +140,14 @@ public class MoneyTests
         MoneyManager.OnMoneyAmountChanged!(10);
         Assert.Equal(10, MoneyManager.MoneyCount);
     }
+
+    [Fact]
+    public void A_money_manager_subclass_can_replace_its_creation_hook_and_the_save_pair()
+    {
+        foreach (var name in new[] { "OnCreate", nameof(MoneyManager.LoadData), nameof(MoneyManager.SaveData) })
+        {
+            var method = typeof(MoneyManager).GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)!;
+            Assert.True(method.IsVirtual && !method.IsFinal, name);
+        }
+    }
 }
