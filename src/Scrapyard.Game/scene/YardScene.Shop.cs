@@ -1,21 +1,19 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    /// <summary>The tool shop's pad: south of the start, between the first two piles, clear of the walks to them.</summary>
-    public static readonly Vector3 ShopSpot = new(3f, 0f, -11f);
-
     /// <summary>Prices in shop order; the shovel is the player's from the start.</summary>
-    public static readonly int[] ToolPrices = [0, 200, 450, 900, 1600, 2800];
+    public static readonly ImmutableArray<int> ToolPrices = [0, 200, 450, 900, 1600, 2800];
 
     /// <summary>Names the panel shows, in shop order.</summary>
-    public static readonly string[] ToolDisplayNames = ["Shovel", "Baseball Bat", "Hammer", "Crowbar", "Sledgehammer", "Mace"];
+    public static readonly ImmutableArray<string> ToolDisplayNames = ["Shovel", "Baseball Bat", "Hammer", "Crowbar", "Sledgehammer", "Mace"];
 
     /// <summary>Drawn over the HUD; ad cards go above it.</summary>
     public const int ShopCanvasOrder = 20;
 
-    private const float PadRadius = 2.1f;
+    private const float PadRadius = YardLayout.ShopPadRadius;
     private const float RingRadius = 1.65f;
     private const int RingSegments = 40;
     // Small, so the ring fills only once the player stands well inside it (the player's own volume is wide).
@@ -30,7 +28,7 @@ public static partial class YardScene
     private static readonly Rgba DarkSteel = Rgba.Hex(0x5A6168);
 
     /// <summary>The pictures in shop order: heads in their metal, handles in wood.</summary>
-    public static readonly Sprite[] ToolSprites =
+    public static readonly ImmutableArray<Sprite> ToolSprites =
     [
         new("ShovelPicture", SpriteShape.Shovel, Steel, 128, 128) { Accent = Wood },
         new("BatPicture", SpriteShape.Bat, Rgba.Hex(0x2B2B30), 128, 128) { Accent = LightWood },
@@ -44,8 +42,9 @@ public static partial class YardScene
     {
         var scene = yard.Scene;
         var spot = scene.CreateObject("WeaponShop");
-        spot.Transform.Position = ShopSpot;
+        spot.Transform.Position = YardLayout.ShopSpot;
         BuildShopPad(spot);
+        AddObstacle(yard, "ShopRack", YardLayout.ShopRack);
         var trigger = spot.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 0.5f, 0f);
@@ -74,7 +73,7 @@ public static partial class YardScene
         yard.Shop = shop;
     }
 
-    /// <summary>A round concrete pad with a yellow edge, a tool rack behind it and a sign over it.</summary>
+    /// <summary>A round concrete pad with a yellow edge, a tool rack beside it and a sign over the rack.</summary>
     private static void BuildShopPad(SceneObject spot)
     {
         var scene = spot.Scene;
@@ -82,9 +81,9 @@ public static partial class YardScene
         pad.Add(Shape.Cylinder, new(0f, 0.02f, 0f), new(PadRadius * 2f + 0.3f, 0.04f, PadRadius * 2f + 0.3f), Rgba.Hex(0xE2B93B))
            .Add(Shape.Cylinder, new(0f, 0.035f, 0f), new(PadRadius * 2f, 0.05f, PadRadius * 2f), Rgba.Hex(0x77736D));
 
-        // The rack stands at the back edge (north is away from the camera), tools hung on it.
+        // The rack faces the camera, tools hung on it.
         var rack = scene.CreateObject("ToolRack", spot.Transform);
-        rack.Transform.LocalPosition = new Vector3(0f, 0f, PadRadius + 0.7f);
+        rack.Transform.LocalPosition = YardLayout.ShopRackAt - YardLayout.ShopSpot;
         var m = rack.AddComponent<Model>();
         m.ShadowRadius = 1.2f;
         m.Add(Shape.Cube, new(-1.3f, 1.1f, 0f), new(0.16f, 2.2f, 0.16f), Wood)
@@ -99,7 +98,7 @@ public static partial class YardScene
          .Add(Shape.Cylinder, new(0.8f, 1.3f, -0.08f), new(0.05f, 1.0f, 0.05f), Rgba.Hex(0xC0392B));
 
         var sign = scene.CreateObject("ShopSign", spot.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, 3.3f, PadRadius + 0.7f);
+        sign.Transform.LocalPosition = YardLayout.ShopRackAt - YardLayout.ShopSpot + new Vector3(0f, 3.3f, 0f);
         sign.AddComponent<WorldPanel>().UnitsToWorld = 0.7f;
         var back = RectTransform.Create("Back", sign.Transform, Centre, Vector2.Zero, new Vector2(4.2f, 1.1f));
         var backImage = back.Object.AddComponent<UiImage>();

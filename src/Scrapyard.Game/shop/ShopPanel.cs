@@ -9,7 +9,7 @@ public class ShopPanel : SceneBehaviour
 {
     public WeaponManager Shop;
     /// <summary>Names shown to the player, in shop order.</summary>
-    public string[] DisplayNames = [];
+    public IReadOnlyList<string> DisplayNames = [];
     public UiText NameText;
     public UiText MoneyText;
     public UiImage PriceCoin;
@@ -43,7 +43,7 @@ public class ShopPanel : SceneBehaviour
     {
         var index = Shop.SelectionIndex;
         var entry = Shop.WeaponsUI[index];
-        NameText.Text = index < DisplayNames.Length ? DisplayNames[index] : entry.name;
+        NameText.Text = index < DisplayNames.Count ? DisplayNames[index] : entry.name;
         for (int i = 0; i < Dots.Length; i++) Dots[i].Color = i == index ? DotOn : DotOff;
         PriceCoin.Object.SetActive(!entry.isOwned);
         // A price sits beside its coin; "Select" and "Selected" stand alone in the middle.

@@ -24,7 +24,7 @@ public class ShopBotTests
                 }
                 Assert.True(opened);
                 Assert.False(session.Yard.Shop.IsOpen);
-                Assert.True(BotContext.FlatDistance(session.Yard.Player.Transform.Position, YardScene.ShopSpot) > 3f, "the bot went back to work");
+                Assert.True(BotContext.FlatDistance(session.Yard.Player.Transform.Position, YardLayout.ShopSpot) > 3f, "the bot went back to work");
                 Assert.DoesNotContain(session.Logger.Lines, l => l.Level != LogLevel.Info);
             }
             var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "saves", "game.json"))).RootElement;

@@ -34,8 +34,8 @@ internal sealed class ShopFixture : IDisposable
     public void SetMoney(double amount) => MoneyManager.OnMoneyAmountChanged!(amount - MoneyManager.MoneyCount);
 
     /// <summary>Puts the player on the pad's centre, or well away from it.</summary>
-    public void StandOnPad() => Player.Position = YardScene.ShopSpot;
-    public void StepOff() => Player.Position = YardScene.ShopSpot + new Vector3(0f, 0f, 6f);
+    public void StandOnPad() => Player.Position = YardLayout.ShopSpot;
+    public void StepOff() => Player.Position = YardLayout.ShopSpot + new Vector3(0f, 0f, 6f);
 
     /// <summary>Browses to an entry by the right button.</summary>
     public void BrowseTo(int index)
