@@ -25,9 +25,12 @@ public class StaticCensusTests
         ["ResourceKinds.ByClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds.ByPileClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds+ClassRow`1.Row"] = "a lookup built once from the constant rows",
+        ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
         ["YardScene.ToolNames"] = "constant names of the tool models",
         ["Utils.rng"] = "stateless: it draws from GameRandom",
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
+        ["GameDataJson.NeverNegative"] = "constant rows: which saved amounts cannot be negative",
+        ["Scrapyard.Platform.DiskFileSystem.Instance"] = "the real disk; it holds no state",
     };
 
     // Read-only fields of these types cannot change, whatever they hold.
