@@ -55,13 +55,27 @@ public static class Program
             HelpName = "auto|msaa|none",
             CustomParser = ParseSmoothing,
         };
+        var remoteConfig = new Option<Uri?>("--remote-config")
+        {
+            Description = "Read the remote values (ad timing) from an http or https address instead of remote-config.json in the data directory.",
+            HelpName = "URL",
+            CustomParser = ParseWebAddress,
+        };
         // Developer helpers, kept out of --help.
+        var adFillRate = new Option<float?>("--ad-fill-rate")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
+        };
+        var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
+        // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
+        var fixedStep = new Option<bool>("--fixed-step") { Hidden = true };
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, smoothing, checkPng, showcase,
+            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -75,6 +89,10 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
+                RemoteConfig = parsed.GetValue(remoteConfig),
+                AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
+                SocialInitFails = parsed.GetValue(socialInitFails),
+                FixedStep = parsed.GetValue(fixedStep),
                 Smoothing = parsed.GetValue(smoothing),
             };
             return Host.Run(options);
@@ -96,6 +114,21 @@ public static class Program
         if (Enum.TryParse<EdgeSmoothing>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
         r.AddError($"--smoothing needs auto, msaa or none, not '{text}'.");
         return EdgeSmoothing.Auto;
+    }
+
+    private static Uri? ParseWebAddress(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && HttpRemoteConfigFetch.IsWebAddress(address)) return address;
+        r.AddError($"--remote-config needs an http:// or https:// address, not '{text}'.");
+        return null;
+    }
+
+    private static float? CheckPercent(ArgumentResult r, int percent)
+    {
+        if (percent <= 100) return percent / 100f;
+        r.AddError($"--ad-fill-rate is a percentage from 0 to 100 (got {percent}).");
+        return null;
     }
 
     private static int? ParseWhole(ArgumentResult r, string option, bool allowNegative)

@@ -87,6 +87,7 @@ public static class WindowHost
         finally
         {
             run.Quit();
+            if (!Host.ReportSaveFailure(run)) exit = 1;
             run.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

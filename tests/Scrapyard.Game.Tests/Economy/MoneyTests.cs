@@ -13,19 +13,12 @@ public class MoneyTests
         public Transform Start = null!;
     }
 
-    /// <summary>A canvas holding the money label and the burst, as the yard builds them.</summary>
+    /// <summary>A canvas holding the yard's own money label and burst.</summary>
     private static Rig Build(TestScene t)
     {
         var rig = new Rig { Save = t.Add<DataPersistenceManager>() };
         var canvas = t.Add<UiCanvas>("Canvas");
-        var money = RectTransform.Create("MoneyManager", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(200, 50));
-        RectTransform.Create("Money Icon", money.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40));
-        rig.Money = money.Object.AddComponent<MoneyManager>();
-        rig.Money.MoneyText = money.Object.AddComponent<UiText>();
-        var blasterObject = t.Scene.CreateObject("RewardBlaster", canvas.Transform);
-        blasterObject.SetActive(false);
-        rig.Money.rewardBlaster = blasterObject.AddComponent<RewardBlaster>();
-        rig.Money.rewardBlaster.rewardTemplate = YardScene.RewardCoinTemplate();
+        rig.Money = YardScene.BuildMoneyCounter(t.Scene, canvas);
         rig.Start = RectTransform.Create("Start", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).Transform;
         t.Start();
         t.Step();
@@ -54,6 +47,26 @@ public class MoneyTests
         Assert.Equal(reward, rig.Save.gameData.MoneyCount, 6);
         // The burst and its coins are gone.
         Assert.DoesNotContain(t.Scene.Objects, o => o.IsAlive && o.Name.Contains("burst"));
+    }
+
+    [Fact]
+    public void A_change_that_would_make_the_money_infinite_or_undefined_is_refused_with_one_line()
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        MoneyManager.OnMoneyAmountChanged!(double.MaxValue);
+        var errorsBefore = t.Errors.Count();
+
+        MoneyManager.OnMoneyAmountChanged(double.MaxValue);
+        rig.Money.IncreaseAmounth(double.NaN);
+        rig.Money.IncreaseAmounth(double.PositiveInfinity);
+
+        Assert.Equal(double.MaxValue, MoneyManager.MoneyCount);
+        Assert.Equal(errorsBefore + 3, t.Errors.Count());
+        Assert.Equal(double.MaxValue, rig.Save.gameData.MoneyCount);
+        // Such a record still saves.
+        t.Scene.Quit();
+        Assert.Null(rig.Save.LastSaveFailure);
     }
 
     [Fact]
@@ -139,5 +152,15 @@ public class MoneyTests
         Assert.False(second.IsAlive);
         MoneyManager.OnMoneyAmountChanged!(10);
         Assert.Equal(10, MoneyManager.MoneyCount);
+    }
+
+    [Fact]
+    public void A_money_manager_subclass_can_replace_its_creation_hook_and_the_save_pair()
+    {
+        foreach (var name in new[] { "OnCreate", nameof(MoneyManager.LoadData), nameof(MoneyManager.SaveData) })
+        {
+            var method = typeof(MoneyManager).GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)!;
+            Assert.True(method.IsVirtual && !method.IsFinal, name);
+        }
     }
 }
