@@ -44,6 +44,9 @@ public static class Host
                 Seed = options.Seed,
                 Headless = headless,
                 Autoplay = options.Autoplay,
+                RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
+                AdFillRate = options.AdFillRate,
+                SocialInitFails = options.SocialInitFails,
             }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
