@@ -58,10 +58,12 @@ public static class Program
         var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
+        // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
+        var fixedStep = new Option<bool>("--fixed-step") { Hidden = true };
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, checkPng, showcase, adFillRate, socialInitFails,
+            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -78,6 +80,7 @@ public static class Program
                 RemoteConfig = parsed.GetValue(remoteConfig),
                 AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
                 SocialInitFails = parsed.GetValue(socialInitFails),
+                FixedStep = parsed.GetValue(fixedStep),
             };
             return Host.Run(options);
         });

@@ -51,6 +51,7 @@ public sealed class PlayerBot : SceneBehaviour
             return;
         }
         Context.Refresh();
+        Context.Finger.Step(Scene.Time.GameTime);
         var frame = Scene.Time.FrameCount;
         if (Current is null || frame - chosenAt >= ReconsiderFrames)
         {
