@@ -262,6 +262,8 @@ public class ADManager : SceneBehaviour
 
     private void RewardShop()
     {
+        // A scene without the shop (the ads on their own in a test) has nothing to grant.
+        if (Component.IsLive(WeaponManager.Instance)) WeaponManager.Instance.Reward();
     }
 
     /// <summary>Empties a callback list, taking its callbacks out one by one in order.</summary>
