@@ -49,6 +49,12 @@ public static class Program
             HelpName = "N",
             CustomParser = r => ParseWhole(r, "--seed", allowNegative: true),
         };
+        var smoothing = new Option<EdgeSmoothing>("--smoothing")
+        {
+            Description = "Edge smoothing: auto (multisampling on a GPU, off on a software renderer), msaa or none.",
+            HelpName = "auto|msaa|none",
+            CustomParser = ParseSmoothing,
+        };
         var remoteConfig = new Option<Uri?>("--remote-config")
         {
             Description = "Read the remote values (ad timing) from an http or https address instead of remote-config.json in the data directory.",
@@ -69,7 +75,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -87,6 +93,7 @@ public static class Program
                 AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
                 SocialInitFails = parsed.GetValue(socialInitFails),
                 FixedStep = parsed.GetValue(fixedStep),
+                Smoothing = parsed.GetValue(smoothing),
             };
             return Host.Run(options);
         });
@@ -99,6 +106,14 @@ public static class Program
             return BadArguments;
         }
         return result.Invoke();
+    }
+
+    private static EdgeSmoothing ParseSmoothing(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Enum.TryParse<EdgeSmoothing>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
+        r.AddError($"--smoothing needs auto, msaa or none, not '{text}'.");
+        return EdgeSmoothing.Auto;
     }
 
     private static Uri? ParseWebAddress(ArgumentResult r)
