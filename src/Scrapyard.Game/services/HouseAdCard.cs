@@ -47,7 +47,7 @@ public sealed class HouseAdCard : SceneBehaviour
             else if (!CloseButton.Object.ActiveSelf)
             {
                 CloseButton.Object.SetActive(true);
-                Status.Text = "";
+                Status.Text = "Close the ad to play on";
             }
         }
         else if (!Rewarded)
@@ -57,7 +57,7 @@ public sealed class HouseAdCard : SceneBehaviour
             else
             {
                 Rewarded = true;
-                Status.Text = "Reward earned!";
+                Status.Text = "Reward earned! Close the ad to get it";
                 Network.CardRewarded(this);
             }
         }
@@ -89,7 +89,7 @@ public sealed class HouseAdCard : SceneBehaviour
         banner.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdBanner", SpriteShape.RoundedSquare, color, CardSize.X - 40f, 200f);
         var icon = RectTransform.Create("Icon", banner.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(140f, 140f));
         icon.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdIcon", creative.Icon, Rgba.White) { Accent = color };
-        Label(banner.Transform, "Headline", new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 90f), creative.Headline, 52, Rgba.White);
+        Label(banner.Transform, "Headline", new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 90f), creative.Headline, creative.Headline.Length > 12 ? 42 : 52, Rgba.White);
 
         Label(panel.Transform, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -55f), new Vector2(CardSize.X - 60f, 50f),
             creative.Tagline, 28, Rgba.Hex(0x2B2F36), outline: false);
