@@ -198,3 +198,33 @@ public class RewardedToolTests
         }
     }
 }
+
+public class HouseAdsQueueTests
+{
+    [Fact]
+    public void An_interstitial_asked_for_while_a_rewarded_card_is_up_comes_when_that_card_closes()
+    {
+        using var test = new TestScene();
+        var canvas = test.Scene.CreateObject("Ads Canvas");
+        canvas.AddComponent<UiCanvas>();
+        var ads = canvas.AddComponent<HouseAds>();
+        var events = new List<string>();
+        ads.InterstitialDisplayFailed += (_, _, _) => events.Add("i display failed");
+        ads.InterstitialRevenuePaid += (_, _) => events.Add("i paid");
+        ads.RewardedAdHidden += (_, _) => events.Add("r hidden");
+        test.Start();
+        ads.InitializeSdk();
+        test.Step();
+        ads.LoadInterstitial("i");
+        ads.LoadRewardedAd("r");
+        test.Steps((int)(ads.LoadSeconds * 60) + 6);
+
+        ads.ShowRewardedAd("r");
+        ads.ShowInterstitial("i");
+        Assert.Equal(AdType.RewardedVideo, ads.Showing!.Type);
+        Assert.Empty(events);
+        ads.Showing.Close();
+        Assert.Equal(AdType.Interstitial, ads.Showing!.Type);
+        Assert.Equal(new[] { "r hidden", "i paid" }, events);
+    }
+}
