@@ -21,6 +21,7 @@ public sealed class NavigationWorld
     private readonly Scene scene;
     private readonly List<NavigationAgent> agents = new();
     private readonly List<AvoidanceBody> bodies = new();
+    private readonly List<NavigationBlock> tracked = new();
     private readonly Func<Vector3, bool> endIsFree;
     private NavigationAgent? planning;
     private Vector2[] position = new Vector2[16];
@@ -52,8 +53,21 @@ public sealed class NavigationWorld
     }
 
     /// <summary>Adds a footprint agents keep out of; switch it off and on through the block.</summary>
-    public NavigationBlock AddBlock(NavigationShape shape, string name = "") =>
+    public NavigationBlock AddBlock(ObstacleShape shape, string name = "") =>
         (Grid ?? throw new InvalidOperationException("build the walkable ground before adding blocks")).AddBlock(shape, name);
+
+    /// <summary>
+    /// Adds a solid collider's footprint as it stands now. The block then follows the collider: switched off,
+    /// or its object deactivated or removed, the cells open; back on, they shut again (checked every frame).
+    /// </summary>
+    public NavigationBlock Track(Collider solid, string name = "")
+    {
+        var block = AddBlock(ObstacleShape.FromCollider(solid), name);
+        block.Source = solid;
+        tracked.Add(block);
+        block.Enabled = solid.TakesPart;
+        return block;
+    }
 
     internal void Register(NavigationAgent agent)
     {
@@ -178,6 +192,13 @@ public sealed class NavigationWorld
     /// <summary>Moves every agent by one frame of game time.</summary>
     internal void Step(float deltaTime)
     {
+        // Gates opening and buildings switched on change the ground even while time stands still.
+        for (int i = 0; i < tracked.Count; i++)
+        {
+            var block = tracked[i];
+            var solid = block.Source!.TakesPart;
+            if (block.Enabled != solid) block.Enabled = solid;
+        }
         if (!(deltaTime > 0f)) return;
         Gather();
         for (int i = 0; i < agentCount; i++)
