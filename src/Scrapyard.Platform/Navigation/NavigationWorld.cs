@@ -296,6 +296,12 @@ public sealed class NavigationWorld
         // A wall takes away the part of the velocity it stopped.
         if (moved != wish) steer = (moved - here) / dt;
         moved = Separate(grid, agent, self, moved);
+        if (agent.Mover is { } mover && moved != here)
+        {
+            // Solid colliders have the last word where the grid's cells are coarser than they are.
+            var end = mover.Resolve(here3, new Vector3(moved.X - here.X, 0f, moved.Y - here.Y));
+            moved = Flat(end);
+        }
         position[self] = moved;
         if (moved != here) transform.Position = new Vector3(moved.X, here3.Y, moved.Y);
 
@@ -393,19 +399,16 @@ public sealed class NavigationWorld
 
     private static void Turn(NavigationAgent agent, Transform transform, Vector2 steer, float dt)
     {
-        if (!agent.YawKnown)
-        {
-            var f = transform.Forward;
-            agent.Yaw = MathF.Atan2(f.X, f.Z);
-            agent.YawKnown = true;
-        }
         if (steer.LengthSquared() < 0.01f) return;
+        // Read back from the transform each time: others (a look at a pile) may have turned it meanwhile.
+        var f = transform.Forward;
+        var yaw = MathF.Atan2(f.X, f.Z);
         var goal = MathF.Atan2(steer.X, steer.Y);
-        var delta = goal - agent.Yaw;
-        delta = MathF.IEEERemainder(delta, MathF.Tau);
+        var delta = MathF.IEEERemainder(goal - yaw, MathF.Tau);
+        if (MathF.Abs(delta) < 1e-4f) return;
         var maxTurn = agent.TurningSpeed * MathX.Deg2Rad * dt;
-        agent.Yaw += Math.Clamp(delta, -maxTurn, maxTurn);
-        transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, agent.Yaw);
+        yaw += Math.Clamp(delta, -maxTurn, maxTurn);
+        transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 
     private void AfterMove(NavigationAgent agent, NavigationGrid grid, Vector2 at, float y, float dt)
