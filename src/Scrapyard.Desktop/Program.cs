@@ -49,13 +49,25 @@ public static class Program
             HelpName = "N",
             CustomParser = r => ParseWhole(r, "--seed", allowNegative: true),
         };
+        var remoteConfig = new Option<Uri?>("--remote-config")
+        {
+            Description = "Read the remote values (ad timing) from an http or https address instead of remote-config.json in the data directory.",
+            HelpName = "URL",
+            CustomParser = ParseWebAddress,
+        };
         // Developer helpers, kept out of --help.
+        var adFillRate = new Option<float?>("--ad-fill-rate")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
+        };
+        var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, checkPng, showcase,
+            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, checkPng, showcase, adFillRate, socialInitFails,
         };
         root.SetAction(parsed =>
         {
@@ -69,6 +81,9 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
+                RemoteConfig = parsed.GetValue(remoteConfig),
+                AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
+                SocialInitFails = parsed.GetValue(socialInitFails),
             };
             return Host.Run(options);
         });
@@ -81,6 +96,21 @@ public static class Program
             return BadArguments;
         }
         return result.Invoke();
+    }
+
+    private static Uri? ParseWebAddress(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && HttpRemoteConfigFetch.IsWebAddress(address)) return address;
+        r.AddError($"--remote-config needs an http:// or https:// address, not '{text}'.");
+        return null;
+    }
+
+    private static float? CheckPercent(ArgumentResult r, int percent)
+    {
+        if (percent <= 100) return percent / 100f;
+        r.AddError($"--ad-fill-rate is a percentage from 0 to 100 (got {percent}).");
+        return null;
     }
 
     private static int? ParseWhole(ArgumentResult r, string option, bool allowNegative)

@@ -22,6 +22,8 @@ public sealed class PlayerBot : SceneBehaviour
 
     public VirtualJoystick Joystick;
     public PlayerHandler Player;
+    /// <summary>The ad network whose cards the bot closes.</summary>
+    public HouseAds? Ads;
 
     /// <summary>In order of preference when two goals are equally keen.</summary>
     public List<IBotGoal> Goals { get; } = new();
@@ -30,6 +32,7 @@ public sealed class PlayerBot : SceneBehaviour
     public BotContext Context { get; private set; }
 
     private long chosenAt = -ReconsiderFrames;
+    private readonly BotAdCloser adCloser = new();
     private CharacterMover? mover;
     // The side of the last detour, kept while it lasts so the bot does not swing from one side to the other.
     private float detourSide = 1f;
@@ -42,6 +45,11 @@ public sealed class PlayerBot : SceneBehaviour
 
     protected internal override void OnFrame()
     {
+        if (adCloser.Step(Ads, Scene.Time.DeltaTime))
+        {
+            Joystick.BotPush = Vector2.Zero;
+            return;
+        }
         Context.Refresh();
         var frame = Scene.Time.FrameCount;
         if (Current is null || frame - chosenAt >= ReconsiderFrames)

@@ -6,6 +6,7 @@ public static partial class YardScene
         var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
         bot.Joystick = yard.Joystick;
         bot.Player = yard.Player;
+        bot.Ads = yard.HouseAds;
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.
         bot.Goals.Add(new DeliverToSlotGoal());
         bot.Goals.Add(new CollectItemsGoal());

@@ -31,7 +31,17 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
         if (Scene.Input.KeyWentDown(Key.V)) IncreaseAmounth(500);
     }
 
-    public void IncreaseAmounth(double amounth) => MoneyCount = Math.Max(0, MoneyCount + amounth);
+    public void IncreaseAmounth(double amounth)
+    {
+        var next = Math.Max(0, MoneyCount + amounth);
+        // An infinite or undefined amount could never be saved again; refuse it and keep what the player has.
+        if (!double.IsFinite(next))
+        {
+            Scene.Logger.Error($"A money change of {amounth} would make the money {next}; it is refused.");
+            return;
+        }
+        MoneyCount = next;
+    }
 
     public void UpdateMoneyText(double _) => MoneyText.Text = MoneyCount.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -12,6 +12,12 @@ public sealed record GameSessionOptions
     public bool LogToConsole { get; init; } = true;
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
+    /// <summary>Remote values from an address instead of the data directory's file; the session disposes it.</summary>
+    public IRemoteConfigFetch? RemoteConfigFetch { get; init; }
+    /// <summary>Share of house-ad loads that succeed, 0 to 1.</summary>
+    public float AdFillRate { get; init; } = 1f;
+    /// <summary>The social service's start-up fails, to see the game go on without it.</summary>
+    public bool SocialInitFails { get; init; }
 }
 
 /// <summary>One run of the game: the scene of the yard, its clock and its log. The window, the tests and the benchmarks all drive it.</summary>
@@ -33,7 +39,9 @@ public sealed class GameSession : IDisposable
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
         IClock clock = options.Headless ? (ManualClock = new ManualClock()) : new RealClock();
         Scene = new Scene(clock, Logger) { Data = Data };
+        LocalServices.Provide(Scene, Data.Root, options);
         Yard = YardScene.Build(Scene);
+        LocalServices.Configure(Yard, options);
         if (options.Autoplay) YardScene.AddAutoplay(Yard);
         Scene.Start();
     }
@@ -55,9 +63,16 @@ public sealed class GameSession : IDisposable
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
     public void Quit() => Scene.Quit();
 
+    /// <summary>Writes what a quit now would, and play goes on (the window was hidden, for one).</summary>
+    public void Autosave() => Yard.DataPersistenceManager.Autosave();
+
+    /// <summary>Why the last save failed; null once it was written.</summary>
+    public string? SaveFailure => Yard.DataPersistenceManager.LastSaveFailure;
+
     public void Dispose()
     {
         Quit();
+        Options.RemoteConfigFetch?.Dispose();
         Logger.Dispose();
         // The managers and listeners in statics are this session's: let them, and the scene, go with it.
         if (Scene.Current == Scene) GameStatics.Reset();

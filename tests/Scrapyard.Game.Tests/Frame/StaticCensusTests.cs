@@ -17,8 +17,7 @@ public class StaticCensusTests
         ["Scrapyard.Platform.Statics.Found"] = "the reset operations of each assembly: facts of the loaded classes",
         ["Scrapyard.Platform.Statics.Tracked"] = "the resets of the closed generic classes used so far: facts of the loaded classes",
         ["Scrapyard.Platform.Scene.OverrideCache"] = "which hooks a behaviour class overrides: facts of the class",
-        ["Scrapyard.Platform.AnimationController.Operations"] = "operations found by class and name: facts of the classes",
-        ["Scrapyard.Platform.SteppedRoutines.Operations"] = "operations found by class and name: facts of the classes",
+        ["Scrapyard.Platform.NamedOperations.Found"] = "operations found by class and name: facts of the classes",
         ["Scrapyard.Platform.Routine.Done"] = "the one finished routine, shared; it never changes again",
         ["Scrapyard.Platform.Log.Fallback"] = "the console log of code running outside any scene; no session reads it",
         ["ResourceKinds.All"] = "the kind table: constant rows",
@@ -26,9 +25,12 @@ public class StaticCensusTests
         ["ResourceKinds.ByClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds.ByPileClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds+ClassRow`1.Row"] = "a lookup built once from the constant rows",
+        ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
         ["YardScene.ToolNames"] = "constant names of the tool models",
         ["Utils.rng"] = "stateless: it draws from GameRandom",
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
+        ["GameDataJson.NeverNegative"] = "constant rows: which saved amounts cannot be negative",
+        ["Scrapyard.Platform.DiskFileSystem.Instance"] = "the real disk; it holds no state",
     };
 
     // Read-only fields of these types cannot change, whatever they hold.
