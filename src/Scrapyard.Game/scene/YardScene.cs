@@ -15,6 +15,9 @@ public static partial class YardScene
         BuildRepair(yard);
         BuildServices(yard);
         BuildDecor(yard);
+        BuildWorkers(yard);
+        // After everything solid is in place: the workers' ground is cut from it.
+        BuildWalkableGround(yard);
         BuildSaveDriver(yard);
         return yard;
     }

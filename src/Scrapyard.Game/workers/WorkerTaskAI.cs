@@ -31,6 +31,15 @@ public class WorkerTaskAI : SceneBehaviour
     /// <summary>Game time at which the current task was taken.</summary>
     public double TaskStartedAt { get; private set; }
 
+    /// <summary>Fetch runs carried out to the end.</summary>
+    public int FinishedTasks { get; private set; }
+
+    /// <summary>The longest a task has taken so far, in seconds of game time (the current one included).</summary>
+    public double LongestTaskSeconds =>
+        state == State.ExecutingTask ? Math.Max(longestTask, Scene.Time.GameTime - TaskStartedAt) : longestTask;
+
+    private double longestTask;
+
     protected internal override void OnFirstFrame()
     {
         // The rig keeps its animator on the body under the worker's root.
@@ -122,6 +131,13 @@ public class WorkerTaskAI : SceneBehaviour
         await Wait.Milliseconds(DeliverMs);
         worker.depot.ReturnCollectible(worker.collectible, task.amounth);
         worker.HideLoad();
+        longestTask = Math.Max(longestTask, Scene.Time.GameTime - TaskStartedAt);
+        FinishedTasks++;
         state = State.WaitingForNextTask;
     }
+
+    protected internal override void OnApplicationQuit() =>
+        // One line per worker at the end of play: how much it did and whether anything held it up.
+        Scene.Logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Object.Name}: {FinishedTasks} fetch runs, the longest {LongestTaskSeconds:0.0} s"));
 }

@@ -261,6 +261,7 @@ public sealed class NavigationWorld
         var desired = Vector2.Zero;
         var heading = Vector2.Zero;
         var wanted = 0f;
+        var arrived = false;
         if (agent.HasPath)
         {
             var corners = agent.Corners;
@@ -274,17 +275,21 @@ public sealed class NavigationWorld
             var braking = remaining - agent.StoppingDistance;
             if (braking > 0f && distance > 1e-5f)
             {
-                // Slow down so the agent comes to rest just as it reaches its stopping distance.
-                wanted = MathF.Min(agent.Speed, MathF.Sqrt(2f * agent.Acceleration * braking));
+                // Slow down so the agent comes to rest just as it reaches its stopping distance; the speed is
+                // planned for where this frame's step will leave it, so the braking does not lag behind.
+                var ahead = MathF.Max(0f, braking - agent.Steer.Length() * dt);
+                wanted = MathF.Min(agent.Speed, MathF.Sqrt(2f * agent.Acceleration * ahead));
                 heading = toCorner / distance;
                 desired = heading * wanted;
             }
+            else arrived = true;
         }
 
         desired = Avoid(agent, self, here, desired, heading, wanted);
 
         // Velocity follows the wish within the agent's acceleration.
-        var steer = Flat(agent.Steer);
+        // Arrived: whatever is left of the braking ends here, so an agent at its end stands still.
+        var steer = arrived ? Vector2.Zero : Flat(agent.Steer);
         var change = desired - steer;
         var maxChange = agent.Acceleration * dt;
         if (change.LengthSquared() > maxChange * maxChange) change = Vector2.Normalize(change) * maxChange;
