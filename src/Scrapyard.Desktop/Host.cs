@@ -43,6 +43,7 @@ public static class Host
                 DataDir = options.DataDir,
                 Seed = options.Seed,
                 Headless = headless,
+                FixedStep = options.FixedStep,
                 Autoplay = options.Autoplay,
                 RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
                 AdFillRate = options.AdFillRate,

@@ -17,4 +17,8 @@ public sealed record HostOptions
     public bool SocialInitFails { get; init; }
     /// <summary>Draw the renderer's test scene instead of the yard.</summary>
     public bool Showcase { get; init; }
+    /// <summary>Frames of exactly 1/60 s in the window too, so a screenshot of frame N is the same every run.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>Edge smoothing; auto picks it from the driver.</summary>
+    public EdgeSmoothing Smoothing { get; init; }
 }

@@ -16,7 +16,11 @@ public sealed class BotContext
         Scene = scene;
         Player = player;
         Trigger = player.GetComponent<SphereCollider>();
+        Finger = new BotFinger(scene.Input);
     }
+
+    /// <summary>Taps buttons on screen as a player would (shop panel, ad cards).</summary>
+    public BotFinger Finger { get; }
 
     public Scene Scene { get; }
     public PlayerHandler Player { get; }

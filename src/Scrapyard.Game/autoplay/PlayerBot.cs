@@ -45,6 +45,8 @@ public sealed class PlayerBot : SceneBehaviour
 
     protected internal override void OnFrame()
     {
+        // A tap under way finishes even when an ad comes up over it, so the finger never stays on the screen.
+        Context.Finger.Step(Scene.Time.GameTime);
         if (adCloser.Step(Ads, Scene.Time.DeltaTime))
         {
             Joystick.BotPush = Vector2.Zero;

@@ -9,6 +9,7 @@ public static partial class YardScene
         bot.Ads = yard.HouseAds;
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.
         bot.Goals.Add(new DeliverToSlotGoal());
+        bot.Goals.Add(new ShopGoal());
         bot.Goals.Add(new CollectItemsGoal());
         bot.Goals.Add(new DigPileGoal());
         yard.Bot = bot;

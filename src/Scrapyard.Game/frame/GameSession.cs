@@ -8,6 +8,8 @@ public sealed record GameSessionOptions
     public int? Seed { get; init; }
     /// <summary>Frames of exactly 1/60 s on the manual clock, as fast as the machine goes.</summary>
     public bool Headless { get; init; }
+    /// <summary>The manual clock with a window too (reproducible screenshots).</summary>
+    public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
     public bool LogToConsole { get; init; } = true;
     /// <summary>Write the log file into the data directory.</summary>
@@ -34,10 +36,11 @@ public sealed class GameSession : IDisposable
         GameStatics.Reset();
         GameRandom.Reseed(options.Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
-        Directory.CreateDirectory(Data.Root);
+        Data.Create();
         Logger = new Logger { ToConsole = options.LogToConsole };
+        // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
-        IClock clock = options.Headless ? (ManualClock = new ManualClock()) : new RealClock();
+        IClock clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
         Scene = new Scene(clock, Logger) { Data = Data };
         LocalServices.Provide(Scene, Data.Root, options);
         Yard = YardScene.Build(Scene);

@@ -14,6 +14,7 @@ public static partial class YardScene
         BuildGathering(yard);
         BuildRepair(yard);
         BuildServices(yard);
+        BuildShop(yard);
         BuildDecor(yard);
         BuildWorkers(yard);
         // After everything solid is in place: the workers' ground is cut from it.
@@ -26,6 +27,7 @@ public static partial class YardScene
     static partial void BuildGathering(Yard yard);
     static partial void BuildRepair(Yard yard);
     static partial void BuildServices(Yard yard);
+    static partial void BuildShop(Yard yard);
 }
 
 /// <summary>What the parts of the yard hand to each other while it is built, and what hosts and bots look up afterwards.</summary>

@@ -242,7 +242,7 @@ public class ADManager : SceneBehaviour
         ClearAction(ref OnAdReceivedRewardEvent_Rewarded);
         ClearAction(ref OnAdDismiss_Rewarded);
         // Every close grants, whether or not the network reported the reward first.
-        RewardShop();
+        WeaponManager.Instance?.Reward();
     }
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
@@ -258,10 +258,6 @@ public class ADManager : SceneBehaviour
         Analytics?.NewAdEvent(AdAction.Show, AdType.RewardedVideo, adInfo.NetworkName, adInfo.AdUnitIdentifier);
         OnAdRevenuePaidEvent_Rewarded?.Invoke();
         ClearAction(ref OnAdRevenuePaidEvent_Rewarded);
-    }
-
-    private void RewardShop()
-    {
     }
 
     /// <summary>Empties a callback list, taking its callbacks out one by one in order.</summary>

@@ -174,7 +174,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     {
         new("THE MACE", "Swing in style. Six tools wait in the shop.", SpriteShape.Star, 0xC0392B),
         new("GARAGE II", "One more repair bay, bigger jobs. Pay at the gate.", SpriteShape.Gear, 0x2E86C1),
-        new("GLASS  LEATHER  STEEL", "Open a resource gate and cars start asking for it.", SpriteShape.Diamond, 0x16A085),
+        new("RESOURCE GATES", "Open a resource gate and cars start asking for it.", SpriteShape.Diamond, 0x16A085),
         new("SCRAPYARD TOOLS", "Stand on the shop pad to browse every tool.", SpriteShape.Bolt, 0xD68910),
     };
 

@@ -164,3 +164,37 @@ public class AdsInTheYardTests
         }
     }
 }
+
+public class RewardedToolTests
+{
+    [Fact]
+    public void Closing_a_rewarded_ad_early_still_grants_the_browsed_tool()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(new GameSessionOptions { DataDir = dir, Seed = 1, Headless = true, LogToConsole = false });
+            for (int i = 0; i < 3 * 60; i++) session.Step(); // the ads load
+            var shop = WeaponManager.Instance;
+            shop.Right();
+            shop.Right();
+            shop.Right();
+            Assert.False(shop.WeaponsUI[3].isOwned);
+
+            shop.TryToGetReward();
+            var card = session.Yard.HouseAds.Showing!;
+            Assert.Equal(AdType.RewardedVideo, card.Type);
+            for (int i = 0; i < 60; i++) session.Step();
+            Assert.False(card.Rewarded);
+            card.CloseButton.Click();
+
+            Assert.True(shop.WeaponsUI[3].isOwned);
+            Assert.Same(shop.WeaponsUI[3].weaponGo, shop.currentWeapon);
+            Assert.True(session.Logger.Contains("Rewarded Ad Dismissed"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
