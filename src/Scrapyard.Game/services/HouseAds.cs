@@ -24,6 +24,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     public bool CloseAtEnd;
 
     private readonly Dictionary<string, Unit> units = new();
+    private readonly Queue<Unit> queued = new();
     private System.Random draws;
     private bool initializing;
     private string? sdkKey;
@@ -118,11 +119,18 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     {
         var unit = UnitFor(id, type);
         var ad = unit.Ad ?? new AdInfo(id, NetworkName, 0);
-        if (unit.State != UnitState.Ready || Showing is not null)
+        if (unit.State != UnitState.Ready)
         {
-            var error = new AdError(NotReady, Showing is not null ? "Another ad is on screen" : "No ad is loaded for this unit");
+            var error = new AdError(NotReady, "No ad is loaded for this unit");
             if (type == AdType.Interstitial) InterstitialDisplayFailed?.Invoke(id, error, ad);
             else RewardedAdDisplayFailed?.Invoke(id, error, ad);
+            return;
+        }
+        // One card at a time: a loaded ad asked for while another is up comes next. Failing it instead would
+        // leave the interstitial countdown stopped for good, as only a close restarts it.
+        if (Showing is not null)
+        {
+            if (!queued.Contains(unit)) queued.Enqueue(unit);
             return;
         }
         unit.State = UnitState.Showing;
@@ -154,6 +162,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
         }
         if (card.Type == AdType.Interstitial) InterstitialHidden?.Invoke(card.Ad.AdUnitIdentifier, card.Ad);
         else RewardedAdHidden?.Invoke(card.Ad.AdUnitIdentifier, card.Ad);
+        if (Showing is null && queued.TryDequeue(out var next)) Show(next.Id, next.Type);
     }
 
     private Unit UnitFor(string id, AdType type)
@@ -174,7 +183,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     {
         new("THE MACE", "Swing in style. Six tools wait in the shop.", SpriteShape.Star, 0xC0392B),
         new("GARAGE II", "One more repair bay, bigger jobs. Pay at the gate.", SpriteShape.Gear, 0x2E86C1),
-        new("GLASS  LEATHER  STEEL", "Open a resource gate and cars start asking for it.", SpriteShape.Diamond, 0x16A085),
+        new("RESOURCE GATES", "Open a resource gate and cars start asking for it.", SpriteShape.Diamond, 0x16A085),
         new("SCRAPYARD TOOLS", "Stand on the shop pad to browse every tool.", SpriteShape.Bolt, 0xD68910),
     };
 

@@ -87,6 +87,25 @@ public class HouseAdsTests
         Assert.Equal(new[] { "r loaded", "r displayed", "r paid", "r reward" }, rig.Events);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(480, 720)]
+    [InlineData(320, 180)]
+    public void In_any_window_shape_the_close_button_lies_on_the_screen(int width, int height)
+    {
+        using var rig = new Rig();
+        rig.Test.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        rig.Ads.LoadRewardedAd("r");
+        rig.Seconds(rig.Ads.LoadSeconds + 0.1);
+        rig.Ads.ShowRewardedAd("r");
+        rig.Test.Step();
+        var canvas = UiCanvas.Above(rig.Ads.Transform)!;
+        var (min, size) = RectTransform.Of(rig.Ads.Showing!.CloseButton.Object).CanvasRect;
+        Assert.InRange(min.X, canvas.Origin.X, canvas.Origin.X + canvas.Size.X - size.X);
+        Assert.InRange(min.Y, canvas.Origin.Y, canvas.Origin.Y + canvas.Size.Y - size.Y);
+        Assert.Same(rig.Ads.Showing.CloseButton, UiSystem.Of(rig.Test.Scene).ButtonAt(canvas.CanvasToScreen(min + size / 2)));
+    }
+
     [Fact]
     public void Showing_what_is_not_loaded_fails_to_display()
     {
@@ -196,5 +215,35 @@ public class RewardedToolTests
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+}
+
+public class HouseAdsQueueTests
+{
+    [Fact]
+    public void An_interstitial_asked_for_while_a_rewarded_card_is_up_comes_when_that_card_closes()
+    {
+        using var test = new TestScene();
+        var canvas = test.Scene.CreateObject("Ads Canvas");
+        canvas.AddComponent<UiCanvas>();
+        var ads = canvas.AddComponent<HouseAds>();
+        var events = new List<string>();
+        ads.InterstitialDisplayFailed += (_, _, _) => events.Add("i display failed");
+        ads.InterstitialRevenuePaid += (_, _) => events.Add("i paid");
+        ads.RewardedAdHidden += (_, _) => events.Add("r hidden");
+        test.Start();
+        ads.InitializeSdk();
+        test.Step();
+        ads.LoadInterstitial("i");
+        ads.LoadRewardedAd("r");
+        test.Steps((int)(ads.LoadSeconds * 60) + 6);
+
+        ads.ShowRewardedAd("r");
+        ads.ShowInterstitial("i");
+        Assert.Equal(AdType.RewardedVideo, ads.Showing!.Type);
+        Assert.Empty(events);
+        ads.Showing.Close();
+        Assert.Equal(AdType.Interstitial, ads.Showing!.Type);
+        Assert.Equal(new[] { "r hidden", "i paid" }, events);
     }
 }
