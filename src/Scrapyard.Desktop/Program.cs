@@ -15,10 +15,7 @@ public static class Program
             Description = "Directory for every file the game writes (save, log). Default: $XDG_DATA_HOME/Scrapyard or ~/.local/share/Scrapyard.",
             HelpName = "DIR",
         };
-        dataDir.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a directory name.");
-        });
+        RequirePath(dataDir, "a directory name");
 
         var frames = new Option<int?>("--frames")
         {
@@ -31,10 +28,7 @@ public static class Program
             Description = "Write the last drawn frame as a PNG image to PATH.",
             HelpName = "PATH",
         };
-        screenshot.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } p && string.IsNullOrWhiteSpace(p)) r.AddError("--screenshot needs a file path.");
-        });
+        RequirePath(screenshot, "a file path");
         var headless = new Option<bool>("--headless")
         {
             Description = "No window: frames of exactly 1/60 s on a manual clock, as fast as the machine goes.",
@@ -107,6 +101,18 @@ public static class Program
         }
         return result.Invoke();
     }
+
+    /// <summary>
+    /// A path option needs a real value: "--data-dir --headless" would otherwise take the next option as the
+    /// directory and quietly drop it.
+    /// </summary>
+    private static void RequirePath(Option<string?> option, string what) => option.Validators.Add(r =>
+    {
+        if (r.GetValueOrDefault<string?>() is not { } value) return;
+        if (string.IsNullOrWhiteSpace(value)) r.AddError($"{option.Name} needs {what}.");
+        else if (value.Length > 1 && value[0] == '-')
+            r.AddError($"{option.Name} needs {what}, not the option '{value}'. For a name that starts with '-', write ./{value}.");
+    });
 
     private static EdgeSmoothing ParseSmoothing(ArgumentResult r)
     {

@@ -45,13 +45,14 @@ public sealed class PlayerBot : SceneBehaviour
 
     protected internal override void OnFrame()
     {
+        // A tap under way finishes even when an ad comes up over it, so the finger never stays on the screen.
+        Context.Finger.Step(Scene.Time.GameTime);
         if (adCloser.Step(Ads, Scene.Time.DeltaTime))
         {
             Joystick.BotPush = Vector2.Zero;
             return;
         }
         Context.Refresh();
-        Context.Finger.Step(Scene.Time.GameTime);
         var frame = Scene.Time.FrameCount;
         if (Current is null || frame - chosenAt >= ReconsiderFrames)
         {

@@ -59,7 +59,7 @@ public sealed class ShopGoal : IBotGoal
         var next = NextUnowned(shop);
         if (next < 0) return Errand.None;
         if (MoneyManager.MoneyCount >= shop.WeaponsUI[next].price) return Errand.Buy;
-        return context.Time >= nextReward ? Errand.Reward : Errand.None;
+        return context.Time >= nextReward && shop.RewardedAdReady ? Errand.Reward : Errand.None;
     }
 
     private void Operate(BotContext context, WeaponManager shop)

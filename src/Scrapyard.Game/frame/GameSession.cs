@@ -36,8 +36,9 @@ public sealed class GameSession : IDisposable
         GameStatics.Reset();
         GameRandom.Reseed(options.Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
-        Directory.CreateDirectory(Data.Root);
+        Data.Create();
         Logger = new Logger { ToConsole = options.LogToConsole };
+        // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
         IClock clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
         Scene = new Scene(clock, Logger) { Data = Data };

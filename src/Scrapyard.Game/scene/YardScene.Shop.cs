@@ -5,7 +5,7 @@ using Scrapyard.Platform;
 public static partial class YardScene
 {
     /// <summary>Prices in shop order; the shovel is the player's from the start.</summary>
-    public static readonly ImmutableArray<int> ToolPrices = [0, 200, 450, 900, 1600, 2800];
+    public static readonly ImmutableArray<int> ToolPrices = [0, 300, 700, 1500, 3000, 5000];
 
     /// <summary>Names the panel shows, in shop order.</summary>
     public static readonly ImmutableArray<string> ToolDisplayNames = ["Shovel", "Baseball Bat", "Hammer", "Crowbar", "Sledgehammer", "Mace"];
@@ -204,8 +204,8 @@ public static partial class YardScene
         var reward = Button(t, "RewardButton", new(130f, -198f), new(230f, 76f), PanelSprite);
         reward.GetComponent<UiImage>()!.Color = Rgba.Hex(0x7B4FC9);
         Image(reward.Transform, "Play", new(-78f, 0f), new(34f, 34f), new Sprite("Play", SpriteShape.Play, Rgba.White), Rgba.White);
-        Label(reward.Transform, "Label", new(18f, 0f), new(170f, 60f), "FREE", 30f, Rgba.White);
-        Label(reward.Transform, "Hint", new(18f, -24f), new(170f, 24f), "watch an ad", 16f, Rgba.Hex(0xE6DDF7));
+        Label(reward.Transform, "Label", new(18f, 8f), new(170f, 50f), "FREE", 30f, Rgba.White);
+        var rewardHint = Label(reward.Transform, "Hint", new(18f, -22f), new(170f, 24f), ShopPanel.AdReadyHint, 16f, Rgba.Hex(0xE6DDF7));
         shop.RewardButton = reward;
 
         var panel = canvasObject.AddComponent<ShopPanel>();
@@ -217,6 +217,8 @@ public static partial class YardScene
         panel.BuyText = buyText;
         panel.BuyBack = buy.GetComponent<UiImage>()!;
         panel.Dots = dots;
+        panel.RewardBack = reward.GetComponent<UiImage>()!;
+        panel.RewardHint = rewardHint;
 
         root.Object.SetActive(false);
         yard.ShopCanvas = canvas;

@@ -16,6 +16,9 @@ public static partial class YardScene
         BuildServices(yard);
         BuildShop(yard);
         BuildDecor(yard);
+        BuildWorkers(yard);
+        // After everything solid is in place: the workers' ground is cut from it.
+        BuildWalkableGround(yard);
         BuildSaveDriver(yard);
         return yard;
     }

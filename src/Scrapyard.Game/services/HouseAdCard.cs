@@ -10,6 +10,7 @@ using Scrapyard.Platform;
 public sealed class HouseAdCard : SceneBehaviour
 {
     private static readonly Vector2 CardSize = new(760f, 470f);
+    private const float Margin = 16f;
 
     public HouseAds Network;
     public AdType Type;
@@ -17,6 +18,8 @@ public sealed class HouseAdCard : SceneBehaviour
     public UiButton CloseButton;
     public UiButton Body;
     public UiText Status;
+    /// <summary>The card itself, scaled down to fit a narrow window so its close button stays in reach.</summary>
+    public Transform Card;
 
     public float Elapsed { get; private set; }
     public bool Rewarded { get; private set; }
@@ -39,6 +42,7 @@ public sealed class HouseAdCard : SceneBehaviour
     protected internal override void OnFrame()
     {
         if (IsClosed) return;
+        FitToCanvas();
         Elapsed += Scene.Time.DeltaTime;
         if (Type == AdType.Interstitial)
         {
@@ -47,7 +51,7 @@ public sealed class HouseAdCard : SceneBehaviour
             else if (!CloseButton.Object.ActiveSelf)
             {
                 CloseButton.Object.SetActive(true);
-                Status.Text = "";
+                Status.Text = "Close the ad to play on";
             }
         }
         else if (!Rewarded)
@@ -57,11 +61,20 @@ public sealed class HouseAdCard : SceneBehaviour
             else
             {
                 Rewarded = true;
-                Status.Text = "Reward earned!";
+                Status.Text = "Reward earned! Close the ad to get it";
                 Network.CardRewarded(this);
             }
         }
         if (Network.CloseAtEnd && Elapsed >= Length) Close();
+    }
+
+    private void FitToCanvas()
+    {
+        if (UiCanvas.Above(Transform) is not { } canvas) return;
+        var size = canvas.Size;
+        var k = MathF.Min(1f, MathF.Min((size.X - 2 * Margin) / CardSize.X, (size.Y - 2 * Margin) / CardSize.Y));
+        k = MathF.Max(k, 0.1f);
+        if (Card.LocalScale.X != k) Card.LocalScale = new Vector3(k, k, 1f);
     }
 
     private static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
@@ -81,6 +94,7 @@ public sealed class HouseAdCard : SceneBehaviour
 
         var color = Rgba.Hex(creative.Color);
         var panel = RectTransform.Create("Card", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
+        card.Card = panel.Transform;
         panel.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdCard", SpriteShape.RoundedSquare, Rgba.Hex(0xF4F1EA), CardSize.X, CardSize.Y);
         card.Body = panel.Object.AddComponent<UiButton>();
         card.Body.Clicked.AddListener(() => network.CardClicked(card));
@@ -89,21 +103,24 @@ public sealed class HouseAdCard : SceneBehaviour
         banner.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdBanner", SpriteShape.RoundedSquare, color, CardSize.X - 40f, 200f);
         var icon = RectTransform.Create("Icon", banner.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(140f, 140f));
         icon.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdIcon", creative.Icon, Rgba.White) { Accent = color };
-        Label(banner.Transform, "Headline", new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 90f), creative.Headline, 52, Rgba.White);
+        Label(banner.Transform, "Headline", new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 90f), creative.Headline, creative.Headline.Length > 12 ? 42 : 52, Rgba.White);
 
         Label(panel.Transform, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -55f), new Vector2(CardSize.X - 60f, 50f),
             creative.Tagline, 28, Rgba.Hex(0x2B2F36), outline: false);
         var kind = type == AdType.Interstitial ? "AD" : "REWARDED AD  -  watch it to get the tool";
-        var kindLabel = Label(banner.Transform, "Kind", new Vector2(0f, 1f), new Vector2(250f, -22f), new Vector2(460f, 30f),
+        var kindLabel = Label(banner.Transform, "Kind", new Vector2(0f, 1f), new Vector2(250f, -30f), new Vector2(460f, 30f),
             kind, 20, Rgba.Hex(0xF4F1EA), outline: false);
         kindLabel.Align = TextAlign.Left;
         card.Status = Label(panel.Transform, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(CardSize.X - 60f, 56f),
             "", 38, Rgba.Hex(0x2B2F36), outline: false);
 
-        var close = RectTransform.Create("Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f, 64f));
+        // A dark disc with a white cross reads on every banner colour.
+        var close = RectTransform.Create("Close", panel.Transform, new Vector2(1f, 1f), Vector2.Zero, new Vector2(60f, 60f));
         close.Pivot = new Vector2(1f, 1f);
-        close.AnchoredPosition = new Vector2(12f, 12f);
-        close.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdClose", SpriteShape.Cross, Rgba.Hex(0x2B2F36)) { Accent = Rgba.White };
+        close.AnchoredPosition = new Vector2(-30f, -30f);
+        close.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdCloseDisc", SpriteShape.Circle, Rgba.Hex(0x1E2228, 0.9f)) { Accent = Rgba.Hex(0x1E2228) };
+        var cross = RectTransform.Create("Cross", close.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32f, 32f));
+        cross.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdCloseCross", SpriteShape.Cross, Rgba.White) { Accent = Rgba.White };
         card.CloseButton = close.Object.AddComponent<UiButton>();
         card.CloseButton.Clicked.AddListener(card.Close);
         // An interstitial holds its close button back for a few seconds; a rewarded ad can be left at once.

@@ -16,21 +16,39 @@ public class ShopPanel : SceneBehaviour
     public UiText BuyText;
     public UiImage BuyBack;
     public UiImage[] Dots = [];
+    public UiImage RewardBack;
+    public UiText RewardHint;
 
     public Rgba BuyColor = Rgba.Hex(0x3FA34D);
     public Rgba EquipColor = Rgba.Hex(0x2F7FC1);
     public Rgba CannotColor = Rgba.Hex(0x6B7078);
+    public Rgba RewardColor = Rgba.Hex(0x7B4FC9);
     public Rgba DotOn = Rgba.Hex(0xF2C230);
     public Rgba DotOff = Rgba.Hex(0x59606B);
 
     /// <summary>How far right of the middle a price stands, to make room for its coin.</summary>
     public float PriceOffset = 14f;
 
+    public const string AdReadyHint = "watch an ad";
+    public const string AdLoadingHint = "ad loading...";
+
     public const string BuyLabel = "BUY";
     public const string EquipLabel = "EQUIP";
     public const string EquippedLabel = "EQUIPPED";
 
     private double shownMoney = double.NaN;
+
+    // Keys work the panel on a desktop: the arrows browse, space buys, escape closes. Only while the panel is
+    // the one on top, so nothing reaches it through an ad card.
+    protected internal override void OnFrame()
+    {
+        if (!Shop.IsOpen || UiSystem.Of(Scene).Modal?.Object != Shop.ShopPanelUIGo) return;
+        var input = Scene.Input;
+        if (input.KeyWentDown(Key.Left)) Shop.LeftButton.Click();
+        else if (input.KeyWentDown(Key.Right)) Shop.RighButton.Click();
+        else if (input.KeyWentDown(Key.Space)) Shop.BuyButton.Click();
+        else if (input.KeyWentDown(Key.Escape)) Shop.CloseButton.Click();
+    }
 
     // After the frame's clicks, so the panel never shows a press a frame late.
     protected internal override void OnAfterFrame()
@@ -55,6 +73,10 @@ public class ShopPanel : SceneBehaviour
         BuyText.Text = !entry.isOwned ? BuyLabel : carried ? EquippedLabel : EquipLabel;
         BuyBack.Color = !entry.isOwned ? (MoneyManager.MoneyCount >= entry.price ? BuyColor : CannotColor)
             : carried ? CannotColor : EquipColor;
+
+        var adReady = Shop.RewardedAdReady;
+        RewardBack.Color = adReady ? RewardColor : CannotColor;
+        RewardHint.Text = adReady ? AdReadyHint : AdLoadingHint;
 
         if (MoneyManager.MoneyCount != shownMoney)
         {

@@ -61,6 +61,9 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     public bool IsClosedForThisStay => isClosed;
     public UiImage Ring => ShopFillImage;
 
+    /// <summary>A rewarded ad is loaded, so the ad button would show one now.</summary>
+    public bool RewardedAdReady => Scene.Services.Ads?.IsRewardedAdReady(ADManager.RewardedAdUnitId) == true;
+
     protected internal override void OnFirstFrame()
     {
         RighButton.Clicked.AddListener(Right);

@@ -28,7 +28,7 @@ public class ShopBotTests
                 Assert.DoesNotContain(session.Logger.Lines, l => l.Level != LogLevel.Info);
             }
             var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "saves", "game.json"))).RootElement;
-            // 200 + 450 of the 1000; the crowbar at 900 waits. The best tool owned goes in the hand.
+            // 300 + 700 of the 1000; the crowbar waits. The best tool owned goes in the hand.
             Assert.True(save.GetProperty("isBaseBallBought").GetBoolean());
             Assert.True(save.GetProperty("isHammerBought").GetBoolean());
             Assert.False(save.GetProperty("isCrowbarBought").GetBoolean());

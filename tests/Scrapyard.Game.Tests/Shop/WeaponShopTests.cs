@@ -186,6 +186,56 @@ public class WeaponShopTests
         Assert.Equal(1000 - YardScene.ToolPrices[1], MoneyManager.MoneyCount);
         Assert.Equal(ShopPanel.EquippedLabel, f.Yard.ShopPanel.BuyText.Text);
         Assert.Equal("Baseball Bat", f.Yard.ShopPanel.NameText.Text);
+
+        // The keys do the same on a desktop.
+        foreach (var key in new[] { Key.Right, Key.Space, Key.Escape })
+        {
+            f.Test.Input.Tap(key);
+            f.Frames(1);
+        }
+        Assert.Equal(2, shop.SelectionIndex);
+        Assert.True(f.Shown(2));
+        Assert.False(shop.IsOpen);
+    }
+
+    [Fact]
+    public void The_ad_button_shows_a_rewarded_ad_over_the_panel_and_closing_it_early_grants_the_browsed_tool()
+    {
+        using var f = new ShopFixture();
+        var shop = f.Shop;
+        f.StandOnPad();
+        f.Frames(40);
+        f.Tap(shop.RighButton);
+        f.Tap(shop.RighButton);
+        f.Tap(shop.RighButton);
+        f.Tap(shop.RighButton);
+        Assert.Equal(4, shop.SelectionIndex);
+
+        // Nothing loaded yet: the button does nothing and says so.
+        Assert.False(shop.RewardedAdReady);
+        Assert.Equal(ShopPanel.AdLoadingHint, f.Yard.ShopPanel.RewardHint.Text);
+        f.Tap(shop.RewardButton);
+        Assert.Null(f.Yard.HouseAds.Showing);
+
+        f.Frames(120);
+        Assert.True(shop.RewardedAdReady);
+        Assert.Equal(ShopPanel.AdReadyHint, f.Yard.ShopPanel.RewardHint.Text);
+        f.Tap(shop.RewardButton);
+        var card = f.Yard.HouseAds.Showing!;
+        Assert.Equal(AdType.RewardedVideo, card.Type);
+        // The card is on top: the shop's buttons under it take nothing.
+        f.Tap(shop.LeftButton);
+        Assert.Equal(4, shop.SelectionIndex);
+
+        f.Frames(60);
+        f.Tap(card.CloseButton);
+        Assert.True(card.IsClosed);
+        Assert.True(shop.WeaponsUI[4].isOwned);
+        Assert.True(f.Save.isHammer1Bought);
+        Assert.True(f.Shown(4));
+        Assert.Equal(WeaponManager.SelectedText, shop.PriceText.Text);
+        Assert.Equal(0, MoneyManager.MoneyCount);
+        Assert.True(shop.IsOpen);
     }
 
     [Theory]
