@@ -87,6 +87,25 @@ public class HouseAdsTests
         Assert.Equal(new[] { "r loaded", "r displayed", "r paid", "r reward" }, rig.Events);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(480, 720)]
+    [InlineData(320, 180)]
+    public void In_any_window_shape_the_close_button_lies_on_the_screen(int width, int height)
+    {
+        using var rig = new Rig();
+        rig.Test.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        rig.Ads.LoadRewardedAd("r");
+        rig.Seconds(rig.Ads.LoadSeconds + 0.1);
+        rig.Ads.ShowRewardedAd("r");
+        rig.Test.Step();
+        var canvas = UiCanvas.Above(rig.Ads.Transform)!;
+        var (min, size) = RectTransform.Of(rig.Ads.Showing!.CloseButton.Object).CanvasRect;
+        Assert.InRange(min.X, canvas.Origin.X, canvas.Origin.X + canvas.Size.X - size.X);
+        Assert.InRange(min.Y, canvas.Origin.Y, canvas.Origin.Y + canvas.Size.Y - size.Y);
+        Assert.Same(rig.Ads.Showing.CloseButton, UiSystem.Of(rig.Test.Scene).ButtonAt(canvas.CanvasToScreen(min + size / 2)));
+    }
+
     [Fact]
     public void Showing_what_is_not_loaded_fails_to_display()
     {
