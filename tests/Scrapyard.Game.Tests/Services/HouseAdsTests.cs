@@ -31,6 +31,7 @@ public class HouseAdsTests
             Ads.RewardedAdRevenuePaid += (_, _) => Events.Add("r paid");
             Ads.RewardedAdHidden += (_, _) => Events.Add("r hidden");
             Test.Start();
+            Ads.SetSdkKey(ADManager.AdSdkKey);
             Ads.InitializeSdk();
             Test.Step();
         }
@@ -104,6 +105,25 @@ public class HouseAdsTests
         Assert.InRange(min.X, canvas.Origin.X, canvas.Origin.X + canvas.Size.X - size.X);
         Assert.InRange(min.Y, canvas.Origin.Y, canvas.Origin.Y + canvas.Size.Y - size.Y);
         Assert.Same(rig.Ads.Showing.CloseButton, UiSystem.Of(rig.Test.Scene).ButtonAt(canvas.CanvasToScreen(min + size / 2)));
+    }
+
+    [Fact]
+    public void The_build_settings_have_their_forms_and_a_bad_key_gets_no_ads()
+    {
+        Assert.True(BuildSettings.IsSdkKey(ADManager.AdSdkKey));
+        Assert.True(BuildSettings.IsAdUnitId(ADManager.InterstitialAdUnitId));
+        Assert.True(BuildSettings.IsAdUnitId(ADManager.RewardedAdUnitId));
+        Assert.NotEqual(ADManager.InterstitialAdUnitId, ADManager.RewardedAdUnitId);
+
+        using var test = new TestScene();
+        var ads = test.Add<HouseAds>();
+        test.Start();
+        ads.SetSdkKey("not-a-key");
+        ads.InitializeSdk();
+        test.Step();
+        Assert.False(ads.IsInitialized);
+        var error = Assert.Single(test.Errors);
+        Assert.DoesNotContain("not-a-key", error.Text);
     }
 
     [Fact]
@@ -232,6 +252,7 @@ public class HouseAdsQueueTests
         ads.InterstitialRevenuePaid += (_, _) => events.Add("i paid");
         ads.RewardedAdHidden += (_, _) => events.Add("r hidden");
         test.Start();
+        ads.SetSdkKey(ADManager.AdSdkKey);
         ads.InitializeSdk();
         test.Step();
         ads.LoadInterstitial("i");
