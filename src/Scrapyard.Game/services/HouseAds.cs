@@ -24,15 +24,16 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     public bool CloseAtEnd;
 
     private readonly Dictionary<string, Unit> units = new();
+    private readonly Queue<Unit> queued = new();
     private System.Random draws;
     private bool initializing;
+    // Held for the network's own use only; never shown or logged.
     private string? sdkKey;
 
     /// <summary>The card on screen, if any.</summary>
     public HouseAdCard? Showing { get; private set; }
 
     public bool IsInitialized { get; private set; }
-    public bool HasSdkKey => !string.IsNullOrEmpty(sdkKey);
 
     public event Action? SdkInitialized;
     public event Action<string, AdInfo>? InterstitialLoaded;
@@ -57,8 +58,17 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
 
     public void SetSdkKey(string key) => sdkKey = key;
 
-    /// <summary>Ready from the next frame on, as a network that starts up in the background.</summary>
-    public void InitializeSdk() => initializing = !IsInitialized;
+    /// <summary>Ready from the next frame on, as a network that starts up in the background; a build without a proper key gets no ads.</summary>
+    public void InitializeSdk()
+    {
+        if (IsInitialized) return;
+        if (sdkKey is null || !BuildSettings.IsSdkKey(sdkKey))
+        {
+            Scene.Logger.Error("The ad network key of this build is missing or not 86 letters, digits, '-' or '_'; no ads will load");
+            return;
+        }
+        initializing = true;
+    }
 
     public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdType.Interstitial);
     public bool IsInterstitialReady(string adUnitId) => IsReady(adUnitId, AdType.Interstitial);
@@ -118,11 +128,18 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     {
         var unit = UnitFor(id, type);
         var ad = unit.Ad ?? new AdInfo(id, NetworkName, 0);
-        if (unit.State != UnitState.Ready || Showing is not null)
+        if (unit.State != UnitState.Ready)
         {
-            var error = new AdError(NotReady, Showing is not null ? "Another ad is on screen" : "No ad is loaded for this unit");
+            var error = new AdError(NotReady, "No ad is loaded for this unit");
             if (type == AdType.Interstitial) InterstitialDisplayFailed?.Invoke(id, error, ad);
             else RewardedAdDisplayFailed?.Invoke(id, error, ad);
+            return;
+        }
+        // One card at a time: a loaded ad asked for while another is up comes next. Failing it instead would
+        // leave the interstitial countdown stopped for good, as only a close restarts it.
+        if (Showing is not null)
+        {
+            if (!queued.Contains(unit)) queued.Enqueue(unit);
             return;
         }
         unit.State = UnitState.Showing;
@@ -154,6 +171,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
         }
         if (card.Type == AdType.Interstitial) InterstitialHidden?.Invoke(card.Ad.AdUnitIdentifier, card.Ad);
         else RewardedAdHidden?.Invoke(card.Ad.AdUnitIdentifier, card.Ad);
+        if (Showing is null && queued.TryDequeue(out var next)) Show(next.Id, next.Type);
     }
 
     private Unit UnitFor(string id, AdType type)
