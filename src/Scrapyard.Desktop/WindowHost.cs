@@ -54,6 +54,7 @@ public static class WindowHost
         try
         {
             Feed(run.Scene);
+            run.Scene.Application.ShownChanged += shown => run.Scene.Logger.Info(shown ? "Window shown" : "Window hidden");
             for (long frame = 0; ; frame++)
             {
                 if (Raylib.WindowShouldClose() || quit.Requested || !run.Scene.IsRunning) break;
@@ -61,7 +62,8 @@ public static class WindowHost
 
                 var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
-                WindowVisibility.Set(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || !Raylib.IsWindowFocused());
+                run.Scene.Application.SetWindow(
+                    minimised: Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), focused: Raylib.IsWindowFocused());
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) renderer.Overlay = !renderer.Overlay;
 
                 Feed(run.Scene);

@@ -3,15 +3,16 @@ using System.Numerics;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// The one directional light, applied per face on the CPU: flat faces, an ambient floor so nothing goes black.
-/// It falls from above, a little from the left and from the camera's side, so the faces we see differ in tone.
+/// The one directional light: flat faces, an ambient floor so nothing goes black. It falls from above, a
+/// little from the left and from the camera's side, so the faces we see differ in tone. The model shader
+/// takes these numbers.
 /// </summary>
 public static class Light
 {
     public static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
-    private const float Ambient = 0.52f;
-    private const float Diffuse = 0.48f;
-    private const float SkyBounce = 0.05f;
+    public const float Ambient = 0.52f;
+    public const float Diffuse = 0.48f;
+    public const float SkyBounce = 0.05f;
 
     /// <summary>Brightness factor for a face with this unit normal.</summary>
     public static float Shade(Vector3 normal) =>

@@ -28,6 +28,9 @@ public sealed class Renderer : IDisposable
         ui = new UiPass(fonts, textures);
     }
 
+    /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
+    public int Triangles => world.Triangles;
+
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
@@ -90,18 +93,9 @@ public sealed class Renderer : IDisposable
     private void DrawWorld(Scene scene, in ViewCamera view)
     {
         world.Begin(view);
-        foreach (var m in models) world.DrawModel(m, view);
-        foreach (var burst in bursts) world.DrawParticles(burst.Live);
-
-        // Shadows, glass and billboards blend over what is drawn; none of them hides what lies behind.
-        WorldPass.FaceCulling(false);
-        Rlgl.DisableDepthMask();
-        foreach (var m in models)
-            if (m.ShadowRadius > 0f) world.DrawShadow(m.Transform.Position, m.ShadowRadius);
-        WorldPass.FaceCulling(true);
-        world.DrawTranslucent();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        foreach (var m in models) world.AddModel(m);
+        foreach (var burst in bursts) world.AddParticles(burst.Live);
+        world.DrawGathered(view);
 
         WorldPass.FaceCulling(false);
         foreach (var s in sprites) world.AddBillboard(s, view);
@@ -112,7 +106,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawNumbers(Scene scene, int width)
     {
-        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   hidden {WindowVisibility.Hidden}";
+        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   triangles {world.Triangles}   draws {world.DrawCalls}   meshes {world.MeshCount}   shown {scene.Application.IsShown}";
         Raylib.DrawRectangle(0, 0, width, 38, new Color(0, 0, 0, 150));
         Label(lines, new Vector2(12, 9), 20, Color.White);
     }

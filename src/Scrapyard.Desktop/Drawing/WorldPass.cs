@@ -6,26 +6,47 @@ using Model = Scrapyard.Platform.Model;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// The 3D part of a frame: models (opaque, then translucent back to front), blob shadows, particles and
-/// sprite billboards, all through rlgl with matrices of our own so the view follows the camera's axes.
+/// The 3D part of a frame. Models are gathered first: what is out of view or under the ground is dropped,
+/// the rest is sorted into one list of copies per mesh. Then the opaque meshes are drawn instanced with our
+/// shader, the blob shadows in one batch, translucent parts back to front, and sprite billboards through
+/// rlgl, all with the camera's own matrices so the view follows its axes.
 /// </summary>
-public sealed unsafe class WorldPass : IDisposable
+public sealed class WorldPass : IDisposable
 {
-    private const int Triangles = 0x0004; // RL_TRIANGLES
-    private const int Quads = 0x0007;     // RL_QUADS
-    private const int CullFront = 0;      // RL_CULL_FACE_FRONT
-    private const int CullBack = 1;       // RL_CULL_FACE_BACK
-    public const float ShadowHeight = 0.01f;
-    private const float ShadowCore = 0.6f;
-
-    private readonly List<(Matrix4x4 World, ModelPart Part, float Depth)> translucent = new();
-    private readonly List<(SpriteRenderer Renderer, float Depth)> billboards = new();
-    private Vector3[] scratch = new Vector3[64];
-    private Texture2D shadowTexture;
+    private const int Quads = 0x0007; // RL_QUADS
+    /// <summary>The yard's surface: the camera looks down on it, so nothing wholly beneath it can be seen.</summary>
+    private const float Ground = 0f;
+    private const float MaxShadowHeight = 12f;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
-    public void Begin(in ViewCamera view)
+    private struct Pending
+    {
+        public GpuMesh Mesh;
+        public Instance Data;
+        public float Depth;
+    }
+
+    private readonly FlatShader shader = new();
+    private readonly ModelMeshes meshes = new();
+    private readonly ShadowBatch shadows = new();
+    private readonly StreamBuffer<Instance> instances = new();
+    private readonly GpuMesh particleCube = new(ModelGeometry.Part(new ModelPart(Shape.Cube, Vector3.Zero, Vector3.One, Rgba.White)));
+    private readonly List<GpuMesh> touched = new();
+    private Pending[] opaque = new Pending[256];
+    private int opaqueCount;
+    private readonly List<Pending> translucent = new();
+    private readonly List<(SpriteRenderer Renderer, float Depth)> billboards = new();
+    private Frustum frustum;
+    private Vector3 eye;
+    private Vector3 forward;
+
+    /// <summary>What the last frame drew.</summary>
+    public int Triangles { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int MeshCount => meshes.MeshCount;
+
+    public unsafe void Begin(in ViewCamera view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -39,6 +60,13 @@ public sealed unsafe class WorldPass : IDisposable
         Rlgl.MultMatrixf((float*)&v);
         Rlgl.EnableDepthTest();
         FaceCulling(true);
+
+        frustum = Frustum.From(view.ViewProjection);
+        eye = view.Position;
+        forward = view.Forward;
+        meshes.BeginFrame();
+        Triangles = 0;
+        DrawCalls = 0;
     }
 
     /// <summary>
@@ -54,154 +82,157 @@ public sealed unsafe class WorldPass : IDisposable
             return;
         }
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(Gl.CullFront);
     }
 
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(Gl.CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    /// <summary>Opaque parts now; translucent ones are kept for <see cref="DrawTranslucent"/>.</summary>
-    public void DrawModel(Model model, in ViewCamera view)
+    /// <summary>Queues the model's meshes that can be seen, and its shadow.</summary>
+    public void AddModel(Model model)
     {
         var world = model.Transform.WorldMatrix;
-        var parts = model.Parts;
-        for (int i = 0; i < parts.Count; i++)
+        var entry = meshes.For(model);
+        var tint = Vector4.One;
+        foreach (var mesh in entry.Opaque)
         {
-            var part = parts[i];
-            if (part.Color.A <= 0f) continue;
-            if (part.Color.A < 1f)
-            {
-                var centre = Vector3.Transform(part.Offset, world);
-                translucent.Add((world, part, Vector3.Dot(centre - view.Position, view.Forward)));
-                continue;
-            }
-            DrawPart(part, world);
+            if (!Visible(mesh, world, out _)) continue;
+            Queue(mesh, world, tint);
         }
+        foreach (var mesh in entry.Translucent)
+        {
+            if (!Visible(mesh, world, out var centre)) continue;
+            translucent.Add(new Pending { Mesh = mesh, Data = new Instance { World = world, Tint = tint }, Depth = Vector3.Dot(centre - eye, forward) });
+        }
+        if (model.ShadowRadius > 0f) AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
     }
 
-    public void DrawPart(ModelPart part, in Matrix4x4 world)
+    private bool Visible(GpuMesh mesh, in Matrix4x4 world, out Vector3 centre)
     {
-        var (mesh, scale) = Meshes.For(part.Shape, part.Size);
-        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset);
-        DrawMesh(mesh, local * world, part.Color);
+        (centre, var radius) = mesh.WorldSphere(world);
+        return centre.Y + radius >= Ground - 0.05f && frustum.Sees(centre, radius);
     }
 
-    public void DrawMesh(Mesh mesh, in Matrix4x4 matrix, Rgba color)
+    private void Queue(GpuMesh mesh, in Matrix4x4 world, Vector4 tint)
     {
-        var positions = mesh.Positions;
-        if (scratch.Length < positions.Length) scratch = new Vector3[positions.Length * 2];
-        for (int i = 0; i < positions.Length; i++) scratch[i] = Vector3.Transform(positions[i], matrix);
-        var flip = matrix.GetDeterminant() < 0;
-        var indices = mesh.Indices;
-
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.Begin(Triangles);
-        var alpha = Colors.Byte(color.A);
-        var lastShade = float.NaN;
-        for (int t = 0; t < indices.Length; t += 3)
-        {
-            var a = scratch[indices[t]];
-            var b = scratch[indices[t + 1]];
-            var c = scratch[indices[t + 2]];
-            var normal = Vector3.Cross(b - a, c - a);
-            var length = normal.Length();
-            if (length < 1e-12f) continue;
-            var shade = Light.Shade((flip ? -normal : normal) / length);
-            // Both triangles of a flat face share a tone; skip the call when nothing changes.
-            if (shade != lastShade)
-            {
-                lastShade = shade;
-                Rlgl.Color4ub(Colors.Byte(color.R * shade), Colors.Byte(color.G * shade), Colors.Byte(color.B * shade), alpha);
-            }
-            // A mirroring matrix turns the winding inside out; send it outward again.
-            if (flip) (b, c) = (c, b);
-            Rlgl.Vertex3f(a.X, a.Y, a.Z);
-            Rlgl.Vertex3f(b.X, b.Y, b.Z);
-            Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        }
-        Rlgl.End();
+        if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+        opaque[opaqueCount++] = new Pending { Mesh = mesh, Data = new Instance { World = world, Tint = tint } };
+        if (mesh.Count++ == 0) touched.Add(mesh);
     }
 
     /// <summary>A soft dark disc on the ground under the object: darkest in the middle, gone at the rim, fainter the higher it floats.</summary>
-    private const float MaxShadowHeight = 12f;
-
-    public void DrawShadow(Vector3 position, float radius)
+    private void AddShadow(Vector3 position, float radius)
     {
         // Things stored under the ground or parked high out of sight cast nothing on the yard.
         if (radius <= 0f || position.Y < -0.5f || position.Y > MaxShadowHeight) return;
         var height = MathF.Max(0f, position.Y);
         var strength = Math.Clamp(1f - height / 6f, 0.3f, 1f);
         radius *= 1f - MathF.Min(height / 12f, 0.3f);
-        var x = position.X;
-        var z = position.Z;
-
-        // One quad with a baked falloff: a yard of items casts thousands of these.
-        if (shadowTexture.Id == 0) shadowTexture = BuildShadowTexture();
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(shadowTexture.Id);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(ShadowColor.R, ShadowColor.G, ShadowColor.B, Colors.Byte(strength));
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, ShadowHeight, z - radius);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x + radius, ShadowHeight, z - radius);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + radius, ShadowHeight, z + radius);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - radius, ShadowHeight, z + radius);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (!frustum.Sees(new Vector3(position.X, ShadowBatch.Height, position.Z), radius * 1.42f)) return;
+        shadows.Add(position.X, position.Z, radius, strength);
     }
 
-    /// <summary>White with a radial alpha: a dark core that fades smoothly to nothing at the rim.</summary>
-    private static Texture2D BuildShadowTexture()
-    {
-        const int size = 64;
-        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
-        var pixels = (Color*)image.Data;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f) / size * 2 - 1;
-                var dy = (y + 0.5f) / size * 2 - 1;
-                var t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.2f) / 0.8f, 0f, 1f);
-                var alpha = ShadowCore * (1f - t * t * (3 - 2 * t));
-                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, Colors.Byte(alpha));
-            }
-        }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
-
-    public void DrawTranslucent()
-    {
-        if (translucent.Count == 0) return;
-        translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (world, part, _) in translucent) DrawPart(part, world);
-        translucent.Clear();
-    }
-
-    public void DrawParticles(IReadOnlyList<Particle> particles)
+    public void AddParticles(IReadOnlyList<Particle> particles)
     {
         for (int i = 0; i < particles.Count; i++)
         {
             var p = particles[i];
-            if (p.Size <= 0f || p.Color.A <= 0f) continue;
-            DrawMesh(Meshes.Cube, Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), p.Color);
+            if (p.Size <= 0f || p.Color.A <= 0f || !frustum.Sees(p.Position, p.Size)) continue;
+            var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+            var tint = new Vector4(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+            if (p.Color.A < 1f)
+                translucent.Add(new Pending { Mesh = particleCube, Data = new Instance { World = world, Tint = tint }, Depth = Vector3.Dot(p.Position - eye, forward) });
+            else
+                Queue(particleCube, world, tint);
         }
+    }
+
+    /// <summary>Draws everything gathered since <see cref="Begin"/>: opaque meshes, shadows, then translucent parts.</summary>
+    public void DrawGathered(in ViewCamera view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        instances.Clear();
+        // Each mesh gets one run of the instance buffer, filled in the order the copies were queued.
+        foreach (var mesh in touched)
+        {
+            mesh.First = instances.Count;
+            mesh.Filled = 0;
+            instances.Reserve(mesh.Count);
+        }
+        var slots = instances.Items;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var p = ref opaque[i];
+            slots[p.Mesh.First + p.Mesh.Filled++] = p.Data;
+            p.Mesh = null!;
+        }
+        opaqueCount = 0;
+        translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        var translucentFirst = instances.Count;
+        foreach (var p in translucent) instances.Add() = p.Data;
+        instances.Upload();
+
+        var viewProjection = view.ViewProjection;
+        shader.Begin(viewProjection);
+        Rlgl.DisableColorBlend();
+        foreach (var mesh in touched)
+        {
+            mesh.DrawInstances(instances.Id, mesh.First, mesh.Count);
+            Triangles += mesh.TriangleCount * mesh.Count;
+            DrawCalls++;
+            mesh.Count = 0;
+        }
+        touched.Clear();
+        FlatShader.End();
+
+        // Shadows and glass blend over what is drawn; neither hides what lies behind.
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        FaceCulling(false);
+        if (shadows.Count > 0)
+        {
+            shadows.Draw(viewProjection);
+            Triangles += shadows.Count * 2;
+            DrawCalls++;
+        }
+        shadows.Clear();
+
+        FaceCulling(true);
+        if (translucent.Count > 0)
+        {
+            shader.Begin(viewProjection);
+            // Back to front; neighbours that share a mesh go in one call.
+            for (int i = 0; i < translucent.Count;)
+            {
+                var mesh = translucent[i].Mesh;
+                int run = 1;
+                while (i + run < translucent.Count && translucent[i + run].Mesh == mesh) run++;
+                mesh.DrawInstances(instances.Id, translucentFirst + i, run);
+                Triangles += mesh.TriangleCount * run;
+                DrawCalls++;
+                i += run;
+            }
+            FlatShader.End();
+            translucent.Clear();
+        }
+        Rlgl.EnableDepthMask();
     }
 
     public void AddBillboard(SpriteRenderer renderer, in ViewCamera view)
     {
         if (renderer.Sprite is null) return;
-        var depth = Vector3.Dot(renderer.Transform.Position - view.Position, view.Forward);
-        if (depth > view.Near) billboards.Add((renderer, depth));
+        var position = renderer.Transform.Position;
+        var depth = Vector3.Dot(position - view.Position, view.Forward);
+        var scale = renderer.Transform.LossyScale;
+        var reach = MathF.Max(renderer.Size.X * MathF.Abs(scale.X), renderer.Size.Y * MathF.Abs(scale.Y));
+        if (depth > view.Near && frustum.Sees(position, reach)) billboards.Add((renderer, depth));
     }
 
     /// <summary>Sprites as quads facing the camera, far ones first.</summary>
@@ -231,6 +262,7 @@ public sealed unsafe class WorldPass : IDisposable
             Corner(centre + right + up, 1, 0);
             Rlgl.End();
             Rlgl.SetTexture(0);
+            Triangles += 2;
         }
         billboards.Clear();
         Rlgl.DrawRenderBatchActive();
@@ -245,7 +277,10 @@ public sealed unsafe class WorldPass : IDisposable
 
     public void Dispose()
     {
-        if (shadowTexture.Id != 0) Raylib.UnloadTexture(shadowTexture);
-        shadowTexture = default;
+        shader.Dispose();
+        meshes.Dispose();
+        shadows.Dispose();
+        instances.Dispose();
+        particleCube.Dispose();
     }
 }

@@ -83,25 +83,11 @@ public sealed class BotContext
         return total;
     }
 
-    private static readonly string[] ComponentNames = Enum.GetNames<RequiredCollectable.Component>();
-    private static readonly RequiredCollectable.Component[] ComponentValues = Enum.GetValues<RequiredCollectable.Component>();
+    /// <summary>The kind name of a requirement.</summary>
+    public static string KindName(RequiredCollectable.Component component) => ResourceKinds.NameOf(component);
 
-    /// <summary>The kind name of a requirement, without the allocation of an enum's ToString.</summary>
-    public static string KindName(RequiredCollectable.Component component) => ComponentNames[Array.IndexOf(ComponentValues, component)];
-
-    /// <summary>The kind of items a pile holds: its class name without "Container".</summary>
-    public static string KindOf(CollectibleContainer pile)
-    {
-        var type = pile.GetType();
-        if (!PileKinds.TryGetValue(type, out var kind))
-        {
-            kind = type.Name.EndsWith("Container", StringComparison.Ordinal) ? type.Name[..^"Container".Length] : type.Name;
-            PileKinds[type] = kind;
-        }
-        return kind;
-    }
-
-    private static readonly Dictionary<Type, string> PileKinds = new();
+    /// <summary>The kind of items a pile holds.</summary>
+    public static string KindOf(CollectibleContainer pile) => ResourceKinds.OfPile(pile)?.Name ?? pile.GetType().Name;
 
     /// <summary>The world box of a pile, where its items land; a point when it has no collider.</summary>
     public static Bounds PileBounds(CollectibleContainer pile) =>

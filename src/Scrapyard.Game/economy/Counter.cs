@@ -27,35 +27,27 @@ public class Counter
 
     public void AddListener()
     {
-        Steel.onCollectSteel += ChangeSteelCountUI;
-        Wire.onCollectWire += ChangeWireCountUI;
-        Battary.onCollectBattary += ChangeBattaryCountUI;
-        Electronic.onCollectElectronic += ChangeElectronicCountUI;
-        Glass.onCollectGlass += ChangeGlassCountUI;
-        Leather.onCollectLeather += ChangeLeatherCountUI;
-        MetalScrapt.onCollectMetalScrapt += ChangeMetalScrapCountUI;
-        Nail.onCollectNail += ChangeNailCountUI;
-        Part.onCollectPart += ChangePartCountUI;
-        Rubber.onCollectRubber += ChangeRubberCountUI;
+        foreach (var kind in ResourceKinds.All) kind.AddCollectListener(kind.CounterRefresh(this));
     }
 
-    public void ChangeSteelCountUI() => Refresh("Steel", SteelText);
-    public void ChangeWireCountUI() => Refresh("Wire", WireText);
-    public void ChangeBattaryCountUI() => Refresh("Battary", BattaryText);
-    public void ChangeElectronicCountUI() => Refresh("Electronic", ElectronicText);
-    public void ChangeGlassCountUI() => Refresh("Glass", GlassText);
-    public void ChangeLeatherCountUI() => Refresh("Leather", LeatherText);
-    public void ChangeMetalScrapCountUI() => Refresh("MetalScrapt", MetalScrapText);
-    public void ChangeNailCountUI() => Refresh("Nail", NailText);
-    public void ChangePartCountUI() => Refresh("Part", PartText);
-    public void ChangeRubberCountUI() => Refresh("Rubber", RubberText);
+    public void ChangeSteelCountUI() => Refresh(ResourceKinds.Of<Steel>()!);
+    public void ChangeWireCountUI() => Refresh(ResourceKinds.Of<Wire>()!);
+    public void ChangeBattaryCountUI() => Refresh(ResourceKinds.Of<Battary>()!);
+    public void ChangeElectronicCountUI() => Refresh(ResourceKinds.Of<Electronic>()!);
+    public void ChangeGlassCountUI() => Refresh(ResourceKinds.Of<Glass>()!);
+    public void ChangeLeatherCountUI() => Refresh(ResourceKinds.Of<Leather>()!);
+    public void ChangeMetalScrapCountUI() => Refresh(ResourceKinds.Of<MetalScrapt>()!);
+    public void ChangeNailCountUI() => Refresh(ResourceKinds.Of<Nail>()!);
+    public void ChangePartCountUI() => Refresh(ResourceKinds.Of<Part>()!);
+    public void ChangeRubberCountUI() => Refresh(ResourceKinds.Of<Rubber>()!);
 
     /// <summary>The count of a kind; a kind nothing has written yet reads as 0 and stays unwritten.</summary>
     internal int CountOf(string kind) => CountsDictionary.TryGetValue(kind, out var count) ? count : 0;
 
-    private void Refresh(string kind, UiText label)
+    private void Refresh(ResourceKind kind)
     {
-        var count = CountOf(kind);
+        var label = kind.CounterLabel(this);
+        var count = CountOf(kind.Name);
         label.Transform.Parent!.Parent!.Object.SetActive(count > 0);
         CollectibleCounterAnimations(label, count > 0);
         label.Text = count.ToString(CultureInfo.InvariantCulture);

@@ -25,40 +25,19 @@ public class UIHANDLER : SceneBehaviour, IDataPersistence
         CountHandler.AddListener();
         DataPersistenceManager.instance.gameData = data;
         var counts = CountHandler.CountsDictionary;
-        counts["Steel"] = data.steelCount;
-        counts["Wire"] = data.wireCount;
-        counts["Battary"] = data.battaryCount;
-        counts["Electronic"] = data.electronicCount;
-        counts["Nail"] = data.nailCount;
-        counts["Rubber"] = data.rubberCount;
-        counts["Glass"] = data.glassCount;
-        counts["MetalScrapt"] = data.metalScraptCount;
-        counts["Leather"] = data.leatherCount;
+        foreach (var kind in ResourceKinds.All)
+            if (kind.SavedCount is { } saved) counts[kind.Name] = saved(data);
 
         // "Part" is never saved, so it is not refreshed here either.
-        CountHandler.ChangeSteelCountUI();
-        CountHandler.ChangeWireCountUI();
-        CountHandler.ChangeBattaryCountUI();
-        CountHandler.ChangeElectronicCountUI();
-        CountHandler.ChangeGlassCountUI();
-        CountHandler.ChangeLeatherCountUI();
-        CountHandler.ChangeMetalScrapCountUI();
-        CountHandler.ChangeNailCountUI();
-        CountHandler.ChangeRubberCountUI();
+        foreach (var kind in ResourceKinds.All)
+            if (kind.SavedCount is not null) kind.CounterRefresh(CountHandler)();
     }
 
     public void SaveData(ref GameData data)
     {
         var record = DataPersistenceManager.instance.gameData;
-        record.steelCount = CountHandler.CountOf("Steel");
-        record.wireCount = CountHandler.CountOf("Wire");
-        record.battaryCount = CountHandler.CountOf("Battary");
-        record.electronicCount = CountHandler.CountOf("Electronic");
-        record.nailCount = CountHandler.CountOf("Nail");
-        record.rubberCount = CountHandler.CountOf("Rubber");
-        record.glassCount = CountHandler.CountOf("Glass");
-        record.metalScraptCount = CountHandler.CountOf("MetalScrapt");
-        record.leatherCount = CountHandler.CountOf("Leather");
+        foreach (var kind in ResourceKinds.All)
+            if (kind.SavedCount is { } saved) saved(record) = CountHandler.CountOf(kind.Name);
         data = record;
     }
 }

@@ -2,16 +2,7 @@ public static partial class GameStatics
 {
     static partial void ResetGathering()
     {
-        Battary.ClearEvent();
-        Electronic.ClearEvent();
-        Glass.ClearEvent();
-        Leather.ClearEvent();
-        MetalScrapt.ClearEvent();
-        Nail.ClearEvent();
-        Part.ClearEvent();
-        Rubber.ClearEvent();
-        Steel.ClearEvent();
-        Wire.ClearEvent();
+        foreach (var kind in ResourceKinds.All) kind.ClearCollectEvent();
         CollectibleManager.instance = null!;
         UIHANDLER.instance = null!;
         TaskSystem.TaskHandler.instance = null!;

@@ -9,9 +9,11 @@ public static partial class GameStatics
         ResetFrame();
         ResetGathering();
         ResetRepair();
+        ResetServices();
     }
 
     static partial void ResetFrame();
     static partial void ResetGathering();
     static partial void ResetRepair();
+    static partial void ResetServices();
 }

@@ -21,10 +21,12 @@ public class MovementHandler : SceneBehaviour
     internal float orthoAngle = 45f;
     internal bool isClamped;
     internal ClampType clampType = ClampType.Box;
-    internal Vector3 clampMax = new(104f, 1f, 21f);
-    internal Vector3 clampMin = new(-10f, -1f, -25f);
+    internal Vector3 clampMax = YardLayout.WalkMax;
+    internal Vector3 clampMin = YardLayout.WalkMin;
     internal float clampLength = 5f;
     internal PlayerHandler playerHandler;
+    // Found on the same object on the first frame; without one the clamped step is taken as it is.
+    internal CharacterMover? mover;
 
     /// <summary>The stick's direction at unit length; the deflection does not change the speed.</summary>
     public Vector3 Input
@@ -89,6 +91,7 @@ public class MovementHandler : SceneBehaviour
     protected internal override void OnFirstFrame()
     {
         playerHandler = GetComponent<PlayerHandler>()!;
+        mover = GetComponent<CharacterMover>();
         playerHandler.OnJoystickMove += PlayerMovement;
     }
 
@@ -116,7 +119,10 @@ public class MovementHandler : SceneBehaviour
 
     public void PlayerMovement(Vector3 direction)
     {
+        var start = Transform.Position;
         var position = ClampedPosition;
+        // Solids have the last word: the clamped step is cut short or turned along whatever it meets.
+        if (mover is not null) position = mover.Resolve(start, position - start);
         var rotation = Rotation;
         Transform.SetPositionAndRotation(position, rotation);
     }

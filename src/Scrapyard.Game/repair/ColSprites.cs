@@ -9,14 +9,7 @@ public class ColSprites
     public void InitSprites()
     {
         var table = CarHandler.instance.collectibleSprites;
-        table.Add("Steel", steelSprite);
-        table.Add("Battary", battarySprite);
-        table.Add("Electronic", electronicSprite);
-        table.Add("MetalScrapt", metalScraptSprite);
-        table.Add("Leather", leatherSprite);
-        table.Add("Nail", nailSprite);
-        table.Add("Wire", wireSprite);
-        table.Add("Glass", glassSprite);
-        table.Add("Rubber", rubberSprite);
+        foreach (var kind in ResourceKinds.All)
+            if (kind.IconField is { } icon) table.Add(kind.Name, icon(this));
     }
 }

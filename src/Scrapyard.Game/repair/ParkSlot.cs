@@ -36,7 +36,7 @@ public class ParkSlot : SceneBehaviour
             entry.SetActive(true);
             required.textLabel = entry.Transform.GetChild(1).Object.GetComponent<UiText>()!;
             required.textLabel.Text = required.requiredText;
-            required.sprite = CarHandler.instance.collectibleSprites[required.component.ToString()];
+            required.sprite = CarHandler.instance.collectibleSprites[ResourceKinds.NameOf(required.component)];
             var icon = entry.Transform.GetChild(0).Object.GetComponent<UiImage>()!;
             icon.Sprite = required.sprite;
             icon.SetNativeSize();
@@ -93,7 +93,8 @@ public class ParkSlot : SceneBehaviour
             for (int r = 0; r < requiredCollectables.Count; r++)
             {
                 var required = requiredCollectables[r];
-                var kind = required.component.ToString();
+                var row = ResourceKinds.Of(required.component)!;
+                var kind = row.Name;
                 var n = required.ReaminigCount;
                 for (int k = 0; k < n; k++)
                 {
@@ -102,7 +103,7 @@ public class ParkSlot : SceneBehaviour
                     // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
                     if (counts.GetValueOrDefault(kind) < 1) break;
                     isGiving = true;
-                    var item = TakeItem(pool, kind);
+                    var item = TakeItem(pool, row);
                     item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
                     Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)
                         .OnComplete(item.CollectForSlot);
@@ -120,18 +121,18 @@ public class ParkSlot : SceneBehaviour
         }
     }
 
-    private static Collectible TakeItem(CollectiblePool pool, string kind)
+    private static Collectible TakeItem(CollectiblePool pool, ResourceKind kind)
     {
         Collectible? item = null;
         foreach (var free in pool.AvailableCollectibles)
         {
-            if (free.GetType().Name != kind) continue;
+            if (free.GetType() != kind.ItemClass) continue;
             item = free;
             break;
         }
         if (item is null)
         {
-            item = pool.templates.SpawnTemplate(kind)!.GetComponent<Collectible>()!;
+            item = pool.templates.SpawnTemplate(kind.Name)!.GetComponent<Collectible>()!;
             pool.AvailableCollectibles.Add(item);
         }
         pool.AvailableCollectibles.Remove(item);

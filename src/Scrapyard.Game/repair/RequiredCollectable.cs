@@ -29,7 +29,7 @@ public class RequiredCollectable
 
     public void Collect(ref Collectible item, System.Numerics.Vector3 position, string kindName)
     {
-        if (item.GetType().Name != component.ToString() || Completed) return;
+        if (item.GetType() != ResourceKinds.Of(component)?.ItemClass || Completed) return;
         CurrentCount++;
         var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
         counts[kindName] = counts.GetValueOrDefault(kindName) - 1;

@@ -99,7 +99,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
     {
         if (Capasity < amounth) return;
         Capasity -= amounth;
-        var kind = typeof(T).Name;
+        var kind = ResourceKinds.Of<T>()?.Name ?? typeof(T).Name;
         worker.WorkerInventoryDictionaty.TryGetValue(kind, out var carried);
         worker.WorkerInventoryDictionaty[kind] = carried + amounth;
         // A bare item that only says which kind the worker carries; never placed or pooled.

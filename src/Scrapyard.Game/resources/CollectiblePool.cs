@@ -32,12 +32,12 @@ public class CollectiblePool
     /// </summary>
     public T[]? GetCollectible<T>(int amounth) where T : Collectible
     {
-        if (typeof(T) == typeof(Part)) return null;
-        var list = ListOf<T>();
-        if (list is null) return null;
+        var kind = ResourceKinds.Of<T>();
+        if (kind is null || !kind.FromPiles) return null;
+        var list = (List<T>)kind.FreeListOf(this);
         if (amounth <= 0) return Array.Empty<T>();
 
-        if (list.Count < amounth) Grow(list, TemplateOf<T>(), amounth - list.Count);
+        if (list.Count < amounth) Grow(list, kind.TemplateField(templates), amounth - list.Count);
 
         var taken = new T[Math.Min(amounth, list.Count)];
         list.CopyTo(0, taken, 0, taken.Length);
@@ -49,8 +49,9 @@ public class CollectiblePool
     /// <summary>Puts an item back: at its pooled place, not collectable, at the end of both lists.</summary>
     public void PoolCollectibles<T>(T item) where T : Collectible
     {
-        var list = ListOf<T>();
-        if (list is null) return;
+        var kind = ResourceKinds.Of<T>();
+        if (kind is null) return;
+        var list = (List<T>)kind.FreeListOf(this);
         item.Transform.LocalPosition = Vector3.Zero;
         item.canCollect = false;
         list.Add(item);
@@ -101,56 +102,7 @@ public class CollectiblePool
     }
 
     /// <summary>Takes a free item out of its kind's list (the repair slots do this by hand when they send one out).</summary>
-    public void RemoveFromKindList(Collectible item)
-    {
-        switch (item)
-        {
-            case Steel x: AvailableSteelList.Remove(x); break;
-            case Wire x: AvailableWireList.Remove(x); break;
-            case Rubber x: AvailableRubberList.Remove(x); break;
-            case Electronic x: AvailableElectronicList.Remove(x); break;
-            case Battary x: AvailableBattaryList.Remove(x); break;
-            case Leather x: AvailableLeatherList.Remove(x); break;
-            case Part x: AvailablePartList.Remove(x); break;
-            case Nail x: AvailableNailList.Remove(x); break;
-            case Glass x: AvailableGlassList.Remove(x); break;
-            case MetalScrapt x: AvailableMetalScraptList.Remove(x); break;
-        }
-    }
-
-    private List<T>? ListOf<T>() where T : Collectible
-    {
-        object? list = typeof(T) switch
-        {
-            var t when t == typeof(Steel) => AvailableSteelList,
-            var t when t == typeof(Wire) => AvailableWireList,
-            var t when t == typeof(Rubber) => AvailableRubberList,
-            var t when t == typeof(Electronic) => AvailableElectronicList,
-            var t when t == typeof(Battary) => AvailableBattaryList,
-            var t when t == typeof(Leather) => AvailableLeatherList,
-            var t when t == typeof(Part) => AvailablePartList,
-            var t when t == typeof(Nail) => AvailableNailList,
-            var t when t == typeof(Glass) => AvailableGlassList,
-            var t when t == typeof(MetalScrapt) => AvailableMetalScraptList,
-            _ => null,
-        };
-        return (List<T>?)list;
-    }
-
-    private Template? TemplateOf<T>() where T : Collectible => typeof(T) switch
-    {
-        var t when t == typeof(Steel) => templates.steelTemplate,
-        var t when t == typeof(Wire) => templates.wireTemplate,
-        var t when t == typeof(Rubber) => templates.rubberTemplate,
-        var t when t == typeof(Electronic) => templates.electronicTemplate,
-        var t when t == typeof(Battary) => templates.battaryTemplate,
-        var t when t == typeof(Leather) => templates.leatherTemplate,
-        var t when t == typeof(Part) => templates.partTemplate,
-        var t when t == typeof(Nail) => templates.nailTemplate,
-        var t when t == typeof(Glass) => templates.glassTemplate,
-        var t when t == typeof(MetalScrapt) => templates.metalScrapTemplate,
-        _ => null,
-    };
+    public void RemoveFromKindList(Collectible item) => ResourceKinds.Of(item)?.RemoveFree(this, item);
 
     internal static Scene SceneOrFail() =>
         Scene.Current ?? throw new InvalidOperationException("the collectible pool needs a running scene");

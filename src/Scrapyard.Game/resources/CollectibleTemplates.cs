@@ -20,19 +20,9 @@ public class CollectibleTemplates
     /// </summary>
     public SceneObject? SpawnTemplate(string type)
     {
-        var template = type switch
-        {
-            "Battary" => battaryTemplate,
-            "Electronic" => electronicTemplate,
-            "Glass" => glassTemplate,
-            "Leather" => leatherTemplate,
-            "MetalScrapt" => metalScrapTemplate,
-            "Nail" => nailTemplate,
-            "Rubber" => rubberTemplate,
-            "Steel" => steelTemplate,
-            "Wire" => wireTemplate,
-            _ => null,
-        };
+        // Only the kinds a car can ask for are made by name.
+        var kind = ResourceKinds.Named(type);
+        var template = kind is { CanBeRequired: true } ? kind.TemplateField(this) : null;
         if (template is null) return null;
         return CollectiblePool.SceneOrFail().Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
     }

@@ -3,24 +3,20 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    private const float FenceGap = 0.9f;
     private const float PostSpacing = 4f;
-    private const float FenceHeight = 1.5f;
-    // The road comes in through an opening in the west fence.
-    private const float GateHalfWidth = 3.2f;
+    private const float FenceHeight = YardLayout.FenceHeight;
+    private const float GateHalfWidth = YardLayout.RoadOpeningHalfWidth;
 
-    /// <summary>A chain-link fence just outside the walkable box, open where the road comes in.</summary>
+    /// <summary>A solid chain-link fence just outside the walkable box, open where the road comes in.</summary>
     private static void BuildFence(Yard yard)
     {
         var fence = yard.Scene.CreateObject("Fence");
         var model = fence.AddComponent<Model>();
-        var min = YardMin - new Vector3(FenceGap, 0f, FenceGap);
-        var max = YardMax + new Vector3(FenceGap, 0f, FenceGap);
-        Side(model, new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, min.Z));
-        Side(model, new Vector3(min.X, 0, max.Z), new Vector3(max.X, 0, max.Z));
-        Side(model, new Vector3(max.X, 0, min.Z), new Vector3(max.X, 0, max.Z));
-        Side(model, new Vector3(min.X, 0, min.Z), new Vector3(min.X, 0, RoadZ - GateHalfWidth));
-        Side(model, new Vector3(min.X, 0, RoadZ + GateHalfWidth), new Vector3(min.X, 0, max.Z));
+        foreach (var (name, from, to) in YardLayout.FenceSides)
+        {
+            Side(model, from, to);
+            AddObstacle(yard, name, YardLayout.FenceShape(from, to), fence.Transform);
+        }
         yard.Fence = fence;
     }
 

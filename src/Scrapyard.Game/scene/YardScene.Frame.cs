@@ -3,9 +3,9 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    /// <summary>Where the player walks: x from -10 to 104, z from -25 to 21.</summary>
-    public static readonly Vector3 YardMin = new(-10f, 0f, -25f);
-    public static readonly Vector3 YardMax = new(104f, 0f, 21f);
+    /// <summary>The corners of the walkable box on the ground.</summary>
+    public static readonly Vector3 YardMin = YardLayout.WalkBox.Min;
+    public static readonly Vector3 YardMax = YardLayout.WalkBox.Max;
 
     // The ground reaches past the walkable box so the camera never sees its edge near a wall.
     private const float GroundMargin = 14f;

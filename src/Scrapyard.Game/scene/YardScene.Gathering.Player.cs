@@ -11,9 +11,6 @@ public static partial class YardScene
 
     private const float PlayerForwardSpeed = 6f;
     private const float PlayerTurnSpeed = 10f;
-    // The walkable box of the fenced yard.
-    private static readonly Vector3 PlayerClampMin = new(-10f, -1f, -25f);
-    private static readonly Vector3 PlayerClampMax = new(104f, 1f, 21f);
 
     // Reach: a sphere a step ahead of the player, wide enough to find a pile while standing at its edge.
     private static readonly Vector3 HitCheckOffset = new(0f, 0.5f, 0.9f);
@@ -46,7 +43,7 @@ public static partial class YardScene
 
     /// <summary>
     /// The player at the start area: its character and tools, reach and collect points, trigger volume,
-    /// movement with the yard's clamp box, the follow camera and the joystick on the HUD canvas.
+    /// movement with the yard's clamp box and solid obstacles, the follow camera and the joystick on the HUD canvas.
     /// Needs the camera object and the HUD canvas to exist.
     /// </summary>
     public static void BuildPlayer(Yard yard)
@@ -55,6 +52,7 @@ public static partial class YardScene
 
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
+        player.Layer = YardLayout.PlayerLayer;
         player.Transform.Position = PlayerStart;
 
         var body = scene.CreateObject("Body", player.Transform);
@@ -97,8 +95,14 @@ public static partial class YardScene
         movement.turnSpeed = PlayerTurnSpeed;
         movement.isClamped = true;
         movement.clampType = MovementHandler.ClampType.Box;
-        movement.clampMin = PlayerClampMin;
-        movement.clampMax = PlayerClampMax;
+        movement.clampMin = YardLayout.WalkMin;
+        movement.clampMax = YardLayout.WalkMax;
+
+        // After the clamp, the step goes through the mover: the fence, buildings and pile bodies stop it.
+        var mover = player.AddComponent<CharacterMover>();
+        mover.Radius = YardLayout.CharacterRadius;
+        mover.Height = YardLayout.CharacterHeight;
+        mover.SolidLayers = YardLayout.SolidLayers;
 
         var cameraObject = yard.Camera;
         var follow = cameraObject.AddComponent<CameraController>();

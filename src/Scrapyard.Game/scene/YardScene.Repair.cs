@@ -9,7 +9,7 @@ public static partial class YardScene
     private const float SlotZ = 14f;
     private const float FirstSlotX = -3f;
     private const float SlotSpacing = 6.5f;
-    private const float RoadZ = 7.5f;
+    private const float RoadZ = YardLayout.RoadZ;
     private const float CarSpeed = 9f;
     private const int CarCount = 5;
     public static readonly Vector3 CarStart = new(-40f, 0f, RoadZ);
@@ -30,18 +30,14 @@ public static partial class YardScene
         start.Transform.Position = CarStart;
         handler.carStartPoint = start.Transform;
 
-        var sprites = yard.KindSprites;
-        handler.colSprites = new ColSprites
-        {
-            steelSprite = sprites["Steel"], battarySprite = sprites["Battary"], electronicSprite = sprites["Electronic"],
-            metalScraptSprite = sprites["MetalScrapt"], leatherSprite = sprites["Leather"], nailSprite = sprites["Nail"],
-            wireSprite = sprites["Wire"], glassSprite = sprites["Glass"], rubberSprite = sprites["Rubber"],
-        };
+        handler.colSprites = new ColSprites();
+        foreach (var kind in ResourceKinds.All)
+            if (kind.IconField is { } icon) icon(handler.colSprites) = kind.Icon;
 
         var garages = scene.CreateObject("Garages");
         for (int level = 1; level <= 3; level++)
         {
-            var garage = BuildGarage(scene, garages.Transform, level);
+            var garage = BuildGarage(yard, garages.Transform, level);
             garage.SetActive(level == 1);
             handler.Garages.Add(garage);
         }
@@ -96,9 +92,9 @@ public static partial class YardScene
         apron.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(SlotSpacing * SlotCount + 3f, 1f, SlotZ - RoadZ + 5f), Rgba.Hex(0x6E6A66));
     }
 
-    private static SceneObject BuildGarage(Scene scene, Transform parent, int level)
+    private static SceneObject BuildGarage(Yard yard, Transform parent, int level)
     {
-        var garage = scene.CreateObject($"Garage Level {level}", parent);
+        var garage = yard.Scene.CreateObject($"Garage Level {level}", parent);
         var bays = SlotsOpenAtStart + level - 1;
         var left = FirstSlotX - SlotSpacing / 2;
         var width = bays * SlotSpacing;
@@ -118,12 +114,18 @@ public static partial class YardScene
             model.Add(Shape.Cube, new Vector3(x - SlotSpacing / 2, 2.2f, -1.0f), new Vector3(0.35f, 4.4f, 0.35f), roof);
         }
         model.ShadowRadius = width * 0.45f;
+        // Solid from the door pillars to the back wall; it comes and goes with its garage.
+        var front = garage.Transform.Position.Z - 1.2f;
+        var back = garage.Transform.Position.Z + 0.8f + 1.7f;
+        AddObstacle(yard, garage.Name, YardLayout.GarageBody(new Vector3(garage.Transform.Position.X, 0f, (front + back) / 2),
+            width + 0.6f, back - front, 4.4f), garage.Transform);
         return garage;
     }
 
     private static ParkSlot BuildSlot(Scene scene, Transform parent, int number)
     {
         var o = scene.CreateObject($"Slot {number}", parent);
+        o.Layer = YardLayout.SlotLayer;
         o.Transform.Position = SlotPosition(number);
         var bay = o.AddComponent<Model>();
         var line = Rgba.Hex(0xF2D43A);

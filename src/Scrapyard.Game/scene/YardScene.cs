@@ -13,6 +13,7 @@ public static partial class YardScene
         BuildFrame(yard);
         BuildGathering(yard);
         BuildRepair(yard);
+        BuildServices(yard);
         BuildDecor(yard);
         BuildSaveDriver(yard);
         return yard;
@@ -21,6 +22,7 @@ public static partial class YardScene
     static partial void BuildFrame(Yard yard);
     static partial void BuildGathering(Yard yard);
     static partial void BuildRepair(Yard yard);
+    static partial void BuildServices(Yard yard);
 }
 
 /// <summary>What the parts of the yard hand to each other while it is built, and what hosts and bots look up afterwards.</summary>

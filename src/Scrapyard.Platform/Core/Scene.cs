@@ -42,6 +42,8 @@ public sealed class Scene
     public IClock Clock => clock;
     public FrameTime Time { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>Shown or hidden, focused: facts of the host the game asks for.</summary>
+    public Application Application { get; } = new();
     public Logger Logger { get; }
     public Routines Routines { get; }
     public SteppedRoutines Stepped { get; }

@@ -7,7 +7,7 @@ namespace Scrapyard.Platform;
 /// Colliders sit in a uniform grid of cubic cells; a collider changes cells only after its transform or
 /// its shape changed, so thousands of resting items cost one version compare each per step.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>Edge of one grid cell in world units.</summary>
     public const float CellSize = 4f;

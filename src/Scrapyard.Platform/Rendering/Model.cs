@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using System.Numerics;
 
 namespace Scrapyard.Platform;
@@ -10,13 +11,43 @@ public sealed record ModelPart(Shape Shape, Vector3 Offset, Vector3 Size, Rgba C
     public Quaternion Rotation { get; init; } = Quaternion.Identity;
 }
 
+/// <summary>A model's parts; every change counts up <see cref="Version"/>, so the host rebuilds what it uploaded only then.</summary>
+public sealed class ModelParts : Collection<ModelPart>
+{
+    public int Version { get; private set; }
+
+    protected override void InsertItem(int index, ModelPart item)
+    {
+        base.InsertItem(index, item);
+        Version++;
+    }
+
+    protected override void SetItem(int index, ModelPart item)
+    {
+        base.SetItem(index, item);
+        Version++;
+    }
+
+    protected override void RemoveItem(int index)
+    {
+        base.RemoveItem(index);
+        Version++;
+    }
+
+    protected override void ClearItems()
+    {
+        base.ClearItems();
+        Version++;
+    }
+}
+
 /// <summary>
 /// What the host draws for an object: low-poly primitives in the object's local space, with an optional
 /// soft blob shadow on the ground below.
 /// </summary>
 public sealed class Model : Component
 {
-    public List<ModelPart> Parts { get; } = new();
+    public ModelParts Parts { get; } = new();
     /// <summary>Radius of the blob shadow in world units; 0 casts none.</summary>
     public float ShadowRadius { get; set; }
     public bool Visible { get; set; } = true;

@@ -5,13 +5,15 @@ namespace Scrapyard.Platform;
 /// <summary>
 /// The scene's UI upkeep, once per frame after the tweens: keeps anchored elements in place when the
 /// canvas changes size, and turns pointer presses into button clicks. The host reads the canvases and
-/// world panels to draw from here, and asks whether the pointer is over a button.
+/// world panels to draw from here, and asks whether the pointer is over a button. While a modal panel
+/// is shown, only its own buttons take presses.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
     private readonly Scene scene;
     private readonly List<UiCanvas> canvases = new();
     private readonly List<WorldPanel> panels = new();
+    private readonly List<UiModal> modals = new();
     private readonly List<RectTransform> rectScratch = new();
     private UiButton? pressed;
 
@@ -60,16 +62,55 @@ public sealed class UiSystem : IFrameSystem
         if (!canvases.Contains(canvas)) canvases.Add(canvas);
     }
 
+    internal void Register(UiModal modal)
+    {
+        if (!modals.Contains(modal)) modals.Add(modal);
+    }
+
     internal void Register(WorldPanel panel)
     {
         if (!panels.Contains(panel)) panels.Add(panel);
     }
 
-    /// <summary>The topmost clickable button under a window point on a screen canvas, if any.</summary>
+    /// <summary>
+    /// The modal panel that takes the pointer now: the last drawn of the shown ones, or null when none is up.
+    /// </summary>
+    public UiModal? Modal
+    {
+        get
+        {
+            Prune();
+            UiModal? shown = null;
+            int count = 0;
+            foreach (var m in modals)
+            {
+                if (!m.Object.ActiveInHierarchy || UiCanvas.Above(m.Transform) is not { } c || !c.Object.ActiveInHierarchy) continue;
+                shown = m;
+                count++;
+            }
+            if (count < 2) return shown;
+            // Stacked panels (an ad over the shop): the drawing order decides.
+            UiModal? top = null;
+            foreach (var canvas in canvases)
+                if (canvas.Object.ActiveInHierarchy) FindModal(canvas.Transform, ref top);
+            return top;
+        }
+    }
+
+    /// <summary>A modal panel is up: the joystick and everything outside the panel ignore the pointer.</summary>
+    public bool ModalOpen => Modal is not null;
+
+    /// <summary>The topmost clickable button under a window point on a screen canvas, if any; only the modal panel's own while one is up.</summary>
     public UiButton? ButtonAt(Vector2 screenPixels)
     {
         Prune();
         UiButton? hit = null;
+        if (Modal is { } modal)
+        {
+            if (UiCanvas.Above(modal.Transform) is { } owner)
+                HitTest(modal.Transform, owner.ScreenToCanvas(screenPixels), ref hit);
+            return hit;
+        }
         foreach (var canvas in canvases)
         {
             if (!canvas.Object.ActiveInHierarchy) continue;
@@ -120,6 +161,19 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
+    private static void FindModal(Transform t, ref UiModal? top)
+    {
+        var o = t.Object;
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<UiModal>() is { } modal) top = modal;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.Object.GetComponent<WorldPanel>() is not null) continue;
+            FindModal(child, ref top);
+        }
+    }
+
     private void LayoutTree(Transform root)
     {
         rectScratch.Clear();
@@ -132,6 +186,7 @@ public sealed class UiSystem : IFrameSystem
     {
         canvases.RemoveAll(static c => !c.IsAlive);
         panels.RemoveAll(static p => !p.IsAlive);
+        modals.RemoveAll(static m => !m.IsAlive);
         // Sort orders may change after creation; a stable insertion sort keeps creation order among equals.
         for (int i = 1; i < canvases.Count; i++)
         {

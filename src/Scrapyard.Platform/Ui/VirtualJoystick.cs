@@ -9,7 +9,8 @@ namespace Scrapyard.Platform;
 /// </summary>
 /// <remarks>
 /// It only places its images; fading them in and out is up to whoever reads the axes. A press that goes
-/// down on a button belongs to the button, not to the stick.
+/// down on a button belongs to the button, not to the stick. While a modal panel is up the stick rests:
+/// the pointer, the keys and the bot all wait until the panel is closed.
 /// </remarks>
 public sealed class VirtualJoystick : SceneBehaviour
 {
@@ -50,6 +51,13 @@ public sealed class VirtualJoystick : SceneBehaviour
         var input = Scene.Input;
         if (canvas is null || !canvas.IsAlive) canvas = UiCanvas.Above(Transform);
 
+        if (UiSystem.Of(Scene).ModalOpen)
+        {
+            dragging = false;
+            Rest();
+            return;
+        }
+
         if (BotPush is { } push)
         {
             dragging = false;
@@ -83,6 +91,11 @@ public sealed class VirtualJoystick : SceneBehaviour
             return;
         }
 
+        Rest();
+    }
+
+    private void Rest()
+    {
         if (Horizontal != 0 || Vertical != 0) Show(BackgroundCentre(), Vector2.Zero);
         Horizontal = 0;
         Vertical = 0;

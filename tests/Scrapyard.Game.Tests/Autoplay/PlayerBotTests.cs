@@ -34,7 +34,8 @@ public class PlayerBotTests
                     if (yard.PlayerAnimator.CurrentStateName == "Digging" && yard.Bot!.Context.StockedPileInReach() is { } pile) piles.Add(pile);
                     // The bot steers the stick only; the player stays inside the yard's clamp box.
                     var p = yard.Player.Transform.Position;
-                    Assert.True(p.X is >= -10f and <= 104f && p.Z is >= -25f and <= 21f, $"player at {p}");
+                    var walk = YardLayout.WalkBox;
+                    Assert.True(p.X >= walk.Min.X && p.X <= walk.Max.X && p.Z >= walk.Min.Z && p.Z <= walk.Max.Z, $"player at {p}");
                 }
                 Assert.DoesNotContain(session.Logger.Lines, l => l.Level != LogLevel.Info);
                 session.Quit();

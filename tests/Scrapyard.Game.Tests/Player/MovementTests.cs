@@ -58,10 +58,10 @@ public class MovementTests
     [Fact]
     public void The_box_clamp_holds_the_player_at_the_yard_edge()
     {
-        using var f = new PlayerFixture(at: new Vector3(104f, 0f, 0f), tune: m => m.isClamped = true);
+        using var f = new PlayerFixture(at: new Vector3(YardLayout.WalkMax.X, 0f, 0f), tune: m => m.isClamped = true);
         f.Push(0.99f, 0.1f);
         f.Frames(10);
-        Assert.Equal(104f, f.Transform.Position.X);
+        Assert.Equal(YardLayout.WalkMax.X, f.Transform.Position.X);
         Assert.True(f.Transform.Position.Z > 0f);
     }
 

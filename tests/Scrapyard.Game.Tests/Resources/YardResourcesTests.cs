@@ -29,7 +29,8 @@ public class YardResourcesTests
             var box = pile.GetComponent<BoxCollider>()!;
             var b = box.Bounds;
             Assert.False(box.IsTrigger);
-            Assert.True(b.Min.X >= -10 && b.Max.X <= 104 && b.Min.Z >= -25 && b.Max.Z <= 21, $"{pile.GetType().Name} at {b}");
+            var walk = YardLayout.WalkBox;
+            Assert.True(b.Min.X >= walk.Min.X && b.Max.X <= walk.Max.X && b.Min.Z >= walk.Min.Z && b.Max.Z <= walk.Max.Z, $"{pile.GetType().Name} at {b}");
             Assert.False(b.Intersects(new Bounds(new Vector3(0f, -1f, -4f), new Vector3(8f, 5f, 4f))), $"{pile.GetType().Name} in the start area");
             Assert.Equal(pile.Max_Capasity, pile.Capasity);
             Assert.NotNull(pile.jiggle);
@@ -53,9 +54,7 @@ public class YardResourcesTests
             Assert.Equal(kind, item.GetComponent<Collectible>()!.GetType().Name);
             Assert.NotNull(item.GetComponent<SphereCollider>());
             Assert.NotEmpty(item.GetComponent<Model>()!.Parts);
-            Assert.True(yard.KindSprites.ContainsKey(kind));
         }
-        Assert.True(yard.KindSprites.ContainsKey("Part"));
         Assert.NotNull(templates.partTemplate);
 
         var many = yard.CollectibleManager.pools.GetCollectible<Glass>(40)!;

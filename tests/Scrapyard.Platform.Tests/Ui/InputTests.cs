@@ -9,16 +9,7 @@ public class InputTests
         public readonly UiFixture Ui = new();
         public readonly VirtualJoystick Joystick;
 
-        public Stick()
-        {
-            var root = Ui.Element("Joystick", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            var background = Ui.Element("Background", Vector2.Zero, Vector2.Zero, new Vector2(180, 180), root.Transform);
-            var handle = Ui.Element("Handle", Vector2.Zero, Vector2.Zero, new Vector2(80, 80), background.Transform);
-            Joystick = root.Object.AddComponent<VirtualJoystick>();
-            Joystick.Background = background.Object.AddComponent<UiImage>();
-            Joystick.Handle = handle.Object.AddComponent<UiImage>();
-            Joystick.Radius = 90;
-        }
+        public Stick() => Joystick = Ui.Joystick();
 
         public Vector2 Axes => new(Joystick.Horizontal, Joystick.Vertical);
         public Vector2 At(UiImage image) => new(image.Transform.Position.X, image.Transform.Position.Y);

@@ -35,4 +35,17 @@ internal sealed class UiFixture
 
     public RectTransform Element(string name, Vector2 anchor, Vector2 anchored, Vector2 size, Transform? parent = null) =>
         RectTransform.Create(name, parent ?? Canvas.Transform, anchor, anchored, size);
+
+    /// <summary>A floating joystick on the canvas, its handle inside its background, as the game builds it.</summary>
+    public VirtualJoystick Joystick()
+    {
+        var root = Element("Joystick", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var background = Element("Background", Vector2.Zero, Vector2.Zero, new Vector2(180, 180), root.Transform);
+        var handle = Element("Handle", Vector2.Zero, Vector2.Zero, new Vector2(80, 80), background.Transform);
+        var joystick = root.Object.AddComponent<VirtualJoystick>();
+        joystick.Background = background.Object.AddComponent<UiImage>();
+        joystick.Handle = handle.Object.AddComponent<UiImage>();
+        joystick.Radius = 90;
+        return joystick;
+    }
 }

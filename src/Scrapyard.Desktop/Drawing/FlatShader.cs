@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// Our model shader: the world matrix and tint come per instance, the face normal per vertex; the one
+/// directional light and the ambient floor of <see cref="Light"/> give each face one tone, as the yard has
+/// always looked.
+/// </summary>
+public sealed class FlatShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 position;
+        layout(location = 1) in vec3 normal;
+        layout(location = 2) in vec4 color;
+        layout(location = 3) in vec4 world0;
+        layout(location = 4) in vec4 world1;
+        layout(location = 5) in vec4 world2;
+        layout(location = 6) in vec4 world3;
+        layout(location = 7) in vec4 tint;
+        uniform mat4 viewProjection;
+        uniform vec3 toLight;
+        uniform vec3 lightTerms; // ambient, diffuse, sky bounce
+        flat out vec4 shade;
+        void main()
+        {
+            // The rows of a row-vector matrix are the columns of the same transform for column vectors.
+            mat4 world = mat4(world0, world1, world2, world3);
+            vec3 n = normalize(transpose(inverse(mat3(world))) * normal);
+            float light = clamp(lightTerms.x + lightTerms.y * max(0.0, dot(n, toLight)) + lightTerms.z * n.y, 0.0, 1.05);
+            vec4 c = color * tint;
+            shade = vec4(min(c.rgb * light, vec3(1.0)), c.a);
+            gl_Position = viewProjection * (world * vec4(position, 1.0));
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        flat in vec4 shade;
+        out vec4 finalColor;
+        void main() { finalColor = shade; }
+        """;
+
+    private Shader shader;
+    private readonly int viewProjection;
+
+    public FlatShader()
+    {
+        shader = Gl.LoadShader(Vertex, Fragment, "model");
+        viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        Rlgl.EnableShader(shader.Id);
+        Gl.Uniform(shader, "toLight", Light.ToLight, ShaderUniformDataType.Vec3);
+        Gl.Uniform(shader, "lightTerms", new Vector3(Light.Ambient, Light.Diffuse, Light.SkyBounce), ShaderUniformDataType.Vec3);
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Binds the program for this frame's view; draws follow, then <see cref="End"/>.</summary>
+    public void Begin(in Matrix4x4 viewProjectionRows)
+    {
+        Rlgl.EnableShader(shader.Id);
+        // rlgl sends a matrix as its column-vector form; ours are row-vector, hence the transpose.
+        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewProjectionRows));
+    }
+
+    public static void End() => Rlgl.DisableShader();
+
+    public void Dispose()
+    {
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        shader = default;
+    }
+}

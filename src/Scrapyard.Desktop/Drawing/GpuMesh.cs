@@ -1,0 +1,88 @@
+using Raylib_cs;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// Flat triangles uploaded once into a vertex array of their own. The per-instance attributes are pointed
+/// at the frame's instance buffer just before each draw, so one mesh draws any number of copies in one call.
+/// </summary>
+public sealed unsafe class GpuMesh : IDisposable
+{
+    public const uint PositionAttribute = 0;
+    public const uint NormalAttribute = 1;
+    public const uint ColorAttribute = 2;
+    /// <summary>Four rows of the instance's world matrix, then its tint.</summary>
+    public const uint InstanceAttribute = 3;
+
+    private uint vao;
+    private uint vbo;
+
+    public GpuMesh(MeshData data)
+    {
+        VertexCount = data.Vertices.Length;
+        Center = data.Center;
+        Radius = data.Radius;
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        fixed (MeshVertex* v = data.Vertices)
+            vbo = Rlgl.LoadVertexBuffer(v, VertexCount * MeshVertex.Stride, false);
+        Rlgl.SetVertexAttribute(PositionAttribute, 3, Gl.Float, false, MeshVertex.Stride, 0);
+        Rlgl.EnableVertexAttribute(PositionAttribute);
+        Rlgl.SetVertexAttribute(NormalAttribute, 3, Gl.Float, false, MeshVertex.Stride, 12);
+        Rlgl.EnableVertexAttribute(NormalAttribute);
+        Rlgl.SetVertexAttribute(ColorAttribute, 4, Gl.UnsignedByte, true, MeshVertex.Stride, 24);
+        Rlgl.EnableVertexAttribute(ColorAttribute);
+        for (uint i = 0; i < 5; i++)
+        {
+            Rlgl.EnableVertexAttribute(InstanceAttribute + i);
+            Rlgl.SetVertexAttributeDivisor(InstanceAttribute + i, 1);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    public int VertexCount { get; }
+    public int TriangleCount => VertexCount / 3;
+    /// <summary>Bounding sphere in model space.</summary>
+    public System.Numerics.Vector3 Center { get; }
+    public float Radius { get; }
+
+    /// <summary>The bounding sphere in the world under a transform (row-vector matrix).</summary>
+    public (System.Numerics.Vector3 Centre, float Radius) WorldSphere(in System.Numerics.Matrix4x4 world)
+    {
+        var centre = System.Numerics.Vector3.Transform(Center, world);
+        var sx = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
+        var sy = world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23;
+        var sz = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+        return (centre, Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+    }
+
+    /// <summary>Owners sharing this mesh; the cache frees it when the last one lets go.</summary>
+    internal int Users;
+
+    // This frame's slice of the instance buffer.
+    internal int First;
+    internal int Count;
+    internal int Filled;
+
+    /// <summary>Draws instances [first, first + count) of the bound instance buffer, whose id is given.</summary>
+    public void DrawInstances(uint instanceBuffer, int first, int count)
+    {
+        if (count <= 0 || VertexCount == 0) return;
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        var offset = first * Instance.Size;
+        for (uint i = 0; i < 5; i++)
+            Rlgl.SetVertexAttribute(InstanceAttribute + i, 4, Gl.Float, false, Instance.Size, offset + (int)i * 16);
+        Rlgl.DrawVertexArrayInstanced(0, VertexCount, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    public void Dispose()
+    {
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        vao = vbo = 0;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Scrapyard.Platform;
+using Model = Scrapyard.Platform.Model;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// The GPU meshes of the scene's models. A model is built and uploaded the first time it is drawn and again
+/// only when its parts change; models with the same parts (every item of a kind, every coin) share one
+/// mesh, which is what lets them be drawn instanced. Meshes no model uses any more are freed.
+/// </summary>
+public sealed class ModelMeshes : IDisposable
+{
+    /// <summary>What the renderer needs of one model: its opaque cells and its translucent parts.</summary>
+    public sealed class Entry
+    {
+        internal int Version = -1;
+        internal Shared? Shape;
+        internal int LastSeen;
+        public GpuMesh[] Opaque => Shape?.Opaque ?? Array.Empty<GpuMesh>();
+        public GpuMesh[] Translucent => Shape?.Translucent ?? Array.Empty<GpuMesh>();
+    }
+
+    internal sealed class Shared
+    {
+        public required PartsKey Key;
+        public required GpuMesh[] Opaque;
+        public required GpuMesh[] Translucent;
+        public int Users;
+    }
+
+    // A model is forgotten this many frames after it was last drawn (removed objects, mostly).
+    private const int ForgetAfter = 600;
+
+    private readonly Dictionary<Model, Entry> byModel = new();
+    private readonly Dictionary<PartsKey, Shared> byParts = new();
+    private readonly List<Model> forget = new();
+    private int frame;
+
+    public int MeshCount => byParts.Count;
+
+    /// <summary>Starts a frame; now and then lets go of models that are no longer drawn.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % ForgetAfter != 0) return;
+        foreach (var (model, entry) in byModel)
+            if (frame - entry.LastSeen > ForgetAfter || !model.IsAlive) forget.Add(model);
+        foreach (var model in forget)
+        {
+            Release(byModel[model]);
+            byModel.Remove(model);
+        }
+        forget.Clear();
+    }
+
+    /// <summary>The model's meshes, built or rebuilt if its parts changed since they were made.</summary>
+    public Entry For(Model model)
+    {
+        if (!byModel.TryGetValue(model, out var entry)) byModel[model] = entry = new Entry();
+        entry.LastSeen = frame;
+        var version = model.Parts.Version;
+        if (entry.Version == version) return entry;
+        entry.Version = version;
+        var key = new PartsKey(model.Parts);
+        if (entry.Shape is { } old && old.Key.Equals(key)) return entry;
+        Release(entry);
+        if (!byParts.TryGetValue(key, out var shared))
+        {
+            byParts[key] = shared = new Shared
+            {
+                Key = key,
+                Opaque = ModelGeometry.Opaque(key.Parts).Select(d => new GpuMesh(d)).ToArray(),
+                Translucent = key.Parts.Where(p => p.Color.A is > 0f and < 1f).Select(p => new GpuMesh(ModelGeometry.Part(p))).ToArray(),
+            };
+        }
+        shared.Users++;
+        entry.Shape = shared;
+        return entry;
+    }
+
+    private void Release(Entry entry)
+    {
+        if (entry.Shape is not { } shared) return;
+        entry.Shape = null;
+        if (--shared.Users > 0) return;
+        byParts.Remove(shared.Key);
+        foreach (var m in shared.Opaque) m.Dispose();
+        foreach (var m in shared.Translucent) m.Dispose();
+    }
+
+    public void Dispose()
+    {
+        foreach (var shared in byParts.Values)
+        {
+            foreach (var m in shared.Opaque) m.Dispose();
+            foreach (var m in shared.Translucent) m.Dispose();
+        }
+        byParts.Clear();
+        byModel.Clear();
+    }
+}
+
+/// <summary>A snapshot of a model's parts, equal to another with the same parts in the same order.</summary>
+internal sealed class PartsKey : IEquatable<PartsKey>
+{
+    private readonly int hash;
+
+    public PartsKey(IReadOnlyList<ModelPart> parts)
+    {
+        Parts = parts.ToArray();
+        var h = new HashCode();
+        foreach (var p in Parts) h.Add(p);
+        hash = h.ToHashCode();
+    }
+
+    public ModelPart[] Parts { get; }
+
+    public bool Equals(PartsKey? other) => other is not null && hash == other.hash && Parts.AsSpan().SequenceEqual(other.Parts);
+
+    public override bool Equals(object? obj) => obj is PartsKey k && Equals(k);
+
+    public override int GetHashCode() => hash;
+}

@@ -1,0 +1,7 @@
+public static partial class GameStatics
+{
+    static partial void ResetServices()
+    {
+        ADManager.ResetStatics();
+    }
+}
