@@ -11,12 +11,16 @@ public sealed class BotContext
     private readonly List<CollectibleContainer> piles = new();
     private long itemsRefreshedAt = -ItemRefreshFrames;
 
-    public BotContext(Scene scene, PlayerHandler player)
+    public BotContext(Scene scene, PlayerHandler player, Func<CollectibleContainer, bool>? canReach = null)
     {
         Scene = scene;
         Player = player;
         Trigger = player.GetComponent<SphereCollider>();
+        this.canReach = canReach;
     }
+
+    // Piles the player cannot get at yet (in a closed pen) are left out of Piles.
+    private readonly Func<CollectibleContainer, bool>? canReach;
 
     public Scene Scene { get; }
     public PlayerHandler Player { get; }
@@ -46,7 +50,7 @@ public sealed class BotContext
             var o = objects[i];
             if (!o.IsAlive) continue;
             if (o.GetComponent<Collectible>() is { } item) items.Add(item);
-            if (o.GetComponent<CollectibleContainer>() is { } pile && o.ActiveInHierarchy) piles.Add(pile);
+            if (o.GetComponent<CollectibleContainer>() is { } pile && o.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
         }
     }
 
@@ -61,6 +65,20 @@ public sealed class BotContext
         var required = slot.requiredCollectables;
         for (int i = 0; i < required.Count; i++)
             if (!required[i].Completed) return true;
+        return false;
+    }
+
+    /// <summary>A waiting car still asks for something the player carries.</summary>
+    public bool CarWaitsForCarried()
+    {
+        var slots = Slots;
+        for (int s = 0; s < slots.Count; s++)
+        {
+            if (!IsWaiting(slots[s])) continue;
+            var required = slots[s].requiredCollectables;
+            for (int i = 0; i < required.Count; i++)
+                if (!required[i].Completed && Carried(KindName(required[i].component)) > 0) return true;
+        }
         return false;
     }
 

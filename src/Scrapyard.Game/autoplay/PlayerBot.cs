@@ -18,17 +18,24 @@ public sealed class PlayerBot : SceneBehaviour
     public VirtualJoystick Joystick;
     public PlayerHandler Player;
 
+    /// <summary>Leads walks round the fences in the way; null walks straight.</summary>
+    public BotRouter? Router;
+
+    /// <summary>Whether a pile can be got at now; null takes every pile.</summary>
+    public Func<CollectibleContainer, bool>? PileReachable;
+
     /// <summary>In order of preference when two goals are equally keen.</summary>
     public List<IBotGoal> Goals { get; } = new();
 
     public IBotGoal? Current { get; private set; }
     public BotContext Context { get; private set; }
 
+    private static readonly int DebugEvery = int.TryParse(Environment.GetEnvironmentVariable("BOT_DEBUG"), out var n) ? n : 0;
     private long chosenAt = -ReconsiderFrames;
 
     protected internal override void OnFirstFrame()
     {
-        Context = new BotContext(Scene, Player);
+        Context = new BotContext(Scene, Player, PileReachable);
     }
 
     protected internal override void OnFrame()
@@ -41,6 +48,9 @@ public sealed class PlayerBot : SceneBehaviour
             Current = Choose();
         }
         var target = Current?.Target(Context);
+        if (DebugEvery > 0 && frame % DebugEvery == 0)
+            Console.WriteLine($"DBG f={frame} goal={Current?.Name} pos={Context.PlayerPosition} target={target} routed={(target is {} tt && Router is not null ? Router.Route(Context.PlayerPosition, tt) : null)} money={MoneyManager.MoneyCount:F0} level={LevelManager.Instance?.Level}");
+        if (target is { } goal && Router is not null) target = Router.Route(Context.PlayerPosition, goal);
         Joystick.BotPush = target is { } t ? Steer(Context.PlayerPosition, t) : Vector2.Zero;
     }
 
