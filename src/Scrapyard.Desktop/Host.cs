@@ -9,6 +9,8 @@ public interface IHostedRun : IDisposable
     void Step();
     /// <summary>Runs every quit hook (the save is written).</summary>
     void Quit();
+    /// <summary>Why the save written at quit failed; null when it was written (or there is none).</summary>
+    string? SaveFailure => null;
 }
 
 public sealed class SessionRun(GameSession session) : IHostedRun
@@ -17,6 +19,7 @@ public sealed class SessionRun(GameSession session) : IHostedRun
     public Scene Scene => Session.Scene;
     public void Step() => Session.Step();
     public void Quit() => Session.Quit();
+    public string? SaveFailure => Session.SaveFailure;
     public void Dispose() => Session.Dispose();
 }
 
@@ -50,6 +53,14 @@ public static class Host
         }
     }
 
+    /// <summary>A failed final save costs the player everything since the last one: say so, and fail the exit code.</summary>
+    internal static bool ReportSaveFailure(IHostedRun run)
+    {
+        if (run.SaveFailure is not { } reason) return true;
+        Console.Error.WriteLine($"The game could not be saved: {reason}");
+        return false;
+    }
+
     private static int RunHeadless(HostOptions options, QuitSignal quit)
     {
         if (options.ScreenshotPath is not null)
@@ -57,9 +68,10 @@ public static class Host
         using var run = CreateRun(options, headless: true);
         if (run is null) return 1;
         var exit = 0;
+        long frame = 0;
         try
         {
-            for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
+            for (; options.Frames is not { } limit || frame < limit; frame++)
             {
                 if (quit.Requested || !run.Scene.IsRunning) break;
                 run.Step();
@@ -75,6 +87,10 @@ public static class Host
         {
             run.Quit();
         }
+        if (!Host.ReportSaveFailure(run)) exit = 1;
+        // Long soak runs read their memory figure here: what is still reachable once play has ended.
+        run.Scene.Logger.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Headless run ended after {0} frames; live heap {1:F1} MB", frame, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0));
         return exit;
     }
 }

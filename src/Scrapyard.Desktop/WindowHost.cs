@@ -85,6 +85,7 @@ public static class WindowHost
         finally
         {
             run.Quit();
+            if (!Host.ReportSaveFailure(run)) exit = 1;
             run.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

@@ -31,7 +31,17 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
         if (Scene.Input.KeyWentDown(Key.V)) IncreaseAmounth(500);
     }
 
-    public void IncreaseAmounth(double amounth) => MoneyCount = Math.Max(0, MoneyCount + amounth);
+    public void IncreaseAmounth(double amounth)
+    {
+        var next = Math.Max(0, MoneyCount + amounth);
+        // An infinite or undefined amount could never be saved again; refuse it and keep what the player has.
+        if (!double.IsFinite(next))
+        {
+            Scene.Logger.Error($"A money change of {amounth} would make the money {next}; it is refused.");
+            return;
+        }
+        MoneyCount = next;
+    }
 
     public void UpdateMoneyText(double _) => MoneyText.Text = MoneyCount.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -47,14 +57,14 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
         _ = burst.Initialize(startTransform, endPoint, amounth, OnMoneyAmountChanged);
     }
 
-    public void LoadData(GameData data)
+    public virtual void LoadData(GameData data)
     {
         MoneyCount = data.MoneyCount;
         // Clamps a negative saved amount, shows it and writes it back.
         OnMoneyAmountChanged?.Invoke(0);
     }
 
-    public void SaveData(ref GameData data)
+    public virtual void SaveData(ref GameData data)
     {
         data.MoneyCount = MoneyCount;
         data = DataPersistenceManager.instance.gameData;

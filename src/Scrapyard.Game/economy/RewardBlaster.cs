@@ -5,18 +5,27 @@ using Scrapyard.Platform;
 /// One coin burst: 25 coins hop out around the start point, then fly to the end point; each pays its
 /// share when it arrives. The burst object goes 4 s after its last coin was launched.
 /// </summary>
-public class RewardBlaster : SceneBehaviour
+public class RewardBlaster : SceneBehaviour, IOutstandingProgress
 {
     public const float BurstLifetime = 4f;
 
     /// <summary>The coin: a UI object carrying a relative move animation.</summary>
     public Template rewardTemplate;
 
+    /// <summary>What this burst still owes: its coins that have not arrived yet.</summary>
+    internal double Unpaid { get; private set; }
+
     public async Routine Initialize(Transform startTransform, Transform endTransform, double increaseAmount,
         Action<double>? onComplete, int MAX_GO_COUNT = 25)
     {
         var camera = Camera.Main;
         var share = increaseAmount / MAX_GO_COUNT;
+        if (onComplete is not null) Unpaid = increaseAmount;
+        Action<double>? pay = onComplete is null ? null : paid =>
+        {
+            Unpaid = Math.Max(0, Unpaid - paid);
+            onComplete(paid);
+        };
         var start = ScreenPoint(startTransform, camera);
         var end = ScreenPoint(endTransform, camera);
 
@@ -26,13 +35,19 @@ public class RewardBlaster : SceneBehaviour
             var y = GameRandom.Range(-60, 60);
             var coin = Scene.Instantiate(rewardTemplate, new Vector3(start.X, start.Y, 0), Quaternion.Identity, Transform);
             var anim = coin.GetComponent<TweenAnimation>()!;
-            EditDot(anim, new Vector2(x, y), new Vector3(end.X, end.Y, 0), onComplete, share);
+            EditDot(anim, new Vector2(x, y), new Vector3(end.X, end.Y, 0), pay, share);
             coin.SetActive(true);
             anim.Build(replace: false, play: true);
             anim.Play();
             await Wait.Milliseconds(GameRandom.Range(15, 30));
         }
         Scene.Remove(Object, BurstLifetime);
+    }
+
+    /// <summary>A save taken now credits the coins still on their way, so quitting mid-burst loses nothing.</summary>
+    public void AddOutstanding(GameData record)
+    {
+        if (Unpaid > 0 && double.IsFinite(record.MoneyCount + Unpaid)) record.MoneyCount += Unpaid;
     }
 
     private void EditDot(TweenAnimation anim, Vector2 offset, Vector3 endPoint, Action<double>? onComplete, double share)

@@ -5,6 +5,8 @@ public class UIHANDLER : SceneBehaviour, IDataPersistence
 {
     public static UIHANDLER instance;
 
+    internal static void ResetStatics() => instance = null!;
+
     public Counter CountHandler = new();
 
     /// <summary>Slides the ad-countdown panel.</summary>

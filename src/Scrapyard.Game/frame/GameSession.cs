@@ -24,8 +24,9 @@ public sealed class GameSession : IDisposable
     public GameSession(GameSessionOptions options)
     {
         Options = options;
-        GameRandom.Reseed(options.Seed);
+        // The reset unseeds the generator too, so the seed comes after it.
         GameStatics.Reset();
+        GameRandom.Reseed(options.Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
         Directory.CreateDirectory(Data.Root);
         Logger = new Logger { ToConsole = options.LogToConsole };
@@ -54,9 +55,17 @@ public sealed class GameSession : IDisposable
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
     public void Quit() => Scene.Quit();
 
+    /// <summary>Writes what a quit now would, and play goes on (the window was hidden, for one).</summary>
+    public void Autosave() => Yard.DataPersistenceManager.Autosave();
+
+    /// <summary>Why the last save failed; null once it was written.</summary>
+    public string? SaveFailure => Yard.DataPersistenceManager.LastSaveFailure;
+
     public void Dispose()
     {
         Quit();
         Logger.Dispose();
+        // The managers and listeners in statics are this session's: let them, and the scene, go with it.
+        if (Scene.Current == Scene) GameStatics.Reset();
     }
 }

@@ -7,6 +7,8 @@ public class LevelManager : SceneBehaviour
 
     public int Level = 1;
 
+    internal static void ResetStatics() => Instance = null!;
+
     /// <summary>A fresh draw on every read, 1 to 3 × Level with both ends included.</summary>
     public int TypeCountByLevel => GameRandom.Range(1, 3 * Level + 1);
 

@@ -33,18 +33,4 @@ public static class Registration
         candidate.Scene.Remove(candidate.Object);
         return false;
     }
-
-    // Each closed singleton base has its own static slot; a new session clears them all through here.
-    private static readonly List<Action> SlotResets = new();
-
-    internal static void TrackSlot(Action reset)
-    {
-        lock (SlotResets) SlotResets.Add(reset);
-    }
-
-    internal static void ClearSingletonSlots()
-    {
-        lock (SlotResets)
-            foreach (var reset in SlotResets) reset();
-    }
 }

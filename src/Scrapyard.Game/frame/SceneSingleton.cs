@@ -7,10 +7,13 @@ using Scrapyard.Platform;
 /// </summary>
 public abstract class SceneSingleton<T> : SceneBehaviour where T : SceneSingleton<T>
 {
-    static SceneSingleton() => Registration.TrackSlot(static () => Instance = null!);
+    static SceneSingleton() => Statics.Track(ResetStatics);
 
     /// <summary>The registered object, or null before one has registered.</summary>
     public static T Instance { get; private set; }
+
+    // Each closed base has its own slot, so each hands its reset over when first used.
+    private static void ResetStatics() => Instance = null!;
 
     protected internal override void OnCreate()
     {

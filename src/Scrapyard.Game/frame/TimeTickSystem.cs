@@ -49,8 +49,9 @@ public class TimeTickSystem : SceneBehaviour
     }
 
     /// <summary>The events are static and outlive a session; a new one starts without listeners.</summary>
-    internal static void ClearEvents()
+    internal static void ResetStatics()
     {
+        instance = null!;
         OnTick = null;
         OnTick_20 = null;
         OnTick_100 = null;

@@ -2,14 +2,30 @@ using Scrapyard.Platform;
 
 /// <summary>
 /// Loads the save on its first frame and hands the one live record to every participant; collects their
-/// state and writes it when the application quits. Key A starts a new game.
+/// state and writes it when the application quits, every minute of play and when the window is hidden.
+/// Key A, pressed twice, starts a new game.
 /// </summary>
 public class DataPersistenceManager : SceneBehaviour
 {
     public const string DefaultFileName = "saves/game.json";
+    public const float ResetConfirmSeconds = 3f;
+    public const string ResetPrompt = "Press A again to start a new game";
+    public const float FailureNoticeSeconds = 6f;
 
     /// <summary>Relative to the data directory; set in the scene.</summary>
     internal string fileName = DefaultFileName;
+
+    /// <summary>Seconds of play between autosaves; 0 turns them off. Set in the scene.</summary>
+    public float autosaveSeconds = 60f;
+
+    /// <summary>Autosaves write their file on a thread of their own, so a slow disk never holds up a frame. Set in the scene.</summary>
+    public bool writeInBackground;
+
+    /// <summary>Where a failed save and the reset prompt are shown; the log alone when missing.</summary>
+    public SaveNotice? notice;
+
+    /// <summary>The disk; tests put one here that fails on purpose.</summary>
+    internal IFileSystem files = DiskFileSystem.Instance;
 
     public GameData gameData = new GameData();
 
@@ -17,9 +33,19 @@ public class DataPersistenceManager : SceneBehaviour
 
     private FileDataHandler? dataHandler;
 
+    private BackgroundWriter<FileDataHandler.WriteOutcome>? writer;
+    private double nextAutosave;
+    private double resetArmedUntil = double.NegativeInfinity;
+    // The first write of a run moves the save it replaces into the backups; later ones replace it in place,
+    // or five backups would hold no more than the last five minutes.
+    private bool backupTaken;
+
     public static DataPersistenceManager instance { get; private set; }
 
-    internal static void ClearInstance() => instance = null!;
+    internal static void ResetStatics() => instance = null!;
+
+    /// <summary>Why the last save failed, or null when it was written.</summary>
+    public string? LastSaveFailure { get; private set; }
 
     protected internal override void OnCreate()
     {
@@ -36,17 +62,28 @@ public class DataPersistenceManager : SceneBehaviour
             Scene.Logger.Error($"The save file name \"{name}\" is absolute or leaves the data directory; using \"{DefaultFileName}\" instead.");
             name = DefaultFileName;
         }
-        dataHandler = new FileDataHandler(data.Root, name, Scene);
+        dataHandler = new FileDataHandler(data.Root, name, Scene, files);
+        if (writeInBackground) writer = new BackgroundWriter<FileDataHandler.WriteOutcome>();
         dataPersistenceObjects = FindAllDataPersistenceObjects();
         LoadGame();
+        nextAutosave = Scene.Time.GameTime + autosaveSeconds;
+        // Out of sight is where a game gets closed or killed without warning: save then.
+        Scene.Application.ShownChanged += shown => { if (!shown) Autosave(); };
     }
 
     protected internal override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.A)) ResetGame();
+        CollectBackgroundWrites();
+        if (Scene.Input.KeyWentDown(Key.A)) PressReset();
+        if (autosaveSeconds > 0 && Scene.Time.GameTime >= nextAutosave) Autosave();
     }
 
-    protected internal override void OnApplicationQuit() => SaveGame();
+    protected internal override void OnApplicationQuit()
+    {
+        SaveGame();
+        writer?.Dispose();
+        writer = null;
+    }
 
     public void NewGame() => gameData = new GameData();
 
@@ -67,23 +104,50 @@ public class DataPersistenceManager : SceneBehaviour
         }
     }
 
+    /// <summary>The save of a quit: written now, on this thread; <see cref="LastSaveFailure"/> tells how it went.</summary>
     public void SaveGame()
     {
         // Before the first frame nothing has been loaded: writing now would replace the player's save with defaults.
         if (dataHandler is null) return;
-        foreach (var participant in dataPersistenceObjects)
+        writer?.WaitIdle();
+        CollectBackgroundWrites();
+        LastSaveFailure = dataHandler.Save(Collect(), TakeBackupTurn());
+    }
+
+    /// <summary>
+    /// Writes what a quit at this moment would write, and play goes on unchanged. A failure shows a short
+    /// warning on screen.
+    /// </summary>
+    public void Autosave()
+    {
+        nextAutosave = Scene.Time.GameTime + autosaveSeconds;
+        if (dataHandler is null) return;
+        var record = Collect();
+        var keepBackup = TakeBackupTurn();
+        if (writer is null)
         {
-            // One failing participant must not cost everyone else's progress.
-            try { participant.SaveData(ref gameData); }
-            catch (Exception e) { Scene.Logger.Exception(e); }
+            Report(dataHandler.Save(record, keepBackup));
+            return;
         }
-        dataHandler.Save(gameData);
+        string text;
+        try { text = GameDataJson.Write(record); }
+        catch (Exception e)
+        {
+            Report(dataHandler.SaveFailed(e.Message));
+            return;
+        }
+        var handler = dataHandler;
+        writer.Post(() => handler.Write(text, keepBackup));
     }
 
     public void ResetGame()
     {
         if (dataHandler is null) return;
+        // A write still on its way would bring the old game back after the reset.
+        writer?.WaitIdle();
+        CollectBackgroundWrites();
         dataHandler.Delete();
+        backupTaken = true;
         NewGame();
         LoadGame();
     }
@@ -92,4 +156,80 @@ public class DataPersistenceManager : SceneBehaviour
 
     /// <summary>The file the save goes to (after the name check of the first frame), or null before it.</summary>
     public string? SavePath => dataHandler?.FullPath;
+
+    /// <summary>Whether an autosave is still being written.</summary>
+    public bool Writing => writer?.Busy == true;
+
+    /// <summary>Waits for an autosave being written and takes its result (tests, and before a quit).</summary>
+    public void FinishWriting()
+    {
+        writer?.WaitIdle();
+        CollectBackgroundWrites();
+    }
+
+    // A reset throws the player's progress away: it takes a second press within a few seconds.
+    private void PressReset()
+    {
+        var now = Scene.Time.UnscaledTime;
+        if (now < resetArmedUntil)
+        {
+            resetArmedUntil = double.NegativeInfinity;
+            notice?.Hide();
+            ResetGame();
+            return;
+        }
+        resetArmedUntil = now + ResetConfirmSeconds;
+        notice?.Show(ResetPrompt, ResetConfirmSeconds);
+    }
+
+    /// <summary>The record a save writes: the live one as the participants leave it, plus what play still owes.</summary>
+    private GameData Collect()
+    {
+        foreach (var participant in dataPersistenceObjects)
+        {
+            // One failing participant must not cost everyone else's progress.
+            try { participant.SaveData(ref gameData); }
+            catch (Exception e) { Scene.Logger.Exception(e); }
+        }
+        var record = gameData.Copy();
+        foreach (var owed in Scene.FindAll<IOutstandingProgress>())
+        {
+            try { owed.AddOutstanding(record); }
+            catch (Exception e) { Scene.Logger.Exception(e); }
+        }
+        return record;
+    }
+
+    private bool TakeBackupTurn()
+    {
+        if (backupTaken) return false;
+        backupTaken = true;
+        return true;
+    }
+
+    private void CollectBackgroundWrites()
+    {
+        if (writer is null || dataHandler is null) return;
+        while (writer.TryTakeResult(out var outcome, out var fault))
+        {
+            if (outcome.BackupFailure is { } b) Scene.Logger.Error(b);
+            var failure = fault?.Message ?? outcome.Failure;
+            Report(failure is null ? null : dataHandler.SaveFailed(failure));
+        }
+    }
+
+    private void Report(string? failure)
+    {
+        var hadFailed = LastSaveFailure is not null;
+        LastSaveFailure = failure;
+        if (failure is not null) notice?.Show("The game could not be saved: " + FirstLine(failure), FailureNoticeSeconds);
+        else if (hadFailed) notice?.Show("The game is saved again.", 2f);
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOf('\n');
+        var line = end < 0 ? text : text[..end];
+        return line.Length <= 90 ? line : line[..87] + "...";
+    }
 }

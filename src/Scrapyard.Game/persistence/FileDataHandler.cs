@@ -1,24 +1,32 @@
+using System.Diagnostics;
 using Scrapyard.Platform;
 
-/// <summary>Reads, writes and removes the save file.</summary>
+/// <summary>Reads, writes and removes the save file, keeping the last few saves as numbered backups.</summary>
 public class FileDataHandler
 {
     public const string CorruptSuffix = "corrupt";
     public const string BackupSuffix = "bak";
+    public const int BackupCount = 5;
 
     private string dataDirPath = "";
     private string dataFileName = "";
     private readonly Scene? scene;
+    private readonly IFileSystem files;
 
     /// <param name="scene">Where the log goes and where saved object names are looked up; the running scene if not given.</param>
-    public FileDataHandler(string dataDirPath, string dataFileName, Scene? scene = null)
+    /// <param name="files">The disk, or a stand-in that fails on purpose.</param>
+    public FileDataHandler(string dataDirPath, string dataFileName, Scene? scene = null, IFileSystem? files = null)
     {
         this.dataDirPath = dataDirPath;
         this.dataFileName = dataFileName;
         this.scene = scene;
+        this.files = files ?? DiskFileSystem.Instance;
     }
 
     public string FullPath => Path.Combine(dataDirPath, dataFileName);
+
+    /// <summary>Backup <paramref name="n"/>: 1 is the newest.</summary>
+    public string BackupPath(int n) => $"{FullPath}.{BackupSuffix}.{n}";
 
     private Scene? Scene => scene ?? Scene.Current;
 
@@ -26,11 +34,18 @@ public class FileDataHandler
     public GameData? Load()
     {
         var fullPath = FullPath;
-        if (!File.Exists(fullPath)) return null;
+        RemoveStrayTemps(fullPath);
+        // Looked at before opening: a pipe at the save path would block the game for good.
+        var kind = files.KindOf(fullPath);
+        if (kind == FileKind.None) return null;
         try
         {
             Info(fullPath);
-            var text = File.ReadAllText(fullPath);
+            if (kind != FileKind.File)
+                throw new IOException(kind == FileKind.Directory
+                    ? "A directory stands where the save file should be."
+                    : "Something that is not a regular file stands where the save file should be.");
+            var text = files.ReadAllText(fullPath);
             return GameDataJson.Read(text, FindObject, Info);
         }
         catch (Exception e)
@@ -41,28 +56,67 @@ public class FileDataHandler
         }
     }
 
-    /// <summary>Writes the record, replacing the file in one step so a crash never leaves half a save.</summary>
-    public void Save(GameData data)
+    /// <summary>Writes the record; returns null on success, else the reason (also logged).</summary>
+    /// <param name="keepBackup">Move the file being replaced down the numbered backups first.</param>
+    public string? Save(GameData data, bool keepBackup = false)
+    {
+        string text;
+        try { text = GameDataJson.Write(data); }
+        catch (Exception e) { return SaveFailed(e.Message); }
+        var outcome = Write(text, keepBackup);
+        if (outcome.BackupFailure is { } b) Error(b);
+        return outcome.Failure is { } f ? SaveFailed(f) : null;
+    }
+
+    /// <summary>What a write did: why it failed (null for success), and why the backup could not be kept.</summary>
+    public readonly record struct WriteOutcome(string? Failure, string? BackupFailure);
+
+    /// <summary>
+    /// The file work of a save, safe to run off the frame thread: it touches no scene and logs nothing.
+    /// The file is replaced in one step, so a crash never leaves half a save.
+    /// </summary>
+    public WriteOutcome Write(string text, bool keepBackup)
     {
         var fullPath = FullPath;
+        string? backupFailure = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-            AtomicFile.WriteAllText(fullPath, GameDataJson.Write(data));
+            files.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+            if (keepBackup && files.KindOf(fullPath) == FileKind.File)
+            {
+                // A backup that cannot be kept must not cost the save itself.
+                try
+                {
+                    ShiftBackups();
+                    files.CopyAtomic(fullPath, BackupPath(1));
+                }
+                catch (Exception e) { backupFailure = "Could not keep a backup of the save " + fullPath + ": " + e.Message; }
+            }
+            files.WriteAllTextAtomic(fullPath, text);
+            return new WriteOutcome(null, backupFailure);
         }
         catch (Exception e)
         {
-            Error("Error occured when trying to save data to file: " + fullPath + "\n" + e.Message);
+            return new WriteOutcome(e.Message, backupFailure);
         }
     }
 
-    /// <summary>Takes the file out of the way; the previous save is kept as "&lt;file&gt;.bak", replacing an older one.</summary>
+    /// <summary>The log line of a failed save; returns the reason.</summary>
+    public string SaveFailed(string reason)
+    {
+        Error("Error occured when trying to save data to file: " + FullPath + "\n" + reason);
+        return reason;
+    }
+
+    /// <summary>Takes the file out of the way: it becomes the newest backup, and the older ones move down.</summary>
     public void Delete()
     {
         var fullPath = FullPath;
         try
         {
-            if (File.Exists(fullPath)) File.Move(fullPath, $"{fullPath}.{BackupSuffix}", overwrite: true);
+            if (files.KindOf(fullPath) == FileKind.None) return;
+            ShiftBackups();
+            files.Move(fullPath, BackupPath(1), overwrite: true);
         }
         catch (Exception e)
         {
@@ -70,11 +124,50 @@ public class FileDataHandler
         }
     }
 
-    private static string MoveAside(string fullPath)
+    // bak.4 becomes bak.5 (the oldest is dropped), ..., bak.1 becomes bak.2: backup 1 is free.
+    private void ShiftBackups()
+    {
+        for (int n = BackupCount - 1; n >= 1; n--)
+            if (files.KindOf(BackupPath(n)) != FileKind.None) files.Move(BackupPath(n), BackupPath(n + 1), overwrite: true);
+    }
+
+    /// <summary>
+    /// A save killed half-way leaves its temporary file behind; remove ours, unless another running copy
+    /// of the game is writing it right now.
+    /// </summary>
+    private void RemoveStrayTemps(string fullPath)
+    {
+        var dir = Path.GetDirectoryName(fullPath)!;
+        var name = Path.GetFileName(fullPath);
+        foreach (var entry in files.EntryNames(dir))
+        {
+            if (AtomicFile.TempOwner(entry, name) is not { } pid || IsOtherLiveProcess(pid)) continue;
+            var path = Path.Combine(dir, entry);
+            try
+            {
+                files.Delete(path);
+                Info("Removed " + path + ", left by a save that was interrupted.");
+            }
+            catch (Exception e) { Error("Could not remove " + path + ": " + e.Message); }
+        }
+    }
+
+    private static bool IsOtherLiveProcess(int pid)
+    {
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
+
+    private string MoveAside(string fullPath)
     {
         try
         {
-            return File.Exists(fullPath) ? $" (moved to {AtomicFile.MoveAside(fullPath, CorruptSuffix)})" : "";
+            return files.KindOf(fullPath) != FileKind.None ? $" (moved to {AtomicFile.MoveAside(fullPath, CorruptSuffix, files)})" : "";
         }
         catch (Exception e)
         {

@@ -39,4 +39,7 @@ public class GameData
     public bool isCrowbarBought;
     /// <summary>The tool model carried; saved by its object's name.</summary>
     public SceneObject? currentWeapon;
+
+    /// <summary>A field-by-field copy, for a save that must not change the live record.</summary>
+    public GameData Copy() => (GameData)MemberwiseClone();
 }

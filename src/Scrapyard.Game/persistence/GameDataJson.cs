@@ -16,8 +16,30 @@ internal static class GameDataJson
     /// <summary>The record in the text; throws <see cref="JsonException"/> when the text is no record.</summary>
     public static GameData Read(string text, Func<string, SceneObject?>? findObject, Action<string>? report)
     {
-        var data = JsonSerializer.Deserialize<GameData>(text, NewOptions(findObject, report));
-        return data ?? throw new JsonException("The file holds null instead of a saved game.");
+        var data = JsonSerializer.Deserialize<GameData>(text, NewOptions(findObject, report))
+            ?? throw new JsonException("The file holds null instead of a saved game.");
+        CheckRanges(data);
+        return data;
+    }
+
+    // Amounts that play can never make negative: what has been paid into the gates, and the inventory.
+    // (A negative MoneyCount is no fault: loading clamps it to 0.)
+    private static readonly (string Name, ResourceKind.FieldOf<GameData, int> Value)[] NeverNegative =
+    [
+        (nameof(GameData.Level1Amounth), static d => ref d.Level1Amounth), (nameof(GameData.Level2Amounth), static d => ref d.Level2Amounth),
+        (nameof(GameData.LeatherAmounth), static d => ref d.LeatherAmounth), (nameof(GameData.GlassAmounth), static d => ref d.GlassAmounth),
+        (nameof(GameData.SteelAmounth), static d => ref d.SteelAmounth),
+        .. ResourceKinds.All.Where(k => k.SavedCount is not null).Select(k => (k.SavedFieldName!, k.SavedCount!)),
+    ];
+
+    /// <summary>A value play could never have written makes the file unreadable, so it is moved aside like any other.</summary>
+    private static void CheckRanges(GameData data)
+    {
+        // An infinite amount would load, and then no save could ever be written again.
+        if (!double.IsFinite(data.MoneyCount))
+            throw new JsonException($"MoneyCount is out of range ({data.MoneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture)}).");
+        foreach (var (name, value) in NeverNegative)
+            if (value(data) < 0) throw new JsonException($"{name} cannot be negative ({value(data)}).");
     }
 
     private static JsonSerializerOptions NewOptions(Func<string, SceneObject?>? findObject, Action<string>? report) => new()

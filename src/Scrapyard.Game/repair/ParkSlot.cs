@@ -5,7 +5,7 @@ using Scrapyard.Platform;
 /// A repair slot: a parked car's requirements, shown on a panel above it, and the hand-over of items
 /// from the player standing in its volume.
 /// </summary>
-public class ParkSlot : SceneBehaviour
+public class ParkSlot : SceneBehaviour, IOutstandingProgress
 {
     public const float StandTimeForPass = 0.35f;
     public const int HandOverMilliseconds = 150;
@@ -144,6 +144,21 @@ public class ParkSlot : SceneBehaviour
     {
         requirementCompleteCount++;
         if (requirementCompleteCount >= requiredCollectables.Count) _ = Complete();
+    }
+
+    /// <summary>
+    /// Cars are not saved: a save taken before this car is repaired gives the items already handed to it
+    /// back to the saved inventory.
+    /// </summary>
+    public void AddOutstanding(GameData record)
+    {
+        if (isEmpty || requirementCompleteCount >= requiredCollectables.Count) return;
+        foreach (var required in requiredCollectables)
+        {
+            if (required.CurrentCount <= 0 || ResourceKinds.Of(required.component)?.SavedCount is not { } saved) continue;
+            ref var count = ref saved(record);
+            count = MathX.SaturatingAdd(count, required.CurrentCount);
+        }
     }
 
     private async Routine Complete()

@@ -25,5 +25,5 @@ public class Battary : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectBattary = null;
+    internal static void ResetStatics() => onCollectBattary = null;
 }

@@ -53,7 +53,7 @@ public abstract class Collectible : SceneBehaviour, ICollectible
     {
         var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
         counts.TryGetValue(kind, out var count);
-        counts[kind] = count + change;
+        counts[kind] = MathX.SaturatingAdd(count, change);
     }
 
     internal static CollectiblePool Pool => CollectibleManager.instance.pools;

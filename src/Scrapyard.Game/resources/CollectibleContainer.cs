@@ -30,6 +30,9 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
 
     private bool canFill;
 
+    // The fetch task this pile listed last; a new one is listed only once a worker has taken it.
+    private Tasks.Task? listedTask;
+
     public virtual bool CanHittable => Capasity > 0;
 
     public virtual IDamageable.Status GetStatus => IDamageable.Status.CanHittable;
@@ -75,7 +78,10 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
     private void OfferFetchTask()
     {
         if (CapasityForWorkers % WorkerBatch != 0) return;
-        AddTaskToTaskSystem(new Tasks.Task.MovePositionForCollect { collectibleContainer = this, amounth = WorkerBatch });
+        // One waiting task per pile is all the workers need: more would only pile up in the queue for good.
+        if (listedTask is not null && TaskSystem.TaskHandler.instance.taskSystem.IsWaiting(listedTask)) return;
+        listedTask = new Tasks.Task.MovePositionForCollect { collectibleContainer = this, amounth = WorkerBatch };
+        AddTaskToTaskSystem(listedTask);
     }
 
     /// <summary>The full hit of a pile of kind T: jiggle, throw at most what is left, lower the stock.</summary>
@@ -101,7 +107,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         Capasity -= amounth;
         var kind = ResourceKinds.Of<T>()?.Name ?? typeof(T).Name;
         worker.WorkerInventoryDictionaty.TryGetValue(kind, out var carried);
-        worker.WorkerInventoryDictionaty[kind] = carried + amounth;
+        worker.WorkerInventoryDictionaty[kind] = MathX.SaturatingAdd(carried, amounth);
         // A bare item that only says which kind the worker carries; never placed or pooled.
         worker.collectible = new T();
         Scene.Logger.Info(amounth.ToString(System.Globalization.CultureInfo.InvariantCulture) + logText);

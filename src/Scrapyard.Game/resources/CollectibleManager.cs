@@ -5,6 +5,8 @@ public class CollectibleManager : SceneBehaviour
 {
     public static CollectibleManager instance;
 
+    internal static void ResetStatics() => instance = null!;
+
     public CollectiblePool pools = new();
 
     protected internal override void OnCreate()

@@ -25,5 +25,5 @@ public class Electronic : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectElectronic = null;
+    internal static void ResetStatics() => onCollectElectronic = null;
 }

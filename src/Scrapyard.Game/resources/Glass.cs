@@ -25,5 +25,5 @@ public class Glass : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectGlass = null;
+    internal static void ResetStatics() => onCollectGlass = null;
 }

@@ -25,5 +25,5 @@ public class Leather : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectLeather = null;
+    internal static void ResetStatics() => onCollectLeather = null;
 }

@@ -25,5 +25,5 @@ public class MetalScrapt : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectMetalScrapt = null;
+    internal static void ResetStatics() => onCollectMetalScrapt = null;
 }

@@ -25,5 +25,5 @@ public class Nail : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectNail = null;
+    internal static void ResetStatics() => onCollectNail = null;
 }

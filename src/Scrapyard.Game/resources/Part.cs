@@ -27,5 +27,5 @@ public class Part : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectPart = null;
+    internal static void ResetStatics() => onCollectPart = null;
 }

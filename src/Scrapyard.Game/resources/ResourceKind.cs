@@ -52,9 +52,6 @@ public abstract class ResourceKind
     /// <summary>Subscribes to the kind's static collect event (<c>onCollectSteel</c> and its siblings).</summary>
     public required Action<Action> AddCollectListener { get; init; }
 
-    /// <summary>Empties the kind's static collect event, for a fresh session.</summary>
-    public required Action ClearCollectEvent { get; init; }
-
     /// <summary>A car can ask for this kind, so it can also be made by name.</summary>
     public bool CanBeRequired => Component is not null;
 

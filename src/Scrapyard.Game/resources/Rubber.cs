@@ -25,5 +25,5 @@ public class Rubber : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectRubber = null;
+    internal static void ResetStatics() => onCollectRubber = null;
 }

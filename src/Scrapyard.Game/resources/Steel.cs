@@ -25,5 +25,5 @@ public class Steel : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectSteel = null;
+    internal static void ResetStatics() => onCollectSteel = null;
 }

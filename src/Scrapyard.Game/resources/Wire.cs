@@ -25,5 +25,5 @@ public class Wire : Collectible
         Pool.PoolCollectibles(this);
     }
 
-    internal static void ClearEvent() => onCollectWire = null;
+    internal static void ResetStatics() => onCollectWire = null;
 }

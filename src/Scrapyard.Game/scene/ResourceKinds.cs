@@ -22,7 +22,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.rubberTemplate,
             CounterLabel = static c => ref c.RubberText, CounterRefresh = static c => c.ChangeRubberCountUI,
             IconField = static s => ref s.rubberSprite,
-            AddCollectListener = static a => Rubber.onCollectRubber += a, ClearCollectEvent = Rubber.ClearEvent,
+            AddCollectListener = static a => Rubber.onCollectRubber += a,
             FreeList = static p => p.AvailableRubberList,
         },
         new ResourceKind<MetalScrapt>("MetalScrapt")
@@ -37,7 +37,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.metalScrapTemplate,
             CounterLabel = static c => ref c.MetalScrapText, CounterRefresh = static c => c.ChangeMetalScrapCountUI,
             IconField = static s => ref s.metalScraptSprite,
-            AddCollectListener = static a => MetalScrapt.onCollectMetalScrapt += a, ClearCollectEvent = MetalScrapt.ClearEvent,
+            AddCollectListener = static a => MetalScrapt.onCollectMetalScrapt += a,
             FreeList = static p => p.AvailableMetalScraptList,
         },
         new ResourceKind<Leather>("Leather")
@@ -52,7 +52,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.leatherTemplate,
             CounterLabel = static c => ref c.LeatherText, CounterRefresh = static c => c.ChangeLeatherCountUI,
             IconField = static s => ref s.leatherSprite,
-            AddCollectListener = static a => Leather.onCollectLeather += a, ClearCollectEvent = Leather.ClearEvent,
+            AddCollectListener = static a => Leather.onCollectLeather += a,
             FreeList = static p => p.AvailableLeatherList,
         },
         new ResourceKind<Steel>("Steel")
@@ -67,7 +67,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.steelTemplate,
             CounterLabel = static c => ref c.SteelText, CounterRefresh = static c => c.ChangeSteelCountUI,
             IconField = static s => ref s.steelSprite,
-            AddCollectListener = static a => Steel.onCollectSteel += a, ClearCollectEvent = Steel.ClearEvent,
+            AddCollectListener = static a => Steel.onCollectSteel += a,
             FreeList = static p => p.AvailableSteelList,
         },
         new ResourceKind<Battary>("Battary")
@@ -82,7 +82,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.battaryTemplate,
             CounterLabel = static c => ref c.BattaryText, CounterRefresh = static c => c.ChangeBattaryCountUI,
             IconField = static s => ref s.battarySprite,
-            AddCollectListener = static a => Battary.onCollectBattary += a, ClearCollectEvent = Battary.ClearEvent,
+            AddCollectListener = static a => Battary.onCollectBattary += a,
             FreeList = static p => p.AvailableBattaryList,
         },
         new ResourceKind<Nail>("Nail")
@@ -97,7 +97,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.nailTemplate,
             CounterLabel = static c => ref c.NailText, CounterRefresh = static c => c.ChangeNailCountUI,
             IconField = static s => ref s.nailSprite,
-            AddCollectListener = static a => Nail.onCollectNail += a, ClearCollectEvent = Nail.ClearEvent,
+            AddCollectListener = static a => Nail.onCollectNail += a,
             FreeList = static p => p.AvailableNailList,
         },
         new ResourceKind<Wire>("Wire")
@@ -112,7 +112,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.wireTemplate,
             CounterLabel = static c => ref c.WireText, CounterRefresh = static c => c.ChangeWireCountUI,
             IconField = static s => ref s.wireSprite,
-            AddCollectListener = static a => Wire.onCollectWire += a, ClearCollectEvent = Wire.ClearEvent,
+            AddCollectListener = static a => Wire.onCollectWire += a,
             FreeList = static p => p.AvailableWireList,
         },
         new ResourceKind<Glass>("Glass")
@@ -127,7 +127,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.glassTemplate,
             CounterLabel = static c => ref c.GlassText, CounterRefresh = static c => c.ChangeGlassCountUI,
             IconField = static s => ref s.glassSprite,
-            AddCollectListener = static a => Glass.onCollectGlass += a, ClearCollectEvent = Glass.ClearEvent,
+            AddCollectListener = static a => Glass.onCollectGlass += a,
             FreeList = static p => p.AvailableGlassList,
         },
         new ResourceKind<Electronic>("Electronic")
@@ -142,7 +142,7 @@ public static partial class ResourceKinds
             TemplateField = static t => ref t.electronicTemplate,
             CounterLabel = static c => ref c.ElectronicText, CounterRefresh = static c => c.ChangeElectronicCountUI,
             IconField = static s => ref s.electronicSprite,
-            AddCollectListener = static a => Electronic.onCollectElectronic += a, ClearCollectEvent = Electronic.ClearEvent,
+            AddCollectListener = static a => Electronic.onCollectElectronic += a,
             FreeList = static p => p.AvailableElectronicList,
         },
         // No car asks for parts, no pile holds them and their count is not saved.
@@ -152,7 +152,7 @@ public static partial class ResourceKinds
             ItemModel = PartModel,
             TemplateField = static t => ref t.partTemplate,
             CounterLabel = static c => ref c.PartText, CounterRefresh = static c => c.ChangePartCountUI,
-            AddCollectListener = static a => Part.onCollectPart += a, ClearCollectEvent = Part.ClearEvent,
+            AddCollectListener = static a => Part.onCollectPart += a,
             FreeList = static p => p.AvailablePartList,
         },
     ];

@@ -18,7 +18,7 @@ public static partial class YardScene
     private static readonly Vector3 CollectPointOffset = new(0f, 1.1f, 0f);
     /// <summary>The player's own trigger volume, low so it sweeps the items lying on the ground.</summary>
     public static readonly Vector3 PlayerTriggerCenter = new(0f, 0.5f, 0f);
-    public const float PlayerTriggerRadius = 1.2f;
+    public const float PlayerTriggerRadius = 1.4f;
 
     private const float JoystickBackgroundSize = 180f;
     private const float JoystickHandleSize = 80f;

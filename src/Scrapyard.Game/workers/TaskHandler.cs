@@ -7,6 +7,8 @@ public class TaskHandler : SceneBehaviour
 {
     public static TaskHandler instance;
 
+    internal static void ResetStatics() => instance = null!;
+
     public TaskSystem taskSystem;
 
     protected internal override void OnCreate()

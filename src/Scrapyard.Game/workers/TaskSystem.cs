@@ -58,6 +58,9 @@ public class TaskSystem
 
     public void AddTask(Task task) => taskList.Add(task);
 
+    /// <summary>Whether the task is still listed, not yet taken by a worker.</summary>
+    public bool IsWaiting(Task task) => taskList.Contains(task);
+
     /// <summary>The oldest ready task, taken off the list; null when there is none.</summary>
     public Task? RequestNextTask()
     {

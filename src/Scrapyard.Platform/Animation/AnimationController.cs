@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Scrapyard.Platform;
 
@@ -27,7 +25,6 @@ public sealed class AnimationController : Component
     private const int MaxPassesPerFrame = 64;
 
     // Shared by every scene; test runs may step scenes on several threads.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Operations = new();
 
     private readonly Dictionary<string, bool> bools = new();
     private readonly HashSet<string> triggers = new();
@@ -265,28 +262,15 @@ public sealed class AnimationController : Component
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not SceneBehaviour behaviour) continue;
-            var method = FindOperation(behaviour.GetType(), operation);
+            var method = NamedOperations.Find(behaviour.GetType(), operation);
             if (method is null) continue;
             found = true;
-            try { method.Invoke(behaviour, null); }
-            catch (TargetInvocationException e) { Scene.Logger.Exception(e.InnerException ?? e); }
-            catch (Exception e) { Scene.Logger.Exception(e); }
+            NamedOperations.Invoke(method, behaviour, Scene.Logger);
             if (!IsAlive) return;
         }
         if (!found && missingOperations.Add(operation))
             Scene.Logger.Error($"Animation event on '{Object.Name}': no behaviour has an operation named {operation}");
     }
-
-    private static MethodInfo? FindOperation(Type type, string name) =>
-        Operations.GetOrAdd((type, name), static key =>
-        {
-            for (var t = key.Item1; t is not null; t = t.BaseType)
-            {
-                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is not null) return m;
-            }
-            return null;
-        });
 
     private void ApplyTracks()
     {

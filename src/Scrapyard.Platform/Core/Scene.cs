@@ -4,7 +4,7 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// The scene and its frame loop. One frame, in order: clock, input, first-frame hooks of new behaviours,
-/// fixed physics steps (with trigger reports), per-frame hooks, due routine continuations, frame-stepped
+/// fixed physics steps (with trigger reports), per-frame hooks, navigation agents, due routine continuations, frame-stepped
 /// routines, tweens, animation controllers, after-frame hooks, removals. Drawing happens after that, in the host.
 /// </summary>
 public sealed class Scene
@@ -33,11 +33,29 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Animators = new AnimatorRunner(this);
+        Navigation = new NavigationWorld(this);
         Current = this;
     }
 
     /// <summary>The scene the frame thread is running; game code without a scene at hand reaches it here.</summary>
     public static Scene? Current { get; private set; }
+
+    // A finished session's scene must not stay reachable from here.
+    internal static void ResetStatics() => Current = null;
+
+    // Cameras in the order they were added; they belong to the scene, so they go when it goes.
+    private readonly List<Camera> cameras = new();
+
+    /// <summary>The first live camera added to this scene, or none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].IsAlive) return cameras[i];
+            return null;
+        }
+    }
 
     public IClock Clock => clock;
     public FrameTime Time { get; } = new();
@@ -50,6 +68,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public AnimatorRunner Animators { get; }
+    public NavigationWorld Navigation { get; }
     public DataDirectory? Data { get; set; }
 
     /// <summary>False once the application has begun to quit.</summary>
@@ -198,6 +217,10 @@ public sealed class Scene
             if (b.FirstFrameDone && b.IsActiveAndEnabled) Hook(b, static x => x.OnFrame());
         }
 
+        // Navigation agents walk with the frame's game time, after the hooks that set their destinations.
+        try { Navigation.Step(Time.DeltaTime); }
+        catch (Exception e) { Logger.Exception(e); }
+
         Routines.ResumeDue();
         Stepped.Step();
         try { Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime); }
@@ -236,12 +259,16 @@ public sealed class Scene
     {
         foreach (var b in behaviours)
             if (b.IsActiveAndEnabled) Hook(b, x => x.OnDebugDraw(draw));
+        Navigation.DebugDraw(draw);
     }
 
     internal void OnComponentAdded(Component component)
     {
         if (component is Collider collider) Physics.Register(collider);
         if (component is AnimationController controller) Animators.Register(controller);
+        if (component is NavigationAgent agent) Navigation.Register(agent);
+        if (component is AvoidanceBody body) Navigation.Register(body);
+        if (component is Camera camera) cameras.Add(camera);
         if (component is not SceneBehaviour b) return;
         behaviours.Add(b);
         var type = b.GetType();
@@ -298,11 +325,14 @@ public sealed class Scene
         if (!removedSinceCompaction) return;
         removedSinceCompaction = false;
         objects.RemoveAll(static o => !o.IsAlive);
+        cameras.RemoveAll(static c => !c.IsAlive);
         behaviours.RemoveAll(static b => !b.IsAlive);
         frameHooks.RemoveAll(static b => !b.IsAlive);
         afterFrameHooks.RemoveAll(static b => !b.IsAlive);
         Physics.Compact();
         Animators.Compact();
+        Navigation.Compact();
+        Stepped.DropRemovedOwners();
     }
 
     private void MarkRemoved(SceneObject o)

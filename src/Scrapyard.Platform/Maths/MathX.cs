@@ -7,6 +7,9 @@ public static class MathX
 {
     public const float Deg2Rad = 0.017453292f;
 
+    /// <summary>a + b, held at the 32-bit limits instead of wrapping round to the other sign.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Critically damped approach of <paramref name="target"/>, carrying the velocity between frames.</summary>
     /// <remarks>
     /// A critically damped spring solved per step with the usual rational approximation of its

@@ -3,10 +3,21 @@ namespace Scrapyard.Platform;
 /// <summary>The one random generator of the game; <see cref="Reseed"/> makes a run repeatable.</summary>
 public static class GameRandom
 {
-    private static System.Random rng = new();
+    // Made on first use when no session has seeded it.
+    private static System.Random? rng;
 
     public static int? Seed { get; private set; }
 
+    private static System.Random Rng => rng ??= new System.Random();
+
+    /// <summary>Unseeded again; a session seeds it after the reset.</summary>
+    internal static void ResetStatics()
+    {
+        rng = null;
+        Seed = null;
+    }
+
+    /// <summary>Seeds the generator (a fresh system seed for none); a session does this after resetting the statics.</summary>
     public static void Reseed(int? seed)
     {
         Seed = seed;
@@ -15,14 +26,14 @@ public static class GameRandom
 
     /// <summary>A whole number from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+        maxExclusive <= minInclusive ? minInclusive : Rng.Next(minInclusive, maxExclusive);
 
     /// <summary>A float between both ends, both included.</summary>
     public static float Range(float min, float max)
     {
         if (max < min) (min, max) = (max, min);
         // NextDouble never returns 1; scaling by the next float above 1 lets max itself come up.
-        var t = (float)(rng.NextDouble() * 1.0000001);
+        var t = (float)(Rng.NextDouble() * 1.0000001);
         return t >= 1f ? max : min + (max - min) * t;
     }
 

@@ -9,7 +9,7 @@ public readonly record struct StepWait(float Seconds)
     public static StepWait ForSeconds(float seconds) => new(seconds);
 }
 
-/// <summary>A running frame-stepped routine; it ends when its enumerator ends, on a failure, or with its owner.</summary>
+/// <summary>A running frame-stepped routine; it ends when its enumerator ends, on a failure, when stopped, or with its owner.</summary>
 public sealed class SteppedRoutine
 {
     internal SteppedRoutine(SceneBehaviour owner, IEnumerator<StepWait> body)
@@ -24,16 +24,21 @@ public sealed class SteppedRoutine
     internal long StartedFrame;
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>Ends the routine before its next step; its <c>finally</c> blocks run then.</summary>
     public void Stop() => IsRunning = false;
 }
 
-/// <summary>Routines and delayed named calls that wait in game time, so they stand still while time is stopped.</summary>
+/// <summary>
+/// Routines and delayed named calls that wait in game time, so they stand still while time is stopped.
+/// Both belong to the behaviour that started them: when its object is removed they end, and nothing of them
+/// runs again (a routine's <c>finally</c> blocks do). The asynchronous routines of <see cref="Routines"/> have
+/// no owner and run to their end.
+/// </summary>
 public sealed class SteppedRoutines
 {
     private readonly Scene scene;
     private readonly List<SteppedRoutine> routines = new();
     private readonly List<DelayedCall> calls = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> Operations = new();
 
     internal SteppedRoutines(Scene scene) => this.scene = scene;
 
@@ -42,6 +47,11 @@ public sealed class SteppedRoutines
     internal SteppedRoutine Start(SceneBehaviour owner, IEnumerator<StepWait> body)
     {
         var routine = new SteppedRoutine(owner, body);
+        if (!owner.IsAlive)
+        {
+            End(routine);
+            return routine;
+        }
         // Like any routine, its first steps run at once, up to its first wait.
         if (Advance(routine)) routines.Add(routine);
         return routine;
@@ -49,25 +59,21 @@ public sealed class SteppedRoutines
 
     internal void CallLater(SceneBehaviour owner, string name, float delay)
     {
-        var key = (owner.GetType(), name);
-        MethodInfo? method;
-        lock (Operations)
-        {
-            if (!Operations.TryGetValue(key, out method))
-            {
-                method = FindOperation(owner.GetType(), name);
-                Operations[key] = method;
-            }
-        }
+        var method = NamedOperations.Find(owner.GetType(), name);
         if (method is null)
         {
             scene.Logger.Error($"{owner.GetType().Name} has no operation named {name}");
             return;
         }
+        if (!owner.IsAlive) return;
         calls.Add(new DelayedCall(owner, name, method, scene.Time.GameTime + Math.Max(0, delay), scene.Time.FrameCount));
     }
 
-    internal void CancelCalls(SceneBehaviour owner, string name) => calls.RemoveAll(c => c.Owner == owner && c.Name == name);
+    internal void CancelCalls(SceneBehaviour owner, string name)
+    {
+        for (int i = calls.Count - 1; i >= 0; i--)
+            if (calls[i].Owner == owner && calls[i].Name == name) calls.RemoveAt(i);
+    }
 
     internal void Step()
     {
@@ -76,7 +82,7 @@ public sealed class SteppedRoutines
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (!r.IsRunning || !r.Owner.IsAlive) { r.IsRunning = false; routines.RemoveAt(i--); continue; }
+            if (!r.IsRunning || !r.Owner.IsAlive) { routines.RemoveAt(i--); End(r); continue; }
             if (r.StartedFrame >= frame || r.ResumeAt > now || !r.Owner.IsActiveAndEnabled) continue;
             if (!Advance(r)) routines.RemoveAt(i--);
         }
@@ -86,21 +92,39 @@ public sealed class SteppedRoutines
             if (!c.Owner.IsAlive) { calls.RemoveAt(i--); continue; }
             if (c.Frame >= frame || c.Due > now) continue;
             calls.RemoveAt(i--);
-            try { c.Method.Invoke(c.Owner, null); }
-            catch (TargetInvocationException e) { scene.Logger.Exception(e.InnerException ?? e); }
+            NamedOperations.Invoke(c.Method, c.Owner, scene.Logger);
         }
+    }
+
+    /// <summary>Ends at once what belongs to removed objects (the scene calls this after its removals).</summary>
+    internal void DropRemovedOwners()
+    {
+        for (int i = routines.Count - 1; i >= 0; i--)
+        {
+            var r = routines[i];
+            if (r.Owner.IsAlive) continue;
+            routines.RemoveAt(i);
+            End(r);
+        }
+        calls.RemoveAll(static c => !c.Owner.IsAlive);
     }
 
     private bool Advance(SteppedRoutine r)
     {
         try
         {
-            if (!r.Body.MoveNext()) { r.IsRunning = false; return false; }
+            if (!r.Body.MoveNext()) { End(r); return false; }
         }
         catch (Exception e)
         {
             scene.Logger.Exception(e);
-            r.IsRunning = false;
+            End(r);
+            return false;
+        }
+        if (!r.IsRunning || !r.Owner.IsAlive)
+        {
+            // Stopped, or its object removed, by its own step.
+            End(r);
             return false;
         }
         r.ResumeAt = scene.Time.GameTime + Math.Max(0f, r.Body.Current.Seconds);
@@ -108,14 +132,12 @@ public sealed class SteppedRoutines
         return true;
     }
 
-    private static MethodInfo? FindOperation(Type type, string name)
+    // Disposing the enumerator runs the routine's finally blocks, so it can let go of what it holds.
+    private void End(SteppedRoutine r)
     {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null) return m;
-        }
-        return null;
+        r.IsRunning = false;
+        try { r.Body.Dispose(); }
+        catch (Exception e) { scene.Logger.Exception(e); }
     }
 
     private sealed record DelayedCall(SceneBehaviour Owner, string Name, MethodInfo Method, double Due, long Frame);

@@ -19,38 +19,13 @@ namespace Scrapyard.Platform;
 /// </remarks>
 public sealed class Camera : Component
 {
-    // Cameras in creation order; the first live one of the running scene is the main camera.
-    private static readonly List<Camera> created = new();
-
-    public Camera()
-    {
-        created.Add(this);
-    }
-
     /// <summary>Vertical field of view, in degrees.</summary>
     public float FieldOfView { get; set; } = 45f;
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 500f;
 
-    /// <summary>The first camera created; the game's main camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var scene = Scene.Current;
-            for (int i = 0; i < created.Count; i++)
-            {
-                var c = created[i];
-                if (c.ObjectOrNull is { IsAlive: false })
-                {
-                    created.RemoveAt(i--);
-                    continue;
-                }
-                if (c.IsAlive && (scene is null || c.Scene == scene)) return c;
-            }
-            return null;
-        }
-    }
+    /// <summary>The running scene's first live camera, in the order they were added: the game's main camera.</summary>
+    public static Camera? Main => Scene.Current?.MainCamera;
 
     public Vector3 Position => Transform.Position;
     public Vector3 Forward => Transform.Forward;

@@ -18,6 +18,40 @@ public class PlayerBotTests
         Assert.Equal(v, push.Y, 4);
     }
 
+    private sealed class WalkTo(Vector3 point) : IBotGoal
+    {
+        public string Name => "Walk";
+        public float Score(BotContext context) => 1f;
+        public Vector3? Target(BotContext context) => point;
+    }
+
+    [Theory]
+    [InlineData("RubberPile", -5f, -8f, -5f, 2f)]        // straight through the middle of a pile's body
+    [InlineData("Garage Level 1", -6f, 17.5f, 9f, 17.5f)] // along the front of the garage, then past its corner
+    public void The_bot_finds_its_way_round_a_solid_that_stands_between_it_and_its_target(string obstacle, float x0, float z0, float x1, float z1)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(new GameSessionOptions { DataDir = dir, Headless = true, Seed = 1, LogToConsole = false, LogToFile = false });
+            var yard = session.Yard;
+            Assert.True(yard.Obstacles.ContainsKey(obstacle));
+            var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
+            bot.Joystick = yard.Joystick;
+            bot.Player = yard.Player;
+            var target = new Vector3(x1, 0f, z1);
+            bot.Goals.Add(new WalkTo(target));
+            yard.Player.Transform.Position = new Vector3(x0, 0f, z0);
+            for (int frame = 0; frame < 600 && BotContext.FlatDistance(yard.Player.Transform.Position, target) > 0.3f; frame++)
+                session.Step();
+            Assert.True(BotContext.FlatDistance(yard.Player.Transform.Position, target) <= 0.3f, $"stuck at {yard.Player.Transform.Position}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Two_minutes_of_autoplay_dig_pile_after_pile_and_the_save_holds_what_was_collected()
     {
@@ -44,8 +78,10 @@ public class PlayerBotTests
             Assert.True(piles.Count >= 2, $"dug at {piles.Count} piles");
             var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "saves", "game.json"))).RootElement;
             string[] counts = ["rubberCount", "glassCount", "steelCount", "electronicCount", "metalScraptCount", "nailCount", "wireCount", "leatherCount", "battaryCount"];
-            var collected = counts.Sum(k => save.GetProperty(k).GetInt32());
-            Assert.True(collected >= 30, $"collected {collected}");
+            // What was collected is still carried or was handed to cars, which pay 10 a piece.
+            var carried = counts.Sum(k => save.GetProperty(k).GetInt32());
+            var delivered = (int)(save.GetProperty("MoneyCount").GetDouble() / 10);
+            Assert.True(carried + delivered >= 30, $"carried {carried}, delivered {delivered}");
         }
         finally
         {

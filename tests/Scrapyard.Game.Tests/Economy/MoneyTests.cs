@@ -57,6 +57,26 @@ public class MoneyTests
     }
 
     [Fact]
+    public void A_change_that_would_make_the_money_infinite_or_undefined_is_refused_with_one_line()
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        MoneyManager.OnMoneyAmountChanged!(double.MaxValue);
+        var errorsBefore = t.Errors.Count();
+
+        MoneyManager.OnMoneyAmountChanged(double.MaxValue);
+        rig.Money.IncreaseAmounth(double.NaN);
+        rig.Money.IncreaseAmounth(double.PositiveInfinity);
+
+        Assert.Equal(double.MaxValue, MoneyManager.MoneyCount);
+        Assert.Equal(errorsBefore + 3, t.Errors.Count());
+        Assert.Equal(double.MaxValue, rig.Save.gameData.MoneyCount);
+        // Such a record still saves.
+        t.Scene.Quit();
+        Assert.Null(rig.Save.LastSaveFailure);
+    }
+
+    [Fact]
     public void Two_bursts_close_together_both_pay_in_full()
     {
         using var t = new TestScene();
@@ -139,5 +159,15 @@ public class MoneyTests
         Assert.False(second.IsAlive);
         MoneyManager.OnMoneyAmountChanged!(10);
         Assert.Equal(10, MoneyManager.MoneyCount);
+    }
+
+    [Fact]
+    public void A_money_manager_subclass_can_replace_its_creation_hook_and_the_save_pair()
+    {
+        foreach (var name in new[] { "OnCreate", nameof(MoneyManager.LoadData), nameof(MoneyManager.SaveData) })
+        {
+            var method = typeof(MoneyManager).GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)!;
+            Assert.True(method.IsVirtual && !method.IsFinal, name);
+        }
     }
 }

@@ -12,8 +12,8 @@ public sealed class TestScene : IDisposable
 
     public TestScene(int seed = 12345)
     {
-        GameRandom.Reseed(seed);
         GameStatics.Reset();
+        GameRandom.Reseed(seed);
         DataDir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Clock = new ManualClock();

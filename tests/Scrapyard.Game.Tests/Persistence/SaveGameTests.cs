@@ -12,7 +12,7 @@ public class SaveGameTests
     private const string SaveFile = "saves/game.json";
 
     /// <summary>A participant that remembers every record it was given and writes its money on save.</summary>
-    private sealed class Saver : SceneBehaviour, IDataPersistence
+    internal sealed class Saver : SceneBehaviour, IDataPersistence
     {
         public readonly List<GameData> Loaded = new();
         public double Money;
@@ -47,6 +47,15 @@ public class SaveGameTests
         manager.fileName = fileName;
         var saver = t.Add<Saver>();
         return (t, manager, saver);
+    }
+
+    /// <summary>The on-screen line the save driver uses for warnings and the reset prompt.</summary>
+    internal static SaveNotice Notice(TestScene t)
+    {
+        var notice = t.Add<SaveNotice>("notice");
+        notice.Label = notice.Object.AddComponent<UiText>();
+        notice.Object.SetActive(false);
+        return notice;
     }
 
     private static void WriteFile(TestScene t, string relative, string text)
@@ -109,6 +118,11 @@ public class SaveGameTests
     [InlineData("""{ "rubberCount": 2.5 }""")]
     [InlineData("""{ "currentWeapon": 3 }""")]
     [InlineData("""{ "MoneyCount": 250 """)]
+    [InlineData("""{ "MoneyCount": 1e400 }""")]
+    [InlineData("""{ "MoneyCount": -1e400 }""")]
+    [InlineData("""{ "rubberCount": -1 }""")]
+    [InlineData("""{ "Level1Amounth": -5 }""")]
+    [InlineData("""{ "battaryCount": 4294967296 }""")]
     public void A_broken_file_is_moved_aside_and_play_goes_on_with_defaults(string fileText)
     {
         var (t, manager, saver) = NewGame(fileText);
@@ -230,32 +244,50 @@ public class SaveGameTests
     }
 
     [Fact]
-    public void Key_A_starts_a_new_game_and_keeps_the_previous_save_as_bak()
+    public void Key_A_pressed_twice_within_three_seconds_starts_a_new_game_keeping_the_old_save_as_backup_1()
     {
         var (t, manager, saver) = NewGame("""{ "MoneyCount": 100 }""");
         using var _ = t;
-        WriteFile(t, SaveFile + ".bak", "an older backup");
+        manager.notice = Notice(t);
+        WriteFile(t, SaveFile + ".bak.1", "an older backup");
         t.Start();
         t.Step();
         var before = manager.gameData;
+        var path = t.DataPath(SaveFile);
 
+        // One press only asks; the save is untouched.
+        t.Input.Tap(Key.A);
+        t.Step();
+        Assert.True(manager.notice.Showing);
+        Assert.Equal("Press A again to start a new game", manager.notice.Text);
+        Assert.True(File.Exists(path));
+        Assert.Single(saver.Loaded);
+
+        t.Steps(60);
         t.Input.Tap(Key.A);
         t.Step();
 
-        var path = t.DataPath(SaveFile);
+        Assert.False(manager.notice.Showing);
         Assert.False(File.Exists(path));
-        Assert.Equal("""{ "MoneyCount": 100 }""", File.ReadAllText(path + ".bak"));
+        Assert.Equal("""{ "MoneyCount": 100 }""", File.ReadAllText(path + ".bak.1"));
+        Assert.Equal("an older backup", File.ReadAllText(path + ".bak.2"));
         Assert.Equal(1, t.Logger.Count(NoData));
         Assert.Equal(2, saver.Loaded.Count);
         Assert.NotSame(before, manager.gameData);
         Assert.Same(manager.gameData, saver.Loaded[1]);
         AssertAllDefault(manager.gameData);
 
-        // Only the frame in which A goes down resets, not every frame it is held.
+        // Holding the key is one press; a press after the prompt has gone asks again.
         t.Step();
         t.Input.SetKey(Key.A, true);
         t.Steps(3);
-        Assert.Equal(3, saver.Loaded.Count);
+        t.Input.SetKey(Key.A, false);
+        t.Steps(181);
+        Assert.False(manager.notice.Showing);
+        t.Input.Tap(Key.A);
+        t.Step();
+        Assert.Equal(2, saver.Loaded.Count);
+        Assert.True(manager.notice.Showing);
     }
 
     [Theory]

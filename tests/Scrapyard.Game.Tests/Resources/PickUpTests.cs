@@ -81,6 +81,20 @@ public class PickUpTests
     }
 
     [Fact]
+    public void A_count_at_the_32_bit_limit_stays_there_instead_of_wrapping_negative()
+    {
+        using var r = new ResourceScene().Start();
+        r.AddPlayer(PlayerAt);
+        r.Counts["Nail"] = int.MaxValue;
+        var item = Landed<Nail>(r, r.Pool.templates.nailTemplate, Vector3.Zero);
+
+        item.Collect();
+        r.T.Steps(20);
+
+        Assert.Equal(int.MaxValue, r.Counts["Nail"]);
+    }
+
+    [Fact]
     public void A_second_touch_during_the_flight_and_a_touch_in_the_pool_do_nothing()
     {
         using var r = new ResourceScene().Start();

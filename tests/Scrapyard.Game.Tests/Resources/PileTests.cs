@@ -101,10 +101,10 @@ public class PileTests
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(10, 3)]
+    [InlineData(0, 1)]
+    [InlineData(10, 1)]
     [InlineData(5, 0)]
-    public void Each_100th_tick_of_a_stocked_pile_queues_a_fetch_task_while_the_worker_stock_is_a_multiple_of_ten(int forWorkers, int tasks)
+    public void A_stocked_pile_keeps_one_fetch_task_waiting_while_the_worker_stock_is_a_multiple_of_ten(int forWorkers, int tasks)
     {
         using var r = new ResourceScene(withClock: true);
         var pile = r.Pile<WireContainer>(PileAt);
@@ -120,6 +120,27 @@ public class PileTests
             Assert.Same(pile, fetch.collectibleContainer);
             Assert.Equal(10, fetch.amounth);
         });
+    }
+
+    [Fact]
+    public void A_taken_task_is_replaced_on_the_next_100th_tick_so_workers_never_run_dry()
+    {
+        using var r = new ResourceScene(withClock: true);
+        var pile = r.Pile<WireContainer>(PileAt);
+        var other = r.Pile<NailContainer>(PileAt + new System.Numerics.Vector3(6f, 0f, 0f));
+        r.Start();
+
+        r.T.Steps(100);
+        Assert.Equal(2, r.Queue.taskList.Count);
+        var taken = r.Queue.RequestNextTask();
+        r.T.Steps(100);
+
+        // Each pile has exactly one waiting again, however long the workers are away.
+        Assert.Equal(2, r.Queue.taskList.Count);
+        Assert.DoesNotContain(taken, r.Queue.taskList);
+        Assert.Equal(new CollectibleContainer[] { other, pile }, r.Queue.taskList.Select(t => ((FetchTask)t).collectibleContainer));
+        r.T.Steps(10_000);
+        Assert.Equal(2, r.Queue.taskList.Count);
     }
 
     [Fact]

@@ -85,4 +85,12 @@ public class MathXTests
         Assert.True(MathF.Abs(Quaternion.Dot(mid, MathX.RotationY(30))) > 0.99999f);
         Assert.Equal(1f, mid.Length(), 5);
     }
+
+    [Theory]
+    [InlineData(2, 3, 5)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
+    public void SaturatingAdd_holds_at_the_32_bit_limits(int a, int b, int sum) => Assert.Equal(sum, MathX.SaturatingAdd(a, b));
 }

@@ -1,8 +1,0 @@
-public static partial class GameStatics
-{
-    static partial void ResetRepair()
-    {
-        MoneyManager.ResetStatics();
-        CarHandler.ResetStatics();
-    }
-}

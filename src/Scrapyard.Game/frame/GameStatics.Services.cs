@@ -1,7 +1,0 @@
-public static partial class GameStatics
-{
-    static partial void ResetServices()
-    {
-        ADManager.ResetStatics();
-    }
-}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Scrapyard.Platform.Tests.Navigation;
+
+public class GridTests
+{
+    [Theory]
+    // A 2 x 2 box at the origin grown by the radius (0.4) and half a cell (0.25): shut within 1.65 of its centre line.
+    [InlineData(0f, 0f, false)]
+    [InlineData(1.4f, 0f, false)]
+    [InlineData(1.9f, 0f, true)]
+    [InlineData(0f, -1.4f, false)]
+    [InlineData(0f, -1.9f, true)]
+    // Outside the walkable box.
+    [InlineData(25f, 0f, false)]
+    [InlineData(0f, 10.5f, false)]
+    public void Obstacles_are_grown_by_the_agent_radius(float x, float z, bool walkable)
+    {
+        var f = new NavigationFixture();
+        f.Wall(0, 0, 2, 2);
+        Assert.Equal(walkable, f.Grid.IsWalkable(new Vector3(x, 0, z)));
+    }
+
+    [Fact]
+    public void A_turned_box_shuts_its_own_footprint()
+    {
+        var f = new NavigationFixture();
+        // A long thin wall turned 90 degrees runs along z, not x.
+        f.Scene.Navigation.AddBlock(NavigationShape.Box(Vector2.Zero, new Vector2(10f, 0.5f), MathF.PI / 2));
+        Assert.False(f.Grid.IsWalkable(new Vector3(0, 0, 4)));
+        Assert.True(f.Grid.IsWalkable(new Vector3(4, 0, 0)));
+    }
+
+    [Fact]
+    public void Switching_a_block_opens_and_shuts_only_its_cells()
+    {
+        var f = new NavigationFixture();
+        var a = f.Wall(-5, 0, 2, 2);
+        f.Wall(-4, 0, 2, 2); // overlaps a
+        var version = f.Grid.Version;
+
+        a.Enabled = false;
+        Assert.NotEqual(version, f.Grid.Version);
+        Assert.True(f.Grid.IsWalkable(new Vector3(-6.2f, 0, 0)));
+        // Where the other block still covers, it stays shut.
+        Assert.False(f.Grid.IsWalkable(new Vector3(-4.5f, 0, 0)));
+
+        a.Enabled = true;
+        Assert.False(f.Grid.IsWalkable(new Vector3(-6.2f, 0, 0)));
+        a.Enabled = true; // no double count
+        a.Enabled = false;
+        Assert.True(f.Grid.IsWalkable(new Vector3(-6.2f, 0, 0)));
+    }
+
+    [Fact]
+    public void Line_of_sight_does_not_squeeze_between_diagonal_neighbours()
+    {
+        var f = new NavigationFixture(cellSize: 1f);
+        var grid = f.Grid;
+        // Two shut cells touching at a corner: a line exactly through that corner is blocked.
+        var g = new NavigationGrid(new Vector3(0, 0, 0), new Vector3(4, 0, 4), 1f, 0f);
+        g.AddBlock(NavigationShape.Box(new Vector2(1.5f, 2.5f), new Vector2(0.2f, 0.2f)));
+        g.AddBlock(NavigationShape.Box(new Vector2(2.5f, 1.5f), new Vector2(0.2f, 0.2f)));
+        Assert.False(g.LineOfSight(new Vector3(1.5f, 0, 1.5f), new Vector3(2.5f, 0, 2.5f)));
+        Assert.True(g.LineOfSight(new Vector3(0.5f, 0, 0.5f), new Vector3(3.5f, 0, 0.5f)));
+        Assert.True(grid.LineOfSight(new Vector3(-19, 0, -9), new Vector3(19, 0, 9)));
+    }
+}
