@@ -68,17 +68,29 @@ public sealed class BotContext
         return false;
     }
 
-    /// <summary>A waiting car still asks for something the player carries.</summary>
-    public bool CarWaitsForCarried()
+    /// <summary>
+    /// A waiting car for which what the player carries is worth the walk: all a requirement still lacks,
+    /// or <paramref name="batch"/> of its kind.
+    /// </summary>
+    public static bool WorthDelivering(ParkSlot slot, int batch)
+    {
+        if (!IsWaiting(slot)) return false;
+        var required = slot.requiredCollectables;
+        for (int i = 0; i < required.Count; i++)
+        {
+            if (required[i].Completed) continue;
+            var carried = Carried(KindName(required[i].component));
+            if (carried > 0 && carried >= Math.Min(batch, required[i].ReaminigCount)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Some waiting car is worth a delivery now (see <see cref="WorthDelivering"/>).</summary>
+    public bool AnyWorthDelivering(int batch)
     {
         var slots = Slots;
         for (int s = 0; s < slots.Count; s++)
-        {
-            if (!IsWaiting(slots[s])) continue;
-            var required = slots[s].requiredCollectables;
-            for (int i = 0; i < required.Count; i++)
-                if (!required[i].Completed && Carried(KindName(required[i].component)) > 0) return true;
-        }
+            if (WorthDelivering(slots[s], batch)) return true;
         return false;
     }
 

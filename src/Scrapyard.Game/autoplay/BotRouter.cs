@@ -9,6 +9,7 @@ public sealed class BotRouter
     // A walk passing closer than this to a fence runs into it; detours go round corners this far out.
     private const float HitMargin = 0.3f;
     private const float CornerMargin = 1.3f;
+    private const float ReachedCorner = 0.6f;
     // How far before and behind a door the bot lines up to pass through it.
     private const float DoorApproach = 1.8f;
     private const float DoorLaneSlack = 0.4f;
@@ -55,7 +56,8 @@ public sealed class BotRouter
         for (int i = 0; i < areas.Count; i++)
         {
             var area = areas[i];
-            if (!area.Solid() || !Hits(a, b, area.Min - new Vector2(HitMargin), area.Max + new Vector2(HitMargin))) continue;
+            var margin = StartMargin(area, a);
+            if (!area.Solid() || !Hits(a, b, area.Min - new Vector2(margin), area.Max + new Vector2(margin))) continue;
             return Corner(area, a, b, from.Y);
         }
         return to;
@@ -63,33 +65,58 @@ public sealed class BotRouter
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    /// <summary>The round-the-corner point that makes the shortest walk and can be walked to straight.</summary>
+    /// <summary>The margin for walks starting at <paramref name="a"/>: none when it stands closer than that to the fence, or every walk would count as blocked.</summary>
+    private static float StartMargin(Area area, Vector2 a)
+    {
+        var near = a.X > area.Min.X - HitMargin && a.X < area.Max.X + HitMargin && a.Y > area.Min.Y - HitMargin && a.Y < area.Max.Y + HitMargin;
+        return near ? 0f : HitMargin;
+    }
+
+    /// <summary>
+    /// The first point of the shortest walk round the rectangle: from here over its corners (those on the
+    /// walkable ground) to the target, each leg a straight walk that does not cut through it.
+    /// </summary>
     private static Vector3 Corner(Area area, Vector2 a, Vector2 b, float y)
     {
         var min = area.Min - new Vector2(CornerMargin);
         var max = area.Max + new Vector2(CornerMargin);
         var hitMin = area.Min - new Vector2(HitMargin);
         var hitMax = area.Max + new Vector2(HitMargin);
-        Span<Vector2> corners = [min, new(max.X, min.Y), max, new(min.X, max.Y)];
         var walk = YardLayout.WalkBox;
-        Vector2? best = null;
-        var bestLength = float.MaxValue;
-        var visibleFound = false;
-        foreach (var c in corners)
+        // Nodes 0 to 3 are the corners in order round the rectangle; a corner already reached is no stop.
+        Span<Vector2> corner = [min, new(max.X, min.Y), max, new(min.X, max.Y)];
+        Span<bool> usable = stackalloc bool[4];
+        for (int i = 0; i < 4; i++)
         {
-            if (c.X < walk.Min.X || c.X > walk.Max.X || c.Y < walk.Min.Z || c.Y > walk.Max.Z) continue;
-            var visible = !Hits(a, c, hitMin, hitMax);
-            var length = Vector2.Distance(a, c) + Vector2.Distance(c, b);
-            // A corner in sight wins over any that is not.
-            if (visible && !visibleFound) { visibleFound = true; bestLength = float.MaxValue; }
-            if (visible != visibleFound) continue;
+            var c = corner[i];
+            usable[i] = c.X >= walk.Min.X && c.X <= walk.Max.X && c.Y >= walk.Min.Z && c.Y <= walk.Max.Z
+                && Vector2.DistanceSquared(a, c) >= ReachedCorner * ReachedCorner;
+        }
+        // Shortest walk from each corner to the target, over at most the other corners (a ring of four).
+        Span<float> toGoal = stackalloc float[4];
+        for (int i = 0; i < 4; i++) toGoal[i] = usable[i] && !Hits(corner[i], b, hitMin, hitMax) ? Vector2.Distance(corner[i], b) : float.MaxValue;
+        for (int pass = 0; pass < 3; pass++)
+            for (int i = 0; i < 4; i++)
+            {
+                if (!usable[i]) continue;
+                foreach (var j in (ReadOnlySpan<int>)[(i + 1) % 4, (i + 3) % 4])
+                    if (usable[j] && toGoal[j] < float.MaxValue)
+                        toGoal[i] = MathF.Min(toGoal[i], Vector2.Distance(corner[i], corner[j]) + toGoal[j]);
+            }
+        var best = -1;
+        var bestLength = float.MaxValue;
+        var startMargin = new Vector2(StartMargin(area, a));
+        for (int i = 0; i < 4; i++)
+        {
+            if (toGoal[i] == float.MaxValue || Hits(a, corner[i], area.Min - startMargin, area.Max + startMargin)) continue;
+            var length = Vector2.Distance(a, corner[i]) + toGoal[i];
             if (length < bestLength)
             {
                 bestLength = length;
-                best = c;
+                best = i;
             }
         }
-        var at = best ?? b;
+        var at = best >= 0 ? corner[best] : b;
         return new Vector3(at.X, y, at.Y);
     }
 

@@ -21,6 +21,9 @@ public sealed class PayGateGoal : IBotGoal
     /// <summary>Above loose items and digging, below a waiting car.</summary>
     public float Keenness { get; init; } = 1.2f;
 
+    /// <summary>What makes a delivery worth the walk, as the delivering goal counts it.</summary>
+    public int DeliveryBatch { get; init; } = new DeliverToSlotGoal().Batch;
+
     /// <summary>Part of a price worth the walk: this share of the whole.</summary>
     public float ProgressShare { get; init; } = 0.4f;
 
@@ -37,7 +40,8 @@ public sealed class PayGateGoal : IBotGoal
     {
         // Once at the gate, stay until it opens or the money is spent.
         if (gate is not null && !gate.IsOpen && MoneyManager.MoneyCount > 0 && InZone(context, gate)) return Keenness;
-        gate = context.CarWaitsForCarried() ? null : Pick(context);
+        // A car waiting for what the player carries comes first.
+        gate = context.AnyWorthDelivering(DeliveryBatch) ? null : Pick(context);
         return gate is null ? 0f : Keenness;
     }
 

@@ -35,7 +35,6 @@ public sealed class PlayerBot : SceneBehaviour
     public IBotGoal? Current { get; private set; }
     public BotContext Context { get; private set; }
 
-    private static readonly int DebugEvery = int.TryParse(Environment.GetEnvironmentVariable("BOT_DEBUG"), out var n) ? n : 0;
     private long chosenAt = -ReconsiderFrames;
     private CharacterMover? mover;
     // The side of the last detour, kept while it lasts so the bot does not swing from one side to the other.
@@ -57,8 +56,6 @@ public sealed class PlayerBot : SceneBehaviour
             Current = Choose();
         }
         var target = Current?.Target(Context);
-        if (DebugEvery > 0 && frame % DebugEvery == 0)
-            Console.WriteLine($"DBG f={frame} goal={Current?.Name} pos={Context.PlayerPosition} target={target} routed={(target is {} tt && Router is not null ? Router.Route(Context.PlayerPosition, tt) : null)} money={MoneyManager.MoneyCount:F0} level={LevelManager.Instance?.Level}");
         // Round the fences first, then past whatever else stands right ahead.
         if (target is { } goal && Router is not null) target = Router.Route(Context.PlayerPosition, goal);
         Joystick.BotPush = target is { } t ? Detour(Steer(Context.PlayerPosition, t), t) : Vector2.Zero;

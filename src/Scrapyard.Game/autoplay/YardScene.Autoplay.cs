@@ -6,7 +6,7 @@ public static partial class YardScene
         var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
         bot.Joystick = yard.Joystick;
         bot.Player = yard.Player;
-        bot.Router = BotRouter(yard);
+        bot.Router = BotRouterFor(yard);
         bot.PileReachable = pile =>
         {
             foreach (var pen in yard.Pens)
@@ -22,7 +22,7 @@ public static partial class YardScene
     }
 
     /// <summary>The fences a straight walk would run into: the closed parts of the garage lot and the pens.</summary>
-    private static BotRouter BotRouter(Yard yard)
+    internal static BotRouter BotRouterFor(Yard yard)
     {
         var router = new BotRouter();
         var north = YardLayout.FenceMax.Z;

@@ -100,7 +100,7 @@ public static partial class YardLayout
             new Vector3(center.X + PenDoorHalfWidth, 2f, MathF.Max(near, far)));
     }
 
-    /// <summary>Inside a pen's fence (with a margin for a character's radius).</summary>
+    /// <summary>Inside a pen's fence line (a character inside stays clear of it by its radius, one outside likewise).</summary>
     public static bool InPen(Vector3 center, Vector3 point) =>
-        MathF.Abs(point.X - center.X) < PenHalfSize + CharacterRadius && MathF.Abs(point.Z - center.Z) < PenHalfSize + CharacterRadius;
+        MathF.Abs(point.X - center.X) < PenHalfSize && MathF.Abs(point.Z - center.Z) < PenHalfSize;
 }

@@ -3,18 +3,19 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    // Prices. A car pays about 240 at level 1, one arrives every 17 s while a bay is free, and a good player
-    // repairs one every 25 to 30 s: the first bay comes after about four cars, a few minutes in. The later
-    // prices grow with the pay per car (more kinds, more items at the higher levels) so that the five are
-    // open after about three quarters of an hour of good play.
+    // Prices. At level 1 a car pays about 220 and a good player repairs one every 25 s or so, about 500 a
+    // minute: the first bay opens after four or five cars, two to three minutes in. Each level lets cars ask
+    // for kinds whose piles lie further down the yard, so the money comes more slowly (about 350 a minute at
+    // level 2, 200 to 300 at level 3) even though a car pays more; the later prices are set to that pace, so
+    // that the five are open after 45 to 55 minutes of good play (the bot: 43 to 53 over eight seeds).
     public const int Level1GatePrice = 1000;
-    public const int Level2GatePrice = 5000;
-    public const int LeatherGatePrice = 2500;
-    public const int SteelGatePrice = 6000;
-    public const int GlassGatePrice = 9000;
+    public const int LeatherGatePrice = 1500;
+    public const int Level2GatePrice = 3000;
+    public const int SteelGatePrice = 3000;
+    public const int GlassGatePrice = 3500;
 
     /// <summary>The penned piles: kind, which side the door is on (+1 north, -1 south), the gate's price.</summary>
-    private static readonly (string Kind, int DoorSide, int Price)[] PennedPiles =
+    private static (string Kind, int DoorSide, int Price)[] PennedPiles =>
     [
         ("Leather", -1, LeatherGatePrice),
         ("Steel", 1, SteelGatePrice),
