@@ -28,15 +28,15 @@ public class NavigationBenchmarks
         nav.Build(Min, Max, 0.5f, 0.45f);
         float[] pileX = [-5, 11, 30, 38, 48, 60, 72, 84, 96];
         for (int i = 0; i < pileX.Length; i++)
-            nav.AddBlock(NavigationShape.Circle(new Vector2(pileX[i], i % 2 == 0 ? -4 : 12), 1.8f));
+            nav.AddBlock(ObstacleShape.Circle(new Vector3(pileX[i], 0, i % 2 == 0 ? -4 : 12), 1.8f, 1f));
         // Garage row along the north edge, a long wall with one gap in the middle of the yard.
-        nav.AddBlock(NavigationShape.Box(new Vector2(20, 18), new Vector2(40, 4)));
-        nav.AddBlock(NavigationShape.Box(new Vector2(45, -8), new Vector2(1, 30)));
+        nav.AddBlock(ObstacleShape.Box(new Vector3(20, 0, 18), new Vector2(40, 4), 1f));
+        nav.AddBlock(ObstacleShape.Box(new Vector3(45, 0, -8), new Vector2(1, 30), 1f));
         // A pen with its gate shut.
-        nav.AddBlock(NavigationShape.Box(new Vector2(80, 4), new Vector2(12, 0.4f)));
-        nav.AddBlock(NavigationShape.Box(new Vector2(80, -6), new Vector2(12, 0.4f)));
-        nav.AddBlock(NavigationShape.Box(new Vector2(86, -1), new Vector2(0.4f, 10)));
-        nav.AddBlock(NavigationShape.Box(new Vector2(74, -1), new Vector2(0.4f, 10)));
+        nav.AddBlock(ObstacleShape.Box(new Vector3(80, 0, 4), new Vector2(12, 0.4f), 1f));
+        nav.AddBlock(ObstacleShape.Box(new Vector3(80, 0, -6), new Vector2(12, 0.4f), 1f));
+        nav.AddBlock(ObstacleShape.Box(new Vector3(86, 0, -1), new Vector2(0.4f, 10), 1f));
+        nav.AddBlock(ObstacleShape.Box(new Vector3(74, 0, -1), new Vector2(0.4f, 10), 1f));
 
         requester = Agent("Requester", new Vector3(-8, 0, -22));
         for (int i = 0; i < 20; i++)

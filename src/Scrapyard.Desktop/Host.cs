@@ -43,7 +43,11 @@ public static class Host
                 DataDir = options.DataDir,
                 Seed = options.Seed,
                 Headless = headless,
+                FixedStep = options.FixedStep,
                 Autoplay = options.Autoplay,
+                RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
+                AdFillRate = options.AdFillRate,
+                SocialInitFails = options.SocialInitFails,
             }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -10,6 +10,15 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public int? Seed { get; init; }
+    /// <summary>Read the remote values from this http(s) address instead of the data directory's file.</summary>
+    public Uri? RemoteConfig { get; init; }
+    /// <summary>Share of house-ad loads that succeed, 0 to 1.</summary>
+    public float AdFillRate { get; init; } = 1f;
+    public bool SocialInitFails { get; init; }
     /// <summary>Draw the renderer's test scene instead of the yard.</summary>
     public bool Showcase { get; init; }
+    /// <summary>Frames of exactly 1/60 s in the window too, so a screenshot of frame N is the same every run.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>Edge smoothing; auto picks it from the driver.</summary>
+    public EdgeSmoothing Smoothing { get; init; }
 }

@@ -15,10 +15,7 @@ public static class Program
             Description = "Directory for every file the game writes (save, log). Default: $XDG_DATA_HOME/Scrapyard or ~/.local/share/Scrapyard.",
             HelpName = "DIR",
         };
-        dataDir.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a directory name.");
-        });
+        RequirePath(dataDir, "a directory name");
 
         var frames = new Option<int?>("--frames")
         {
@@ -31,10 +28,7 @@ public static class Program
             Description = "Write the last drawn frame as a PNG image to PATH.",
             HelpName = "PATH",
         };
-        screenshot.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } p && string.IsNullOrWhiteSpace(p)) r.AddError("--screenshot needs a file path.");
-        });
+        RequirePath(screenshot, "a file path");
         var headless = new Option<bool>("--headless")
         {
             Description = "No window: frames of exactly 1/60 s on a manual clock, as fast as the machine goes.",
@@ -49,13 +43,33 @@ public static class Program
             HelpName = "N",
             CustomParser = r => ParseWhole(r, "--seed", allowNegative: true),
         };
+        var smoothing = new Option<EdgeSmoothing>("--smoothing")
+        {
+            Description = "Edge smoothing: auto (multisampling on a GPU, off on a software renderer), msaa or none.",
+            HelpName = "auto|msaa|none",
+            CustomParser = ParseSmoothing,
+        };
+        var remoteConfig = new Option<Uri?>("--remote-config")
+        {
+            Description = "Read the remote values (ad timing) from an http or https address instead of remote-config.json in the data directory.",
+            HelpName = "URL",
+            CustomParser = ParseWebAddress,
+        };
         // Developer helpers, kept out of --help.
+        var adFillRate = new Option<float?>("--ad-fill-rate")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
+        };
+        var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
+        // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
+        var fixedStep = new Option<bool>("--fixed-step") { Hidden = true };
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, checkPng, showcase,
+            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -69,6 +83,11 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
+                RemoteConfig = parsed.GetValue(remoteConfig),
+                AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
+                SocialInitFails = parsed.GetValue(socialInitFails),
+                FixedStep = parsed.GetValue(fixedStep),
+                Smoothing = parsed.GetValue(smoothing),
             };
             return Host.Run(options);
         });
@@ -81,6 +100,41 @@ public static class Program
             return BadArguments;
         }
         return result.Invoke();
+    }
+
+    /// <summary>
+    /// A path option needs a real value: "--data-dir --headless" would otherwise take the next option as the
+    /// directory and quietly drop it.
+    /// </summary>
+    private static void RequirePath(Option<string?> option, string what) => option.Validators.Add(r =>
+    {
+        if (r.GetValueOrDefault<string?>() is not { } value) return;
+        if (string.IsNullOrWhiteSpace(value)) r.AddError($"{option.Name} needs {what}.");
+        else if (value.Length > 1 && value[0] == '-')
+            r.AddError($"{option.Name} needs {what}, not the option '{value}'. For a name that starts with '-', write ./{value}.");
+    });
+
+    private static EdgeSmoothing ParseSmoothing(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Enum.TryParse<EdgeSmoothing>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
+        r.AddError($"--smoothing needs auto, msaa or none, not '{text}'.");
+        return EdgeSmoothing.Auto;
+    }
+
+    private static Uri? ParseWebAddress(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && HttpRemoteConfigFetch.IsWebAddress(address)) return address;
+        r.AddError($"--remote-config needs an http:// or https:// address, not '{text}'.");
+        return null;
+    }
+
+    private static float? CheckPercent(ArgumentResult r, int percent)
+    {
+        if (percent <= 100) return percent / 100f;
+        r.AddError($"--ad-fill-rate is a percentage from 0 to 100 (got {percent}).");
+        return null;
     }
 
     private static int? ParseWhole(ArgumentResult r, string option, bool allowNegative)

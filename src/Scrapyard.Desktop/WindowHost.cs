@@ -21,7 +21,7 @@ public static class WindowHost
         (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1),
     };
 
-    public static int Run(HostOptions options, QuitSignal quit)
+    public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         if (!DisplayProbe.Available())
         {
@@ -29,9 +29,8 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, Title);
-        if (!Raylib.IsWindowReady())
+        var smoothing = EdgeSmoothingChoice.OpenWindow(options.Smoothing, ConfigFlags.ResizableWindow, Width, Height, Title);
+        if (smoothing is null)
         {
             Console.Error.WriteLine(NoWindow);
             return 1;
@@ -53,7 +52,9 @@ public static class WindowHost
         var frameRate = 0;
         try
         {
+            run.Scene.Logger.Info(smoothing);
             Feed(run.Scene);
+            probe?.Started(run);
             run.Scene.Application.ShownChanged += shown => run.Scene.Logger.Info(shown ? "Window shown" : "Window hidden");
             for (long frame = 0; ; frame++)
             {
@@ -73,6 +74,7 @@ public static class WindowHost
                 var shot = last && options.ScreenshotPath is not null;
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
+                probe?.Drawn(renderer);
             }
             // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
             if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;

@@ -41,6 +41,7 @@ public sealed class Renderer : IDisposable
         var height = Raylib.GetScreenHeight();
         var camera = Gather(scene);
 
+        ui.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Sky);
         var system = scene.GetSystem<UiSystem>();
@@ -120,6 +121,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        ui.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

@@ -24,6 +24,7 @@ public static class SpriteRaster
         var rim = fill.Scale(RimShade);
         var engraving = fill.Scale(0.8f);
         var polygon = PolygonFor(sprite.Shape);
+        if (IsTool(sprite.Shape)) return PaintTool(sprite, width, height);
 
         for (int y = 0; y < height; y++)
         {
@@ -44,6 +45,101 @@ public static class SpriteRaster
             }
         }
         return pixels;
+    }
+
+    private static bool IsTool(SpriteShape shape) => shape >= SpriteShape.Shovel && shape <= SpriteShape.Mace;
+
+    /// <summary>A tool in two colours: the head (sprite colour) drawn over the handle (accent), each with its own rim.</summary>
+    private static byte[] PaintTool(Sprite sprite, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        var unit = MathF.Min(width, height) / 2f;
+        var halfW = width / 2f / unit;
+        var halfH = height / 2f / unit;
+        var aa = 1f / unit;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var p = new Vector2((x + 0.5f) / unit - halfW, halfH - (y + 0.5f) / unit);
+                var (head, handle) = ToolDistance(sprite.Shape, p);
+                var onHead = head <= handle || head < 0f;
+                var part = onHead ? head : handle;
+                var fill = onHead ? sprite.Color : sprite.Accent;
+                var c = Lerp(fill.Scale(RimShade), fill, Coverage(part + Rim * 0.6f, aa));
+                var coverage = Coverage(MathF.Min(head, handle), aa);
+                var o = (y * width + x) * 4;
+                pixels[o] = Colors.Byte(c.R);
+                pixels[o + 1] = Colors.Byte(c.G);
+                pixels[o + 2] = Colors.Byte(c.B);
+                pixels[o + 3] = Colors.Byte(coverage * fill.A);
+            }
+        }
+        return pixels;
+    }
+
+    /// <summary>Distances to a tool's head and handle. Tools are drawn upright in their own frame, then leaned 45 degrees right.</summary>
+    public static (float Head, float Handle) ToolDistance(SpriteShape shape, Vector2 picture)
+    {
+        const float c = 0.70710677f;
+        var q = new Vector2(picture.X * c - picture.Y * c, picture.X * c + picture.Y * c);
+        const float none = 10f;
+        switch (shape)
+        {
+            case SpriteShape.Shovel:
+            {
+                var blade = RoundedBox(q - new Vector2(0f, 0.78f), new Vector2(0.3f, 0.36f), 0.16f);
+                var neck = Segment(q, new(0f, 0.3f), new(0f, 0.5f)) - 0.1f;
+                var shaft = Segment(q, new(0f, -1.12f), new(0f, 0.45f)) - 0.075f;
+                var grip = Segment(q, new(-0.2f, -1.18f), new(0.2f, -1.18f)) - 0.07f;
+                return (MathF.Min(blade, neck), MathF.Min(shaft, grip));
+            }
+            case SpriteShape.Bat:
+            {
+                // The barrel swells from the handle; the taped grip sits over it.
+                var t = Math.Clamp((q.Y + 1.1f) / 2.2f, 0f, 1f);
+                var barrel = Segment(q, new(0f, -1.1f), new(0f, 1.02f)) - (0.07f + 0.15f * t * t);
+                var knob = Segment(q, new(-0.1f, -1.16f), new(0.1f, -1.16f)) - 0.05f;
+                var tape = Segment(q, new(0f, -1.1f), new(0f, -0.5f)) - 0.085f;
+                return (MathF.Min(tape, knob), barrel);
+            }
+            case SpriteShape.Hammer:
+            {
+                var head = RoundedBox(q - new Vector2(0.05f, 0.72f), new Vector2(0.42f, 0.15f), 0.05f);
+                var face = RoundedBox(q - new Vector2(-0.4f, 0.72f), new Vector2(0.08f, 0.2f), 0.04f);
+                var shaft = Segment(q, new(0f, -1.12f), new(0f, 0.6f)) - 0.085f;
+                return (MathF.Min(head, face), shaft);
+            }
+            case SpriteShape.Crowbar:
+            {
+                var bar = Segment(q, new(0f, -0.98f), new(0f, 0.72f));
+                bar = MathF.Min(bar, Segment(q, new(0f, 0.72f), new(-0.14f, 1.0f)));
+                bar = MathF.Min(bar, Segment(q, new(-0.14f, 1.0f), new(-0.38f, 0.98f)));
+                bar = MathF.Min(bar, Segment(q, new(0f, -0.98f), new(0.14f, -1.14f)));
+                return (bar - 0.11f, none);
+            }
+            case SpriteShape.Sledgehammer:
+            {
+                var head = RoundedBox(q - new Vector2(0f, 0.74f), new Vector2(0.5f, 0.27f), 0.07f);
+                var shaft = Segment(q, new(0f, -1.18f), new(0f, 0.55f)) - 0.085f;
+                return (head, shaft);
+            }
+            case SpriteShape.Mace:
+            {
+                var centre = new Vector2(0f, 0.66f);
+                var head = (q - centre).Length() - 0.33f;
+                for (int i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4f;
+                    var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    head = MathF.Min(head, Segment(q, centre + dir * 0.3f, centre + dir * 0.52f) - 0.055f);
+                }
+                var shaft = Segment(q, new(0f, -1.15f), new(0f, 0.4f)) - 0.085f;
+                return (head, shaft);
+            }
+            default:
+                return (none, none);
+        }
     }
 
     /// <summary>Whether the shape follows the picture's aspect (panels, bars) rather than staying a centred icon.</summary>
@@ -86,6 +182,8 @@ public static class SpriteRaster
         SpriteShape.Hexagon => 0.06f,
         SpriteShape.Star => 0.05f,
         SpriteShape.Bolt => 0.04f,
+        SpriteShape.ArrowLeft or SpriteShape.ArrowRight => 0.06f,
+        SpriteShape.Play => 0.12f,
         _ => 0f,
     };
 
@@ -111,6 +209,12 @@ public static class SpriteRaster
                 }
                 return star;
             }
+            case SpriteShape.ArrowLeft:
+                return new Vector2[] { new(-0.78f, 0f), new(0.1f, 0.78f), new(0.1f, 0.34f), new(0.72f, 0.34f), new(0.72f, -0.34f), new(0.1f, -0.34f), new(0.1f, -0.78f) };
+            case SpriteShape.ArrowRight:
+                return new Vector2[] { new(0.78f, 0f), new(-0.1f, -0.78f), new(-0.1f, -0.34f), new(-0.72f, -0.34f), new(-0.72f, 0.34f), new(-0.1f, 0.34f), new(-0.1f, 0.78f) };
+            case SpriteShape.Play:
+                return new Vector2[] { new(0.78f, 0f), new(-0.5f, -0.74f), new(-0.5f, 0.74f) };
             case SpriteShape.Bolt:
                 return new Vector2[] { new(0.22f, 0.94f), new(-0.58f, -0.1f), new(-0.06f, -0.1f), new(-0.26f, -0.94f), new(0.6f, 0.16f), new(0.06f, 0.16f) };
             case SpriteShape.Drop:

@@ -9,17 +9,22 @@ namespace Scrapyard.Desktop.Drawing;
 /// Screen canvases and world panels, drawn in hierarchy order: each object's image, then its text, then its
 /// children. Canvas units have their origin bottom left; the window's pixels top left.
 /// </summary>
-public sealed class UiPass
+public sealed class UiPass : IDisposable
 {
-    private readonly Fonts fonts;
+    private readonly LabelCache labels;
     private readonly SpriteTextures textures;
     private readonly List<(WorldPanel Panel, Vector3 Screen)> panels = new();
 
     public UiPass(Fonts fonts, SpriteTextures textures)
     {
-        this.fonts = fonts;
+        labels = new LabelCache(fonts);
         this.textures = textures;
     }
+
+    /// <summary>Call once per frame before drawing.</summary>
+    public void BeginFrame() => labels.BeginFrame();
+
+    public void Dispose() => labels.Dispose();
 
     public void DrawCanvas(UiCanvas canvas)
     {
@@ -114,9 +119,8 @@ public sealed class UiPass
         if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f) return;
         var size = text.FontSize * scale;
         if (size < 2f) return;
-        var font = fonts.For(size);
-        var spacing = fonts.Spacing(size);
-        var measured = Raylib.MeasureTextEx(font, text.Text, size, spacing);
+        var label = labels.Get(text.Text, size, text.Color.ToColor(), text.Outline);
+        var measured = label.TextSize * (size / label.PaintedSize);
         var x = text.Align switch
         {
             TextAlign.Left => r.X,
@@ -124,17 +128,6 @@ public sealed class UiPass
             _ => r.X + (r.Width - measured.X) / 2,
         };
         var at = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2));
-        var color = text.Color.ToColor();
-        if (text.Outline)
-        {
-            var outline = new Color((byte)20, (byte)20, (byte)28, (byte)(color.A * 0.85f));
-            var w = MathF.Max(1f, size * 0.07f);
-            for (int i = 0; i < 8; i++)
-            {
-                var a = MathF.PI * i / 4;
-                Raylib.DrawTextEx(font, text.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, outline);
-            }
-        }
-        Raylib.DrawTextEx(font, text.Text, at, size, spacing, color);
+        LabelCache.Draw(label, at, size, text.Color.A);
     }
 }

@@ -17,10 +17,14 @@ public sealed class BotContext
         Player = player;
         Trigger = player.GetComponent<SphereCollider>();
         this.canReach = canReach;
+        Finger = new BotFinger(scene.Input);
     }
 
     // Piles the player cannot get at yet (in a closed pen) are left out of Piles.
     private readonly Func<CollectibleContainer, bool>? canReach;
+
+    /// <summary>Taps buttons on screen as a player would (shop panel, ad cards).</summary>
+    public BotFinger Finger { get; }
 
     public Scene Scene { get; }
     public PlayerHandler Player { get; }

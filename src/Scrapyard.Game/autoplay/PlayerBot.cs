@@ -22,6 +22,8 @@ public sealed class PlayerBot : SceneBehaviour
 
     public VirtualJoystick Joystick;
     public PlayerHandler Player;
+    /// <summary>The ad network whose cards the bot closes.</summary>
+    public HouseAds? Ads;
 
     /// <summary>Leads walks round the fences in the way; null walks straight.</summary>
     public BotRouter? Router;
@@ -36,6 +38,7 @@ public sealed class PlayerBot : SceneBehaviour
     public BotContext Context { get; private set; }
 
     private long chosenAt = -ReconsiderFrames;
+    private readonly BotAdCloser adCloser = new();
     private CharacterMover? mover;
     // The side of the last detour, kept while it lasts so the bot does not swing from one side to the other.
     private float detourSide = 1f;
@@ -48,6 +51,13 @@ public sealed class PlayerBot : SceneBehaviour
 
     protected internal override void OnFrame()
     {
+        // A tap under way finishes even when an ad comes up over it, so the finger never stays on the screen.
+        Context.Finger.Step(Scene.Time.GameTime);
+        if (adCloser.Step(Ads, Scene.Time.DeltaTime))
+        {
+            Joystick.BotPush = Vector2.Zero;
+            return;
+        }
         Context.Refresh();
         var frame = Scene.Time.FrameCount;
         if (Current is null || frame - chosenAt >= ReconsiderFrames)

@@ -6,6 +6,7 @@ public static partial class YardScene
         var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
         bot.Joystick = yard.Joystick;
         bot.Player = yard.Player;
+        bot.Ads = yard.HouseAds;
         bot.Router = BotRouterFor(yard);
         bot.PileReachable = pile =>
         {
@@ -16,6 +17,7 @@ public static partial class YardScene
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.
         bot.Goals.Add(new DeliverToSlotGoal());
         bot.Goals.Add(new PayGateGoal(yard.MoneyGates, yard.Pens.Select(p => p.Gate).ToList()));
+        bot.Goals.Add(new ShopGoal());
         bot.Goals.Add(new CollectItemsGoal());
         bot.Goals.Add(new DigPileGoal());
         yard.Bot = bot;

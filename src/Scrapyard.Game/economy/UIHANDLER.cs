@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Scrapyard.Platform;
 
 /// <summary>The HUD: the resource inventory with its counters, kept in the save record.</summary>
@@ -19,6 +21,22 @@ public class UIHANDLER : SceneBehaviour, IDataPersistence
     {
         // A second HUD stays in the scene, unregistered.
         Registration.TryRegister(ref instance, this);
+    }
+
+    /// <summary>Where the ad-countdown panel rests: off the edge with more than ten seconds left, in view with ten or fewer.</summary>
+    internal static readonly Vector3 InterPanelAway = new(-600f, 0f, 0f);
+    internal static readonly Vector3 InterPanelShown = new(-495f, 0f, 0f);
+
+    /// <summary>Shows the seconds left until the next interstitial and slides the panel in when ten or fewer remain.</summary>
+    public void CheckInterstitialUI()
+    {
+        var t = ADManager.instance.timer;
+        interUITimeText.Text = t.ToString(CultureInfo.InvariantCulture);
+        // The rebuilt slide runs to the end value stored by the previous refresh; the new one waits for the next.
+        interUIAnim.Stop();
+        interUIAnim.Build(replace: true, play: false);
+        interUIAnim.EndValue = t > 10 ? InterPanelAway : InterPanelShown;
+        interUIAnim.Play();
     }
 
     public void LoadData(GameData data)

@@ -8,10 +8,18 @@ public sealed record GameSessionOptions
     public int? Seed { get; init; }
     /// <summary>Frames of exactly 1/60 s on the manual clock, as fast as the machine goes.</summary>
     public bool Headless { get; init; }
+    /// <summary>The manual clock with a window too (reproducible screenshots).</summary>
+    public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
     public bool LogToConsole { get; init; } = true;
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
+    /// <summary>Remote values from an address instead of the data directory's file; the session disposes it.</summary>
+    public IRemoteConfigFetch? RemoteConfigFetch { get; init; }
+    /// <summary>Share of house-ad loads that succeed, 0 to 1.</summary>
+    public float AdFillRate { get; init; } = 1f;
+    /// <summary>The social service's start-up fails, to see the game go on without it.</summary>
+    public bool SocialInitFails { get; init; }
 }
 
 /// <summary>One run of the game: the scene of the yard, its clock and its log. The window, the tests and the benchmarks all drive it.</summary>
@@ -28,12 +36,15 @@ public sealed class GameSession : IDisposable
         GameStatics.Reset();
         GameRandom.Reseed(options.Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
-        Directory.CreateDirectory(Data.Root);
+        Data.Create();
         Logger = new Logger { ToConsole = options.LogToConsole };
+        // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
-        IClock clock = options.Headless ? (ManualClock = new ManualClock()) : new RealClock();
+        IClock clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
         Scene = new Scene(clock, Logger) { Data = Data };
+        LocalServices.Provide(Scene, Data.Root, options);
         Yard = YardScene.Build(Scene);
+        LocalServices.Configure(Yard, options);
         if (options.Autoplay) YardScene.AddAutoplay(Yard);
         Scene.Start();
     }
@@ -64,6 +75,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Quit();
+        Options.RemoteConfigFetch?.Dispose();
         Logger.Dispose();
         // The managers and listeners in statics are this session's: let them, and the scene, go with it.
         if (Scene.Current == Scene) GameStatics.Reset();

@@ -157,6 +157,9 @@ public class DataPersistenceManager : SceneBehaviour
     /// <summary>The file the save goes to (after the name check of the first frame), or null before it.</summary>
     public string? SavePath => dataHandler?.FullPath;
 
+    /// <summary>Game time of the next autosave.</summary>
+    internal double NextAutosaveAt => nextAutosave;
+
     /// <summary>Whether an autosave is still being written.</summary>
     public bool Writing => writer?.Busy == true;
 

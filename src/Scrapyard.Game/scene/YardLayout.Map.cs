@@ -11,7 +11,7 @@ public static partial class YardLayout
 
     public const float LotWestX = 8f;
     public const float LotMiddleX = 14.6f;
-    public const float LotEastX = 22f;
+    public const float LotEastX = 20.5f;
     public const float LotSouthZ = 5f;
     /// <summary>The road's edges where a boom crosses it.</summary>
     public const float RoadSouthZ = RoadZ - 2.3f;

@@ -91,4 +91,15 @@ public static partial class YardLayout
     /// <summary>A garage's solid block: the walls and the door pillars in front of them.</summary>
     public static ObstacleShape GarageBody(Vector3 center, float width, float depth, float height) =>
         ObstacleShape.Box(center, new Vector2(width, depth), height);
+
+    // ---- Tool shop ----
+
+    /// <summary>The tool shop's pad: south of the start, between the first two piles, clear of the walks to them.</summary>
+    public static readonly Vector3 ShopSpot = new(3f, 0f, -11f);
+    public const float ShopPadRadius = 2.1f;
+
+    /// <summary>The tool rack beside the pad (east of it, so every way onto the pad stays open).</summary>
+    public static Vector3 ShopRackAt => ShopSpot + new Vector3(ShopPadRadius + 1.7f, 0f, 0.4f);
+
+    public static ObstacleShape ShopRack => ObstacleShape.Box(ShopRackAt, new Vector2(3.1f, 0.45f), 2.3f);
 }

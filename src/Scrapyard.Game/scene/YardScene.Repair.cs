@@ -122,7 +122,11 @@ public static partial class YardScene
         return garage;
     }
 
-    private static ParkSlot BuildSlot(Scene scene, Transform parent, int number)
+    /// <summary>
+    /// Repair slot <paramref name="number"/> at its bay: the lines, the trigger volume, the repair particles and the
+    /// panel of three entries (icon and count) above the car. Tests build their slots with it too.
+    /// </summary>
+    internal static ParkSlot BuildSlot(Scene scene, Transform? parent, int number)
     {
         var o = scene.CreateObject($"Slot {number}", parent);
         o.Layer = YardLayout.SlotLayer;
@@ -177,7 +181,11 @@ public static partial class YardScene
 
     private static readonly Sprite PanelSprite = new("Panel", SpriteShape.RoundedSquare, Rgba.White);
 
-    private static Car BuildCar(Scene scene, string name, Rgba paint, int variant)
+    /// <summary>
+    /// A car waiting out of sight: its smashed and repaired looks and an animator with, for every slot n, the
+    /// arrival ("Slot n"), parked and leaving ("Slot n Back") states. Tests build their cars with it too.
+    /// </summary>
+    internal static Car BuildCar(Scene scene, string name, Rgba paint, int variant)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = CarPool.ParkedAway;
@@ -298,10 +306,12 @@ public static partial class YardScene
     private static Rgba Rust(Rgba paint) =>
         new(paint.R * 0.45f + 0.28f, paint.G * 0.4f + 0.18f, paint.B * 0.35f + 0.12f, 1f);
 
-    private static void BuildMoney(Yard yard)
+    private static void BuildMoney(Yard yard) => yard.MoneyManager = BuildMoneyCounter(yard.Scene, yard.Canvas);
+
+    /// <summary>The money counter at the top of <paramref name="canvas"/> with its coin burst. Tests build theirs with it too.</summary>
+    internal static MoneyManager BuildMoneyCounter(Scene scene, UiCanvas hud)
     {
-        var scene = yard.Scene;
-        var canvas = yard.Canvas.Transform;
+        var canvas = hud.Transform;
         var money = RectTransform.Create("MoneyManager", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(220f, 54f));
         // The backdrop sits on the manager's own object so the icon and the amount draw over it.
         var backImage = money.Object.AddComponent<UiImage>();
@@ -323,7 +333,7 @@ public static partial class YardScene
         var template = blaster.AddComponent<RewardBlaster>();
         template.rewardTemplate = RewardCoinTemplate();
         manager.rewardBlaster = template;
-        yard.MoneyManager = manager;
+        return manager;
     }
 
     /// <summary>The burst's coin: a UI object with a relative move animation.</summary>

@@ -15,7 +15,11 @@ public static partial class YardScene
         BuildRepair(yard);
         BuildMap(yard);
         BuildServices(yard);
+        BuildShop(yard);
         BuildDecor(yard);
+        BuildWorkers(yard);
+        // After everything solid is in place: the workers' ground is cut from it.
+        BuildWalkableGround(yard);
         BuildSaveDriver(yard);
         return yard;
     }
@@ -25,6 +29,7 @@ public static partial class YardScene
     static partial void BuildRepair(Yard yard);
     static partial void BuildMap(Yard yard);
     static partial void BuildServices(Yard yard);
+    static partial void BuildShop(Yard yard);
 }
 
 /// <summary>What the parts of the yard hand to each other while it is built, and what hosts and bots look up afterwards.</summary>

@@ -1,6 +1,5 @@
-using Scrapyard.Platform;
-
-/// <summary>Where workers deliver. Only its name so far, for the depot fetch task.</summary>
-public class Depot : SceneBehaviour
+/// <summary>Where workers deliver: a drop-off point near the garage.</summary>
+public class Depot : DepotManager
 {
+    public override void ReturnCollectible(Collectible? collectible, int amounth) => base.ReturnCollectible(collectible, amounth);
 }

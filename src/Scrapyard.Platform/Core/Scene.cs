@@ -70,6 +70,8 @@ public sealed class Scene
     public AnimatorRunner Animators { get; }
     public NavigationWorld Navigation { get; }
     public DataDirectory? Data { get; set; }
+    /// <summary>The ad network, analytics, remote values and social service the host provides.</summary>
+    public GameServices Services { get; } = new();
 
     /// <summary>False once the application has begun to quit.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -269,6 +271,7 @@ public sealed class Scene
         if (component is NavigationAgent agent) Navigation.Register(agent);
         if (component is AvoidanceBody body) Navigation.Register(body);
         if (component is Camera camera) cameras.Add(camera);
+        if (component is RectTransform) UiSystem.NoteLayoutChange(this);
         if (component is not SceneBehaviour b) return;
         behaviours.Add(b);
         var type = b.GetType();
@@ -280,6 +283,8 @@ public sealed class Scene
 
     internal void OnActivationChanged(SceneObject sceneObject)
     {
+        // A UI object moved to another parent (or shown) is laid out against it at the next UI pass.
+        if (sceneObject.GetComponent<RectTransform>() is not null) UiSystem.NoteLayoutChange(this);
         if (started && buildDepth == 0 && sceneObject.ActiveInHierarchy) RunPendingCreates();
     }
 

@@ -9,7 +9,7 @@ public sealed class Logger : IDisposable
 {
     private const int KeptLines = 4096;
     private readonly Queue<LogLine> lines = new();
-    private TextWriter? file;
+    private LogFile? file;
 
     public bool ToConsole { get; set; }
 
@@ -18,12 +18,16 @@ public sealed class Logger : IDisposable
 
     public event Action<LogLine>? Written;
 
-    /// <summary>Also writes every line to this file, appending.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Also writes every line to this file, appending and rotating it by size. A file that cannot be
+    /// written never stops the game: see <see cref="LogFile"/>.
+    /// </summary>
+    public void OpenFile(string path) => OpenFile(new LogFile(path));
+
+    public void OpenFile(LogFile logFile)
     {
         file?.Dispose();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        file = logFile;
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -46,8 +50,7 @@ public sealed class Logger : IDisposable
             var w = level == LogLevel.Info ? Console.Out : Console.Error;
             w.WriteLine($"[{prefix}] {text}");
         }
-        try { file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{prefix}] {text}"); }
-        catch (IOException) { file = null; } // a full disk must not stop the game
+        file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{prefix}] {text}");
         Written?.Invoke(line);
     }
 

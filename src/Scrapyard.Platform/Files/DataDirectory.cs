@@ -16,6 +16,14 @@ public sealed class DataDirectory
         return Path.Combine(baseDir, appName);
     }
 
+    /// <summary>Makes the directory and its parents. A link that leads nowhere is said to be one, not reported as "already exists".</summary>
+    public void Create()
+    {
+        if (new DirectoryInfo(Root).LinkTarget is { } target && !Directory.Exists(Root))
+            throw new IOException($"{Root} is a link to {target}, which does not exist. Create {target}, or give --data-dir another directory.");
+        Directory.CreateDirectory(Root);
+    }
+
     /// <summary>
     /// The full path of a relative name inside the directory, or null when the name is absolute
     /// or climbs out of it.

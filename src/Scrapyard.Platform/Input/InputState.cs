@@ -33,6 +33,12 @@ public sealed class InputState
         pointerHeld = down;
     }
 
+    /// <summary>
+    /// Set by a bot to touch the screen as a finger would (window pixels, held or not); while set it wins over
+    /// whatever the host feeds, from the next frame on. Null hands the pointer back to the host.
+    /// </summary>
+    public (Vector2 Position, bool Down)? BotPointer { get; set; }
+
     /// <summary>The key went down in this frame.</summary>
     public bool KeyWentDown(Key key) => now[(int)key] && !before[(int)key];
     public bool KeyHeld(Key key) => now[(int)key];
@@ -50,6 +56,12 @@ public sealed class InputState
             tapped[i] = false;
         }
         pointerBefore = pointerNow;
+        if (BotPointer is { } bot)
+        {
+            pointerNow = bot.Down;
+            PointerPosition = bot.Position;
+            return;
+        }
         pointerNow = pointerHeld;
         PointerPosition = pendingPointer;
     }

@@ -32,8 +32,6 @@ public sealed class NavigationAgent : Component
     internal float BestRemaining = float.PositiveInfinity;
     internal int LastCell = -1;
     internal Vector3 Steer;
-    internal float Yaw;
-    internal bool YawKnown;
     private Vector3 destination;
 
     /// <summary>Top walking speed, world units per second.</summary>
@@ -50,6 +48,12 @@ public sealed class NavigationAgent : Component
 
     /// <summary>Radius of the agent's body for stepping around others.</summary>
     public float Radius { get; set; } = 0.4f;
+
+    /// <summary>
+    /// When set, each step goes through this mover, so solid colliders stop the agent as they stop any
+    /// character; otherwise the agent moves its transform itself.
+    /// </summary>
+    public CharacterMover? Mover { get; set; }
 
     /// <summary>Whether the agent turns its object toward the way it walks.</summary>
     public bool UpdateRotation { get; set; } = true;

@@ -47,7 +47,7 @@ public sealed class NavigationGrid
     public IReadOnlyList<NavigationBlock> Blocks => blocks;
 
     /// <summary>Adds a footprint agents keep out of (switched on).</summary>
-    public NavigationBlock AddBlock(NavigationShape shape, string name = "")
+    public NavigationBlock AddBlock(ObstacleShape shape, string name = "")
     {
         var block = new NavigationBlock(this, shape, name);
         blocks.Add(block);
@@ -65,11 +65,11 @@ public sealed class NavigationGrid
         // A cell shuts when its centre lies closer to the shape than the agent radius plus half a cell: an
         // agent centre anywhere in an open cell then stays (nearly) a radius away from the shape.
         var grow = AgentRadius + CellSize * 0.5f;
-        var (lo, hi) = block.Shape.Extent();
-        var x0 = Math.Max(0, (int)MathF.Floor((lo.X - grow - Min.X) / CellSize));
-        var z0 = Math.Max(0, (int)MathF.Floor((lo.Y - grow - Min.Y) / CellSize));
-        var x1 = Math.Min(Width - 1, (int)MathF.Floor((hi.X + grow - Min.X) / CellSize));
-        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((hi.Y + grow - Min.Y) / CellSize));
+        var extent = block.Shape.Bounds;
+        var x0 = Math.Max(0, (int)MathF.Floor((extent.Min.X - grow - Min.X) / CellSize));
+        var z0 = Math.Max(0, (int)MathF.Floor((extent.Min.Z - grow - Min.Y) / CellSize));
+        var x1 = Math.Min(Width - 1, (int)MathF.Floor((extent.Max.X + grow - Min.X) / CellSize));
+        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((extent.Max.Z + grow - Min.Y) / CellSize));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -251,14 +251,17 @@ public sealed class NavigationBlock
     private readonly NavigationGrid grid;
     private bool enabled = true;
 
-    internal NavigationBlock(NavigationGrid grid, NavigationShape shape, string name)
+    internal NavigationBlock(NavigationGrid grid, ObstacleShape shape, string name)
     {
         this.grid = grid;
         Shape = shape;
         Name = name;
     }
 
-    public NavigationShape Shape { get; }
+    public ObstacleShape Shape { get; }
+
+    /// <summary>The solid collider this block follows, if any: the block is on while the collider takes part.</summary>
+    public Collider? Source { get; internal set; }
     public string Name { get; }
 
     public bool Enabled

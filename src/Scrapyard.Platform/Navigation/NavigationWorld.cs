@@ -21,6 +21,7 @@ public sealed class NavigationWorld
     private readonly Scene scene;
     private readonly List<NavigationAgent> agents = new();
     private readonly List<AvoidanceBody> bodies = new();
+    private readonly List<NavigationBlock> tracked = new();
     private readonly Func<Vector3, bool> endIsFree;
     private NavigationAgent? planning;
     private Vector2[] position = new Vector2[16];
@@ -52,8 +53,21 @@ public sealed class NavigationWorld
     }
 
     /// <summary>Adds a footprint agents keep out of; switch it off and on through the block.</summary>
-    public NavigationBlock AddBlock(NavigationShape shape, string name = "") =>
+    public NavigationBlock AddBlock(ObstacleShape shape, string name = "") =>
         (Grid ?? throw new InvalidOperationException("build the walkable ground before adding blocks")).AddBlock(shape, name);
+
+    /// <summary>
+    /// Adds a solid collider's footprint as it stands now. The block then follows the collider: switched off,
+    /// or its object deactivated or removed, the cells open; back on, they shut again (checked every frame).
+    /// </summary>
+    public NavigationBlock Track(Collider solid, string name = "")
+    {
+        var block = AddBlock(ObstacleShape.FromCollider(solid), name);
+        block.Source = solid;
+        tracked.Add(block);
+        block.Enabled = solid.TakesPart;
+        return block;
+    }
 
     internal void Register(NavigationAgent agent)
     {
@@ -178,6 +192,13 @@ public sealed class NavigationWorld
     /// <summary>Moves every agent by one frame of game time.</summary>
     internal void Step(float deltaTime)
     {
+        // Gates opening and buildings switched on change the ground even while time stands still.
+        for (int i = 0; i < tracked.Count; i++)
+        {
+            var block = tracked[i];
+            var solid = block.Source!.TakesPart;
+            if (block.Enabled != solid) block.Enabled = solid;
+        }
         if (!(deltaTime > 0f)) return;
         Gather();
         for (int i = 0; i < agentCount; i++)
@@ -240,6 +261,7 @@ public sealed class NavigationWorld
         var desired = Vector2.Zero;
         var heading = Vector2.Zero;
         var wanted = 0f;
+        var arrived = false;
         if (agent.HasPath)
         {
             var corners = agent.Corners;
@@ -253,17 +275,21 @@ public sealed class NavigationWorld
             var braking = remaining - agent.StoppingDistance;
             if (braking > 0f && distance > 1e-5f)
             {
-                // Slow down so the agent comes to rest just as it reaches its stopping distance.
-                wanted = MathF.Min(agent.Speed, MathF.Sqrt(2f * agent.Acceleration * braking));
+                // Slow down so the agent comes to rest just as it reaches its stopping distance; the speed is
+                // planned for where this frame's step will leave it, so the braking does not lag behind.
+                var ahead = MathF.Max(0f, braking - agent.Steer.Length() * dt);
+                wanted = MathF.Min(agent.Speed, MathF.Sqrt(2f * agent.Acceleration * ahead));
                 heading = toCorner / distance;
                 desired = heading * wanted;
             }
+            else arrived = true;
         }
 
         desired = Avoid(agent, self, here, desired, heading, wanted);
 
         // Velocity follows the wish within the agent's acceleration.
-        var steer = Flat(agent.Steer);
+        // Arrived: whatever is left of the braking ends here, so an agent at its end stands still.
+        var steer = arrived ? Vector2.Zero : Flat(agent.Steer);
         var change = desired - steer;
         var maxChange = agent.Acceleration * dt;
         if (change.LengthSquared() > maxChange * maxChange) change = Vector2.Normalize(change) * maxChange;
@@ -275,6 +301,12 @@ public sealed class NavigationWorld
         // A wall takes away the part of the velocity it stopped.
         if (moved != wish) steer = (moved - here) / dt;
         moved = Separate(grid, agent, self, moved);
+        if (agent.Mover is { } mover && moved != here)
+        {
+            // Solid colliders have the last word where the grid's cells are coarser than they are.
+            var end = mover.Resolve(here3, new Vector3(moved.X - here.X, 0f, moved.Y - here.Y));
+            moved = Flat(end);
+        }
         position[self] = moved;
         if (moved != here) transform.Position = new Vector3(moved.X, here3.Y, moved.Y);
 
@@ -372,19 +404,16 @@ public sealed class NavigationWorld
 
     private static void Turn(NavigationAgent agent, Transform transform, Vector2 steer, float dt)
     {
-        if (!agent.YawKnown)
-        {
-            var f = transform.Forward;
-            agent.Yaw = MathF.Atan2(f.X, f.Z);
-            agent.YawKnown = true;
-        }
         if (steer.LengthSquared() < 0.01f) return;
+        // Read back from the transform each time: others (a look at a pile) may have turned it meanwhile.
+        var f = transform.Forward;
+        var yaw = MathF.Atan2(f.X, f.Z);
         var goal = MathF.Atan2(steer.X, steer.Y);
-        var delta = goal - agent.Yaw;
-        delta = MathF.IEEERemainder(delta, MathF.Tau);
+        var delta = MathF.IEEERemainder(goal - yaw, MathF.Tau);
+        if (MathF.Abs(delta) < 1e-4f) return;
         var maxTurn = agent.TurningSpeed * MathX.Deg2Rad * dt;
-        agent.Yaw += Math.Clamp(delta, -maxTurn, maxTurn);
-        transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, agent.Yaw);
+        yaw += Math.Clamp(delta, -maxTurn, maxTurn);
+        transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 
     private void AfterMove(NavigationAgent agent, NavigationGrid grid, Vector2 at, float y, float dt)

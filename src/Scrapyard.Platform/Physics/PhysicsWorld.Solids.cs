@@ -82,7 +82,10 @@ public sealed partial class PhysicsWorld
     /// <summary>The flat shapes of the solids near the path whose height meets the character's.</summary>
     private void GatherSolids(Vector3 from, Vector3 to, float radius, float height, LayerMask solids)
     {
-        Sync();
+        // Solids stand still: a full sync (every moved item) per move would cost more than the move. New and
+        // reshaped colliders are placed now; one that moved is found where the last step saw it, at worst a
+        // frame late, and its shape is read as it is now.
+        SyncShapesAndNew();
         var reach = new Vector3(radius, 0f, radius);
         var area = new Bounds(Vector3.Min(from, to) - reach, Vector3.Max(from, to) + reach + new Vector3(0f, height, 0f));
         Gather(area, solidCandidates);

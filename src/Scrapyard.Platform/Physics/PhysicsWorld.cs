@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
     // Parallel to colliders: the scan for moved transforms reads only this array and the transforms.
     private Watch[] watch = new Watch[64];
     private readonly List<Collider> shapeChanged = new();
+    // Registered since the last full sync: not in the grid yet.
+    private readonly List<Collider> newColliders = new();
     private readonly Dictionary<long, Cell> cells = new();
     private readonly List<Collider> oversized = new();
     private readonly List<Collider> triggers = new();
@@ -77,6 +79,7 @@ public sealed partial class PhysicsWorld
         // A version it never had: the next sync places it.
         watch[collider.Index] = new Watch { Transform = collider.TransformRef, Seen = collider.TransformRef.Version - 1 };
         colliders.Add(collider);
+        newColliders.Add(collider);
         if (collider.IsTrigger) triggers.Add(collider);
     }
 
@@ -181,12 +184,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the grid up to date with every collider whose transform or shape changed.</summary>
     private void Sync()
     {
-        for (int i = 0; i < shapeChanged.Count; i++)
-        {
-            var c = shapeChanged[i];
-            if (c.ShapeDirty && c.IsAlive) Place(c);
-        }
-        shapeChanged.Clear();
+        SyncShapesAndNew();
 
         var w = watch;
         int count = colliders.Count;
@@ -198,6 +196,23 @@ public sealed partial class PhysicsWorld
             if (c.IsAlive) Place(c);
             else entry.Seen = entry.Transform.Version; // leaves at the next compaction
         }
+    }
+
+    /// <summary>Places the colliders registered or reshaped since the last sync; moved ones wait for the full sync.</summary>
+    private void SyncShapesAndNew()
+    {
+        for (int i = 0; i < shapeChanged.Count; i++)
+        {
+            var c = shapeChanged[i];
+            if (c.ShapeDirty && c.IsAlive) Place(c);
+        }
+        shapeChanged.Clear();
+        for (int i = 0; i < newColliders.Count; i++)
+        {
+            var c = newColliders[i];
+            if (c.IsAlive && c.Index >= 0 && watch[c.Index].Seen != c.TransformRef!.Version) Place(c);
+        }
+        newColliders.Clear();
     }
 
     private void Place(Collider c)

@@ -4,7 +4,9 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// An asynchronous routine of the game. It runs at once up to its first wait, then resumes on the frame
-/// thread between frames. A failure nobody awaits is logged and ends that routine only.
+/// thread between frames. A failure nobody awaits is logged and ends that routine only. It has no owner: it
+/// runs to its end even when the object that started it is removed (a routine that must end with its object
+/// is a frame-stepped one, <see cref="SceneBehaviour.StartStepped"/>).
 /// </summary>
 [AsyncMethodBuilder(typeof(RoutineBuilder))]
 public sealed class Routine

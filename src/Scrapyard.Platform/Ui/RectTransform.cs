@@ -25,11 +25,30 @@ public sealed class RectTransform : Component
         {
             anchor = value;
             if (ObjectOrNull is not null) Rebase();
+            NoteLayoutChange();
         }
     }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Size { get; set; } = new(100, 100);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 size = new(100, 100);
+
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set { if (pivot == value) return; pivot = value; NoteLayoutChange(); }
+    }
+
+    public Vector2 Size
+    {
+        get => size;
+        set { if (size == value) return; size = value; NoteLayoutChange(); }
+    }
+
+    // Children anchor to this rectangle: they follow it at the next layout.
+    private void NoteLayoutChange()
+    {
+        if (ObjectOrNull is { } o) UiSystem.NoteLayoutChange(o.Scene);
+    }
 
     /// <summary>Position relative to the anchor point in the parent's rectangle.</summary>
     public Vector2 AnchoredPosition

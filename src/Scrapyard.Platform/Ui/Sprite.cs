@@ -1,6 +1,12 @@
 namespace Scrapyard.Platform;
 
-public enum SpriteShape { Square, Circle, RoundedSquare, Diamond, Triangle, Hexagon, Ring, Coin, Gear, Bolt, Drop, Star, Check, Cross }
+public enum SpriteShape
+{
+    Square, Circle, RoundedSquare, Diamond, Triangle, Hexagon, Ring, Coin, Gear, Bolt, Drop, Star, Check, Cross,
+    ArrowLeft, ArrowRight, Play,
+    // Hand tools, tilted as if leaned on a wall: the head in the colour, the handle in the accent.
+    Shovel, Bat, Hammer, Crowbar, Sledgehammer, Mace,
+}
 
 /// <summary>
 /// A picture drawn from a shape and colours rather than from a file. Native size is in pixels;

@@ -10,7 +10,17 @@ namespace Scrapyard.Platform;
 /// </summary>
 public sealed class UiCanvas : SceneBehaviour
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    private Vector2 referenceResolution = new(1280, 720);
+
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            referenceResolution = value;
+            if (ObjectOrNull is { } o) UiSystem.NoteLayoutChange(o.Scene);
+        }
+    }
 
     /// <summary>Canvases are drawn from low to high order, equal orders in creation order; the last drawn is on top.</summary>
     public int SortOrder { get; set; }

@@ -16,6 +16,10 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiModal> modals = new();
     private readonly List<RectTransform> rectScratch = new();
     private UiButton? pressed;
+    // Layout is only needed after something it depends on changed: a rectangle's size, pivot or anchor, a
+    // new or moved UI object, a canvas setting, or the window's size.
+    private bool layoutDirty = true;
+    private Vector2 laidOutScreen;
 
     private UiSystem(Scene scene) => this.scene = scene;
 
@@ -60,7 +64,14 @@ public sealed class UiSystem : IFrameSystem
     internal void Register(UiCanvas canvas)
     {
         if (!canvases.Contains(canvas)) canvases.Add(canvas);
+        layoutDirty = true;
     }
+
+    /// <summary>Something the anchored layout depends on changed; the next after-frame pass lays out again.</summary>
+    internal void NoteLayoutChange() => layoutDirty = true;
+
+    /// <summary>Tells the scene's UI system, if it has one yet (a new one lays out on its first pass anyway).</summary>
+    internal static void NoteLayoutChange(Scene scene) => scene.GetSystem<UiSystem>()?.NoteLayoutChange();
 
     internal void Register(UiModal modal)
     {
@@ -70,6 +81,7 @@ public sealed class UiSystem : IFrameSystem
     internal void Register(WorldPanel panel)
     {
         if (!panels.Contains(panel)) panels.Add(panel);
+        layoutDirty = true;
     }
 
     /// <summary>
@@ -123,6 +135,8 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Re-applies anchored positions after a change of a parent's rectangle (a window resize).</summary>
     public void Layout()
     {
+        layoutDirty = false;
+        laidOutScreen = scene.Input.ScreenSize;
         Prune();
         foreach (var canvas in canvases) LayoutTree(canvas.Transform);
         foreach (var panel in panels) LayoutTree(panel.Transform);
@@ -130,7 +144,8 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.AfterFrame(Scene s)
     {
-        Layout();
+        // Walking every UI tree each frame cost more than the rest of the frame's UI together.
+        if (layoutDirty || scene.Input.ScreenSize != laidOutScreen) Layout();
         HandlePointer();
     }
 

@@ -80,7 +80,10 @@ public class PlayerBotTests
             string[] counts = ["rubberCount", "glassCount", "steelCount", "electronicCount", "metalScraptCount", "nailCount", "wireCount", "leatherCount", "battaryCount"];
             // What was collected is still carried or was handed to cars, which pay 10 a piece.
             var carried = counts.Sum(k => save.GetProperty(k).GetInt32());
-            var delivered = (int)(save.GetProperty("MoneyCount").GetDouble() / 10);
+            // Money the bot spent on tools was earned by deliveries too.
+            var spent = new[] { "isBaseBallBought", "isHammerBought", "isCrowbarBought", "isHammer1Bought", "isMaceBought" }
+                .Select((flag, i) => save.GetProperty(flag).GetBoolean() ? YardScene.ToolPrices[i + 1] : 0).Sum();
+            var delivered = (int)((save.GetProperty("MoneyCount").GetDouble() + spent) / 10);
             Assert.True(carried + delivered >= 30, $"carried {carried}, delivered {delivered}");
         }
         finally

@@ -13,19 +13,12 @@ public class MoneyTests
         public Transform Start = null!;
     }
 
-    /// <summary>A canvas holding the money label and the burst, as the yard builds them.</summary>
+    /// <summary>A canvas holding the yard's own money label and burst.</summary>
     private static Rig Build(TestScene t)
     {
         var rig = new Rig { Save = t.Add<DataPersistenceManager>() };
         var canvas = t.Add<UiCanvas>("Canvas");
-        var money = RectTransform.Create("MoneyManager", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(200, 50));
-        RectTransform.Create("Money Icon", money.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40));
-        rig.Money = money.Object.AddComponent<MoneyManager>();
-        rig.Money.MoneyText = money.Object.AddComponent<UiText>();
-        var blasterObject = t.Scene.CreateObject("RewardBlaster", canvas.Transform);
-        blasterObject.SetActive(false);
-        rig.Money.rewardBlaster = blasterObject.AddComponent<RewardBlaster>();
-        rig.Money.rewardBlaster.rewardTemplate = YardScene.RewardCoinTemplate();
+        rig.Money = YardScene.BuildMoneyCounter(t.Scene, canvas);
         rig.Start = RectTransform.Create("Start", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).Transform;
         t.Start();
         t.Step();

@@ -25,6 +25,7 @@ public class StaticCensusTests
         ["ResourceKinds.ByClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds.ByPileClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds+ClassRow`1.Row"] = "a lookup built once from the constant rows",
+        ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
         ["YardScene.ToolNames"] = "constant names of the tool models",
         ["Utils.rng"] = "stateless: it draws from GameRandom",
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
@@ -66,6 +67,38 @@ public class StaticCensusTests
                 string.Join("\n", left.Select(f => $"  {f.Name} = {f.Value}")) +
                 "\nSet each back (null, 0, false) in an `internal static void ResetStatics()` of its class; only a true " +
                 "constant or a read-only cache may go into StaticCensusTests.Allowed, with its reason.");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Two_sessions_in_a_row_with_one_seed_play_the_same_game()
+    {
+        // Anything the first leaves behind (a doubled listener, a stale manager, a used generator) shows here.
+        var first = Play();
+        var second = Play();
+        Assert.True(first.Money > 0, "the bot should have been paid in this time");
+        Assert.Equal(first, second);
+    }
+
+    private sealed record Outcome(double Money, string Counts, System.Numerics.Vector3 Player, long Ticks);
+
+    private static Outcome Play()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(new GameSessionOptions
+            {
+                DataDir = dir, Headless = true, Autoplay = true, Seed = 11, LogToConsole = false, LogToFile = false,
+            });
+            for (int i = 0; i < 5000; i++) session.Step();
+            var counts = UIHANDLER.instance.CountHandler.CountsDictionary.OrderBy(p => p.Key, StringComparer.Ordinal);
+            return new Outcome(MoneyManager.MoneyCount, string.Join(",", counts), session.Yard.Player.Transform.Position,
+                TimeTickSystem.instance.tick);
         }
         finally
         {

@@ -60,7 +60,9 @@ public class QuitMidRepairTests
             var paidBefore = MoneyManager.MoneyCount;
             RunUntil(session, () => (burst = session.Scene.FindAll<RewardBlaster>().FirstOrDefault(b => b.Unpaid > 0 && MoneyManager.MoneyCount > paidBefore)) is not null,
                 "a burst half paid");
-            var (money, unpaid) = (MoneyManager.MoneyCount, burst!.Unpaid);
+            // Every burst still flying counts, not only the one waited for: two cars may pay close together.
+            var (money, unpaid) = (MoneyManager.MoneyCount, session.Scene.FindAll<RewardBlaster>().Sum(b => b.Unpaid));
+            Assert.True(burst!.Unpaid > 0);
             session.Quit();
             Assert.Null(driver.LastSaveFailure);
             Assert.Equal(money + unpaid, Saved(session).GetProperty("MoneyCount").GetDouble(), precision: 6);

@@ -47,6 +47,30 @@ public class SolidYardTests
     }
 
     [Fact]
+    public void From_wherever_the_player_stops_against_a_heap_and_faces_it_the_reach_finds_the_pile()
+    {
+        using var run = new YardRun();
+        var yard = run.Session.Yard;
+        var data = yard.Player.PlayerData;
+        var offset = data.HitCheckPoint.LocalPosition;
+        var stop = YardLayout.PileBodyRadius + YardLayout.CharacterRadius;
+        foreach (var pile in yard.Piles)
+        {
+            var centre = pile.Transform.Position;
+            for (int k = 0; k < 16; k++)
+            {
+                var a = k * MathF.Tau / 16;
+                var at = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * stop;
+                var facing = MathX.LookRotation(centre - at, Vector3.UnitY);
+                var reach = at + Vector3.Transform(offset, facing);
+                var found = run.Session.Scene.Physics.OverlapSphere(reach, data.CheckRadius, data.ContainerLayerMask);
+                Assert.Contains(found, c => c.Object == pile.Object);
+                Assert.True(Vector3.Distance(at, centre) <= PlayerHandler.HitReach);
+            }
+        }
+    }
+
+    [Fact]
     public void Cars_and_repair_bays_do_not_stop_the_player()
     {
         using var run = new YardRun();

@@ -20,18 +20,18 @@ public class CarArrivalTests
         rig.Handler = t.Add<CarHandler>();
         rig.Handler.carStartPoint = t.Scene.CreateObject("start").Transform;
         rig.Handler.carStartPoint.Position = new Vector3(-40, 0, 7);
+        // The parked car draws its requirements, which need the map level.
+        t.Add<LevelManager>().Level = 1;
+        // The yard's own slots and cars, with their arrival and leaving clips.
         for (int i = 0; i < slots; i++)
         {
-            var slot = t.Add<ParkSlot>($"slot {i + 1}");
+            var slot = YardScene.BuildSlot(t.Scene, null, i + 1);
             rig.Slots.Add(slot);
             rig.Handler.ParkSlotList.Add(slot);
         }
         for (int i = 0; i < cars; i++)
         {
-            var car = t.Add<Car>($"car {i + 1}");
-            car.Object.AddComponent<AnimationController>().AddState("Away", new AnimationClip("Away", 1, true));
-            car.SmashedVersion = t.Scene.CreateObject("smashed", car.Transform);
-            car.BrandNewVersion = t.Scene.CreateObject("fixed", car.Transform);
+            var car = YardScene.BuildCar(t.Scene, $"car {i + 1}", Rgba.Hex(0xD93A2B), i);
             rig.Cars.Add(car);
             rig.Handler.carPool.availableCars.Add(car);
         }
@@ -81,7 +81,7 @@ public class CarArrivalTests
     }
 
     [Fact]
-    public void A_car_is_in_exactly_one_list_and_goes_out_of_sight_150_ms_after_its_return()
+    public void A_car_parks_leaves_and_is_in_exactly_one_list_and_goes_out_of_sight_150_ms_after_its_return()
     {
         using var t = new TestScene();
         var rig = Build(t, slots: 1, cars: 3);
@@ -92,7 +92,15 @@ public class CarArrivalTests
         Assert.Equal(2, pool.availableCars.Count);
         Assert.Equal(new[] { car }, pool.inUseCars);
 
-        car.PoolCar();
+        // The arrival clip ends in the bay, and its end shows the requirements.
+        for (int i = 0; i < 60 * 20 && car.anim.CurrentStateName != "Parked 1"; i++) t.Step();
+        Assert.Equal("Parked 1", car.anim.CurrentStateName);
+        Assert.True(Vector3.Distance(YardScene.SlotPosition(1), car.Transform.Position) < 0.1f, $"parked at {car.Transform.Position}");
+        Assert.NotEmpty(slot.requiredCollectables);
+
+        // The leaving clip's end returns the car to the pool.
+        car.anim.SetTrigger("Slot 1 Back");
+        for (int i = 0; i < 60 * 20 && !slot.isEmpty; i++) t.Step();
         Assert.True(slot.isEmpty);
         Assert.Contains(car, pool.availableCars);
         Assert.Empty(pool.inUseCars);

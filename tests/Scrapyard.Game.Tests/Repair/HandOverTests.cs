@@ -30,8 +30,8 @@ public class HandOverTests
         var volume = rig.Player.Object.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
         rig.PlayerVolume = volume;
-        rig.Slot = t.Add<ParkSlot>("Slot");
-        rig.Slot.Transform.Position = new Vector3(5, 0, 0);
+        // The yard's own slot: its volume, panel and particles.
+        rig.Slot = YardScene.BuildSlot(t.Scene, null, 1);
         t.Start();
         rig.Counts = hud.CountHandler.CountsDictionary;
         foreach (var (kind, need, have) in wants)
@@ -102,9 +102,6 @@ public class HandOverTests
         using var t = new TestScene();
         var rig = Build(t, (Kind.Rubber, 10, 3));
         var required = rig.Slot.requiredCollectables[0];
-        var slotVolume = rig.Slot.Object.AddComponent<BoxCollider>();
-        slotVolume.IsTrigger = true;
-        slotVolume.Size = new Vector3(4, 2, 4);
 
         // Standing in the volume: the stay reports add up to 0.35 s and start a pass.
         rig.Player.Transform.Position = rig.Slot.Transform.Position;
@@ -127,28 +124,14 @@ public class HandOverTests
         var save = t.Add<DataPersistenceManager>();
         // Only its live record is needed here, not a load from disk.
         save.Enabled = false;
-        var canvas = t.Add<UiCanvas>("Canvas");
-        var money = RectTransform.Create("MoneyManager", canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(100, 40));
-        RectTransform.Create("Icon", money.Transform, Vector2.Zero, Vector2.Zero, new Vector2(20, 20));
-        var manager = money.Object.AddComponent<MoneyManager>();
-        manager.MoneyText = money.Object.AddComponent<UiText>();
-        manager.rewardBlaster = t.Scene.CreateObject("RewardBlaster", canvas.Transform).AddComponent<RewardBlaster>();
-        manager.rewardBlaster.rewardTemplate = YardScene.RewardCoinTemplate();
+        YardScene.BuildMoneyCounter(t.Scene, t.Add<UiCanvas>("Canvas"));
         var rig = Build(t, (Kind.Rubber, 12, 12), (Kind.Glass, 17, 20));
         rig.Slot.totalNeedCount = 29;
-        var car = t.Add<Car>("Car");
-        car.anim = car.Object.AddComponent<AnimationController>();
-        car.anim.AddState("Parked", new AnimationClip("Parked", 1, true));
-        car.SmashedVersion = t.Scene.CreateObject("smashed", car.Transform);
-        car.BrandNewVersion = t.Scene.CreateObject("new", car.Transform);
-        car.BrandNewVersion.SetActive(false);
+        var car = YardScene.BuildCar(t.Scene, "Car", Rgba.Hex(0x2F6FD6), 0);
+        t.Step();
+        car.anim.Play("Parked 2");
         rig.Slot.car = car;
         rig.Slot.SlotBackAnimCount = 2;
-        rig.Slot.fixParticle = rig.Slot.Object.AddComponent<ParticleBurst>();
-        var panel = t.Scene.CreateObject("Repair UI");
-        t.Scene.CreateObject("Panel", panel.Transform);
-        var entries = t.Scene.CreateObject("Items", panel.Transform);
-        rig.Slot.itemSlotArray = Enumerable.Range(0, 3).Select(i => t.Scene.CreateObject($"Item {i}", entries.Transform)).ToArray();
 
         rig.Slot.CheckRequirements();
         t.Steps(29 * 9 + 2); // 29 hand-overs of 150 ms
@@ -156,10 +139,10 @@ public class HandOverTests
         Assert.True(car.BrandNewVersion.ActiveSelf);
         Assert.False(car.SmashedVersion.ActiveSelf);
         Assert.False(rig.Slot.itemSlotArray[0].ActiveSelf);
-        Assert.False(car.anim.IsTriggerSet("Slot 2 Back"));
+        Assert.Equal("Parked 2", car.anim.CurrentStateName);
 
         t.Steps(44); // 750 ms after completing
-        Assert.True(car.anim.IsTriggerSet("Slot 2 Back"));
+        Assert.Equal("Leave 2", car.anim.CurrentStateName);
         Assert.Equal(0, rig.Slot.totalNeedCount);
         Assert.Equal(3, rig.Counts["Glass"]);
         t.Steps(4 * 60);
@@ -172,7 +155,7 @@ public class HandOverTests
     {
         using var t = new TestScene();
         var rig = Build(t, (Kind.Rubber, 10, 1));
-        var other = t.Add<ParkSlot>("Other slot");
+        var other = YardScene.BuildSlot(t.Scene, null, 2);
         var wanted = new RequiredCollectable(Kind.Rubber, () => { }) { NeedCount = 10 };
         wanted.textLabel = t.Scene.CreateObject("label").AddComponent<UiText>();
         other.requiredCollectables.Add(wanted);

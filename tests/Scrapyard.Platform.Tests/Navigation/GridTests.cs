@@ -26,7 +26,7 @@ public class GridTests
     {
         var f = new NavigationFixture();
         // A long thin wall turned 90 degrees runs along z, not x.
-        f.Scene.Navigation.AddBlock(NavigationShape.Box(Vector2.Zero, new Vector2(10f, 0.5f), MathF.PI / 2));
+        f.Scene.Navigation.AddBlock(ObstacleShape.Box(Vector3.Zero, new Vector2(10f, 0.5f), 1f, 90f));
         Assert.False(f.Grid.IsWalkable(new Vector3(0, 0, 4)));
         Assert.True(f.Grid.IsWalkable(new Vector3(4, 0, 0)));
     }
@@ -53,14 +53,39 @@ public class GridTests
     }
 
     [Fact]
+    public void A_tracked_collider_opens_its_cells_when_switched_off_or_deactivated()
+    {
+        var f = new NavigationFixture();
+        var gate = f.Scene.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(3, 0, 0);
+        var box = gate.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 2, 6);
+        box.Center = new Vector3(0, 1, 0);
+        f.Scene.Navigation.Track(box, "Gate");
+        var inside = new Vector3(3, 0, 2);
+        Assert.False(f.Grid.IsWalkable(inside));
+
+        box.Enabled = false;
+        f.Run(1 / 60f);
+        Assert.True(f.Grid.IsWalkable(inside));
+        box.Enabled = true;
+        gate.SetActive(false);
+        f.Run(1 / 60f);
+        Assert.True(f.Grid.IsWalkable(inside));
+        gate.SetActive(true);
+        f.Run(1 / 60f);
+        Assert.False(f.Grid.IsWalkable(inside));
+    }
+
+    [Fact]
     public void Line_of_sight_does_not_squeeze_between_diagonal_neighbours()
     {
         var f = new NavigationFixture(cellSize: 1f);
         var grid = f.Grid;
         // Two shut cells touching at a corner: a line exactly through that corner is blocked.
         var g = new NavigationGrid(new Vector3(0, 0, 0), new Vector3(4, 0, 4), 1f, 0f);
-        g.AddBlock(NavigationShape.Box(new Vector2(1.5f, 2.5f), new Vector2(0.2f, 0.2f)));
-        g.AddBlock(NavigationShape.Box(new Vector2(2.5f, 1.5f), new Vector2(0.2f, 0.2f)));
+        g.AddBlock(ObstacleShape.Box(new Vector3(1.5f, 0, 2.5f), new Vector2(0.2f, 0.2f), 1f));
+        g.AddBlock(ObstacleShape.Box(new Vector3(2.5f, 0, 1.5f), new Vector2(0.2f, 0.2f), 1f));
         Assert.False(g.LineOfSight(new Vector3(1.5f, 0, 1.5f), new Vector3(2.5f, 0, 2.5f)));
         Assert.True(g.LineOfSight(new Vector3(0.5f, 0, 0.5f), new Vector3(3.5f, 0, 0.5f)));
         Assert.True(grid.LineOfSight(new Vector3(-19, 0, -9), new Vector3(19, 0, 9)));

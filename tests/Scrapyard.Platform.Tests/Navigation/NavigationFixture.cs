@@ -19,7 +19,7 @@ internal sealed class NavigationFixture
     }
 
     public NavigationBlock Wall(float x, float z, float sizeX, float sizeZ) =>
-        Scene.Navigation.AddBlock(NavigationShape.Box(new Vector2(x, z), new Vector2(sizeX, sizeZ)));
+        Scene.Navigation.AddBlock(ObstacleShape.Box(new Vector3(x, 0, z), new Vector2(sizeX, sizeZ), 1f));
 
     public NavigationAgent Agent(string name, Vector3 at, float stopping = 0.3f)
     {

@@ -92,7 +92,7 @@ public class PathTests
         Assert.True(agent.RemainingDistance > agent.StoppingDistance);
 
         scene.Navigation.Build(new Vector3(-5, 0, -5), new Vector3(5, 0, 5), 0.5f, 0.4f);
-        scene.Navigation.AddBlock(NavigationShape.Box(Vector2.Zero, new Vector2(20, 20)));
+        scene.Navigation.AddBlock(ObstacleShape.Box(Vector3.Zero, new Vector2(20, 20), 1f));
         for (int i = 0; i < 120; i++) { clock.Advance(1 / 60.0); scene.Step(); }
         Assert.Equal(PathStatus.NoPath, agent.Status);
         Assert.Equal(new Vector3(3, 0, 0), agent.Destination);

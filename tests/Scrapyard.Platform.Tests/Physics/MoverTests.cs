@@ -145,6 +145,18 @@ public class MoverTests
     }
 
     [Fact]
+    public void A_solid_moved_in_play_stops_the_character_where_it_now_stands_from_the_next_step()
+    {
+        var f = new PhysicsFixture();
+        var wall = Wall(f);
+        f.Steps();
+        wall.Transform.Position += new Vector3(-2f, 0f, 0f);
+        f.Steps();
+        var end = Walk(f, Vector3.Zero, Vector3.UnitX, 2f);
+        Assert.Equal(3f - Radius, end.X, 3);
+    }
+
+    [Fact]
     public void The_mover_component_moves_its_object_and_says_when_it_was_blocked()
     {
         var f = new PhysicsFixture();

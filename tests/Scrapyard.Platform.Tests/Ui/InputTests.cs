@@ -152,4 +152,22 @@ public class InputTests
         ui.Frame();
         Assert.True(ui.Scene.IsRunning);
     }
+
+    [Fact]
+    public void A_bot_pointer_wins_over_the_host_pointer_until_it_is_handed_back()
+    {
+        var ui = new UiFixture();
+        ui.Input.SetPointer(new Vector2(10, 10), down: false);
+        ui.Input.BotPointer = (new Vector2(500, 300), true);
+        ui.Frame();
+        Assert.True(ui.Input.PointerWentDown);
+        Assert.Equal(new Vector2(500, 300), ui.Input.PointerPosition);
+        ui.Input.BotPointer = (new Vector2(500, 300), false);
+        ui.Frame();
+        Assert.True(ui.Input.PointerWentUp);
+        ui.Input.BotPointer = null;
+        ui.Frame();
+        Assert.Equal(new Vector2(10, 10), ui.Input.PointerPosition);
+        Assert.False(ui.Input.PointerHeld);
+    }
 }

@@ -39,6 +39,31 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Children_follow_a_parent_resized_or_a_new_parent_frames_after_they_were_placed()
+    {
+        var ui = new UiFixture();
+        var panel = ui.Element("Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var child = ui.Element("Badge", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(20, 20), panel.Transform);
+        var other = ui.Element("Other", new Vector2(0, 0), new Vector2(100, 100), new Vector2(50, 50));
+        ui.Frame();
+        ui.Frame();
+        // Nothing changed for a while; then the panel grows and the badge keeps to its corner.
+        panel.Size = new Vector2(300, 140);
+        ui.Frame();
+        Assert.Equal(new Vector2(140, 60), Xy(child.Transform.LocalPosition));
+        Assert.Equal(new Vector2(-10, -10), child.AnchoredPosition);
+
+        // Moved under another element, then that one grows: it follows its new parent.
+        child.Transform.SetParent(other.Transform);
+        ui.Frame();
+        var before = child.Transform.LocalPosition;
+        other.Size = new Vector2(70, 80);
+        ui.Frame();
+        // Its anchor, the top right corner of a centred rectangle, moved by half the growth.
+        Assert.Equal(before + new Vector3(10, 15, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Screen_and_canvas_points_convert_both_ways()
     {
         var ui = new UiFixture(new Vector2(1920, 1080));

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Scrapyard.Bench.Window;
+
+/// <summary>
+/// What one window run measures, frame by frame once the warm-up is over: the time between finished frames,
+/// the main thread's CPU time, the whole process's CPU time (the software rasteriser's threads included),
+/// managed bytes allocated on the main thread, triangles drawn, and resident memory at the end.
+/// </summary>
+internal sealed partial class FrameMeter(int warmup, int frames)
+{
+    private readonly double[] intervals = new double[frames];
+    private int seen;
+    private int measured;
+    private long last;
+    private long triangles;
+    private double threadStart, processStart;
+    private long bytesStart;
+
+    public bool Done => measured >= frames;
+
+    /// <summary>Call once after every drawn frame.</summary>
+    public void Frame(int drawnTriangles)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (seen++ == warmup)
+        {
+            threadStart = ThreadCpuMs();
+            processStart = ProcessCpuMs();
+            bytesStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (seen > warmup + 1 && measured < frames)
+        {
+            intervals[measured++] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            triangles += drawnTriangles;
+        }
+        last = now;
+    }
+
+    /// <summary>The child's result line, read by the parent run.</summary>
+    public string Result()
+    {
+        var n = Math.Max(1, measured);
+        var thread = (ThreadCpuMs() - threadStart) / n;
+        var process = (ProcessCpuMs() - processStart) / n;
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesStart) / n;
+        var sorted = intervals.AsSpan(0, measured).ToArray();
+        Array.Sort(sorted);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var median = Stats.Percentile(sorted, 0.5);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"result fps={(median > 0 ? 1000.0 / median : 0):F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={self.WorkingSet64 / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} frames={measured}");
+    }
+
+    private static double ProcessCpuMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+    }
+
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+}
+
+internal static class Stats
+{
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    public static double Percentile(ReadOnlySpan<double> sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return Percentile(sorted, 0.5);
+    }
+}

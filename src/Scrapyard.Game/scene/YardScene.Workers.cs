@@ -1,0 +1,142 @@
+using System.Numerics;
+using Scrapyard.Platform;
+
+public static partial class YardScene
+{
+    public const int WorkerCount = 3;
+
+    /// <summary>The skip the workers deliver to, at the east end of the garage row.</summary>
+    public static readonly Vector3 DepotPosition = new(23f, 0f, 17.5f);
+
+    // Walking: a little slower than the player, quick to start and turn, stopping just short of the end.
+    private const float WorkerSpeed = 4f;
+    private const float WorkerAcceleration = 12f;
+    private const float WorkerTurningSpeed = 540f;
+    private const float WorkerStoppingDistance = 0.5f;
+    private const float NavigationCellSize = 0.5f;
+
+    // The load rides in front of the chest, in both arms.
+    private static readonly Vector3 LoadOffset = new(0f, 0.98f, 0.46f);
+
+    private static Vector3 WorkerStart(int index) => index switch
+    {
+        0 => new Vector3(21.6f, 0f, 10.5f),
+        1 => new Vector3(23.5f, 0f, 11f),
+        _ => new Vector3(26.5f, 0f, 10.5f),
+    };
+
+    /// <summary>The depot with its handler, and three workers who start next to it.</summary>
+    private static void BuildWorkers(Yard yard)
+    {
+        var scene = yard.Scene;
+        var handler = scene.CreateObject("DepotHandler").AddComponent<DepotHandler>();
+        handler.collectedCounts = new CollectedCounts();
+        yard.DepotHandler = handler;
+        yard.Depot = BuildDepot(yard, DepotPosition);
+
+        var workers = new List<Worker>();
+        for (int i = 0; i < WorkerCount; i++)
+            workers.Add(BuildWorker(scene, $"Worker {i + 1}", WorkerStart(i), yard.Depot));
+        yard.Workers = workers;
+    }
+
+    /// <summary>
+    /// A worker on the shared character rig (its own look: overalls, hard hat, shovel) with its navigation
+    /// agent walking through a character mover, its body and brain, and a load per kind to carry.
+    /// </summary>
+    public static Worker BuildWorker(Scene scene, string name, Vector3 at, Depot depot)
+    {
+        var root = scene.CreateObject(name);
+        root.Tag = "Worker";
+        root.Transform.Position = at;
+        BuildCharacterRig(scene, root.Transform, CharacterLook.Worker, hitEvent: null, digUntilWalking: true);
+
+        var mover = root.AddComponent<CharacterMover>();
+        mover.Radius = YardLayout.CharacterRadius;
+        mover.Height = YardLayout.CharacterHeight;
+        mover.SolidLayers = YardLayout.SolidLayers;
+
+        var agent = root.AddComponent<NavigationAgent>();
+        agent.Radius = YardLayout.CharacterRadius;
+        agent.Speed = WorkerSpeed;
+        agent.Acceleration = WorkerAcceleration;
+        agent.TurningSpeed = WorkerTurningSpeed;
+        agent.StoppingDistance = WorkerStoppingDistance;
+        agent.Mover = mover;
+
+        var worker = root.AddComponent<Worker>();
+        worker.agent = agent;
+        worker.depot = depot;
+        foreach (var kind in ResourceKinds.All)
+            if (kind.FromPiles) worker.loadModels[kind.Name] = BuildLoad(scene, root.Transform, kind);
+        root.AddComponent<TaskSystem.WorkerTaskAI>();
+        return worker;
+    }
+
+    /// <summary>A small crate heaped with items of the kind; hidden until the worker carries it.</summary>
+    private static SceneObject BuildLoad(Scene scene, Transform parent, ResourceKind kind)
+    {
+        var load = scene.CreateObject("Load " + kind.Name, parent);
+        load.Transform.LocalPosition = LoadOffset;
+        load.AddComponent<Model>()
+            .Add(Shape.Cube, new(0f, 0.12f, 0f), new(0.74f, 0.24f, 0.5f), Rgba.Hex(0x9C6B3C))
+            .Add(Shape.Cube, new(0f, 0.24f, 0f), new(0.68f, 0.03f, 0.44f), Rgba.Hex(0x5E4128))
+            .Add(Shape.Cube, new(0f, 0.12f, 0.255f), new(0.76f, 0.05f, 0.02f), Rgba.Hex(0x6E4A28));
+        for (int i = 0; i < 2; i++)
+        {
+            var item = scene.CreateObject("Item", load.Transform);
+            item.Transform.LocalPosition = new Vector3(-0.14f + 0.28f * i, 0.25f + 0.05f * i, 0.03f - 0.06f * i);
+            item.Transform.LocalRotation = MathX.RotationY(i == 0 ? 20f : -35f);
+            kind.ItemModel(item.AddComponent<Model>());
+        }
+        load.SetActive(false);
+        return load;
+    }
+
+    /// <summary>A yellow skip half full of scrap with a pallet stack beside it; solid, and reachable from the yard side.</summary>
+    private static Depot BuildDepot(Yard yard, Vector3 at)
+    {
+        var scene = yard.Scene;
+        var root = scene.CreateObject("Depot");
+        root.Transform.Position = at;
+        var skip = Rgba.Hex(0xE0A526);
+        var skipDark = Rgba.Hex(0xB07F18);
+        var model = root.AddComponent<Model>();
+        model.ShadowRadius = 2.2f;
+        model.Add(Shape.Cube, new(0f, 0.55f, 0f), new(3.0f, 1.1f, 1.6f), skip)
+             .Add(Shape.Cube, new(0f, 1.12f, 0f), new(3.2f, 0.1f, 1.8f), skipDark)
+             .Add(Shape.Cube, new(-1.62f, 0.5f, 0f), new(0.1f, 0.9f, 1.2f), skipDark)
+             .Add(Shape.Cube, new(1.62f, 0.5f, 0f), new(0.1f, 0.9f, 1.2f), skipDark)
+             .Add(Shape.Cube, new(0f, 0.55f, -0.81f), new(2.4f, 0.14f, 0.04f), Rgba.Hex(0x2B2B30))
+             // Scrap peeking over the rim.
+             .Add(Shape.Cube, new(-0.7f, 1.2f, 0.1f), new(0.9f, 0.12f, 0.6f), Rgba.Hex(0x8E9399), MathX.RotationY(20f))
+             .Add(Shape.Cylinder, new(0.5f, 1.22f, -0.2f), new(0.7f, 0.2f, 0.7f), Rgba.Hex(0x1F1F23))
+             .Add(Shape.Cube, new(0.9f, 1.25f, 0.35f), new(0.5f, 0.3f, 0.4f), Rgba.Hex(0x2E9E4F), MathX.RotationY(-15f));
+        // Pallets stacked at the east end.
+        for (int i = 0; i < 4; i++)
+            model.Add(Shape.Cube, new(2.45f, 0.08f + i * 0.17f, 0f), new(1.2f, 0.12f, 1.2f), Rgba.Hex(i % 2 == 0 ? 0xB08A5Au : 0x9C7A4Eu),
+                MathX.RotationY(i * 4f));
+        AddObstacle(yard, "Depot", ObstacleShape.Box(at + new Vector3(0.75f, 0f, 0f), new Vector2(4.6f, 1.8f), 1.3f), root.Transform);
+        return root.AddComponent<Depot>();
+    }
+
+    /// <summary>
+    /// The walkable ground of the workers: the walkable box minus every solid shape of the yard, each followed
+    /// as it is switched off and on (gates, garages). Runs after everything solid has been placed. The player
+    /// is someone the workers step around.
+    /// </summary>
+    private static void BuildWalkableGround(Yard yard)
+    {
+        var navigation = yard.Scene.Navigation;
+        navigation.Build(YardLayout.WalkMin with { Y = 0f }, YardLayout.WalkMax with { Y = 0f }, NavigationCellSize, YardLayout.CharacterRadius);
+        foreach (var (name, solid) in yard.Obstacles) navigation.Track(solid, name);
+        if (yard.Player is { } player) player.Object.AddComponent<AvoidanceBody>().Radius = YardLayout.CharacterRadius;
+    }
+}
+
+public sealed partial class Yard
+{
+    public DepotHandler DepotHandler { get; internal set; }
+    public Depot Depot { get; internal set; }
+    public IReadOnlyList<Worker> Workers { get; internal set; }
+}

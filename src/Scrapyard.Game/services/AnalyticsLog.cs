@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Scrapyard.Platform;
+
+/// <summary>
+/// analytics.jsonl in the data directory: one JSON object per line for every ad show, failed show and app
+/// activation. It is moved aside to analytics.1.jsonl when it grows past its size limit. A failed write is
+/// logged once and the event dropped; the game never stops for it.
+/// </summary>
+public sealed class AnalyticsLog
+{
+    public const string FileName = "analytics.jsonl";
+    public const string RotatedFileName = "analytics.1.jsonl";
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private readonly string path;
+    private readonly string rotatedPath;
+    private readonly Func<double> playSeconds;
+    private readonly Logger log;
+    private bool failing;
+
+    /// <param name="playSeconds">Unscaled seconds since the game started.</param>
+    public AnalyticsLog(string dataDir, Func<double> playSeconds, Logger log)
+    {
+        path = Path.Combine(dataDir, FileName);
+        rotatedPath = Path.Combine(dataDir, RotatedFileName);
+        this.playSeconds = playSeconds;
+        this.log = log;
+    }
+
+    public long MaxBytes { get; init; } = DefaultMaxBytes;
+
+    public string FilePath => path;
+
+    public void AdEvent(AdAction action, AdType adType, string sdk, string placement) =>
+        Append(w =>
+        {
+            w.WriteString("event", "ad");
+            w.WriteString("action", action == AdAction.Show ? "show" : "failed_show");
+            w.WriteString("ad_type", adType == AdType.Interstitial ? "interstitial" : "rewarded_video");
+            w.WriteString("sdk", sdk);
+            w.WriteString("placement", placement);
+        });
+
+    public void AppActivation() => Append(w => w.WriteString("event", "app_activation"));
+
+    private void Append(Action<Utf8JsonWriter> fields)
+    {
+        var line = Line(fields);
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length + line.Length > MaxBytes) File.Move(path, rotatedPath, overwrite: true);
+            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) stream.Write(line);
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once per stretch of failures, so a full disk does not flood the log.
+            if (!failing) log.Error($"Analytics could not write {FileName} ({e.Message}); events are dropped until it can");
+            failing = true;
+        }
+    }
+
+    private byte[] Line(Action<Utf8JsonWriter> fields)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteNumber("play_seconds", Math.Round(playSeconds(), 3));
+            fields(w);
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,23 @@
+using Scrapyard.Platform;
+
+/// <summary>The game's own stand-ins for the outside services, put on the scene before the yard is built.</summary>
+public static class LocalServices
+{
+    public static void Provide(Scene scene, string dataDir, GameSessionOptions options)
+    {
+        var file = new AnalyticsLog(dataDir, () => scene.Time.UnscaledTime, scene.Logger);
+        scene.Services.Analytics = new LocalAnalytics(file);
+        var remote = new RemoteConfigStore(dataDir, scene.Logger, options.RemoteConfigFetch);
+        scene.AddSystem(remote);
+        scene.Services.RemoteConfig = remote;
+        scene.Services.Social = new LocalSocial(scene.Application, file) { FailInitialization = options.SocialInitFails };
+    }
+
+    /// <summary>Settings of the run for the house ads the yard holds.</summary>
+    public static void Configure(Yard yard, GameSessionOptions options)
+    {
+        yard.HouseAds.FillRate = options.AdFillRate;
+        // Without a window and without the bot nobody would close an ad; play has to go on.
+        yard.HouseAds.CloseAtEnd = options.Headless && !options.Autoplay;
+    }
+}

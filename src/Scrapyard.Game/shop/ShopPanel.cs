@@ -1,0 +1,75 @@
+using System.Globalization;
+using Scrapyard.Platform;
+
+/// <summary>
+/// What the shop panel shows beside the shop's own picture and price: the tool's name, which of the six
+/// is browsed, the player's money, whether the price is in coins, and what the buy button will do now.
+/// </summary>
+public class ShopPanel : SceneBehaviour
+{
+    public WeaponManager Shop;
+    /// <summary>Names shown to the player, in shop order.</summary>
+    public IReadOnlyList<string> DisplayNames = [];
+    public UiText NameText;
+    public UiText MoneyText;
+    public UiImage PriceCoin;
+    public UiText BuyText;
+    public UiImage BuyBack;
+    public UiImage[] Dots = [];
+    public UiImage RewardBack;
+    public UiText RewardHint;
+
+    public Rgba BuyColor = Rgba.Hex(0x3FA34D);
+    public Rgba EquipColor = Rgba.Hex(0x2F7FC1);
+    public Rgba CannotColor = Rgba.Hex(0x6B7078);
+    public Rgba RewardColor = Rgba.Hex(0x7B4FC9);
+    public Rgba DotOn = Rgba.Hex(0xF2C230);
+    public Rgba DotOff = Rgba.Hex(0x59606B);
+
+    /// <summary>How far right of the middle a price stands, to make room for its coin.</summary>
+    public float PriceOffset = 14f;
+
+    public const string AdReadyHint = "watch an ad";
+    public const string AdLoadingHint = "ad loading...";
+
+    public const string BuyLabel = "BUY";
+    public const string EquipLabel = "EQUIP";
+    public const string EquippedLabel = "EQUIPPED";
+
+    private double shownMoney = double.NaN;
+
+    // After the frame's clicks, so the panel never shows a press a frame late.
+    protected internal override void OnAfterFrame()
+    {
+        if (Shop.IsOpen) Refresh();
+    }
+
+    /// <summary>Brings the extras up to date with the shop; the shop's own labels are set by the shop.</summary>
+    public void Refresh()
+    {
+        var index = Shop.SelectionIndex;
+        var entry = Shop.WeaponsUI[index];
+        NameText.Text = index < DisplayNames.Count ? DisplayNames[index] : entry.name;
+        for (int i = 0; i < Dots.Length; i++) Dots[i].Color = i == index ? DotOn : DotOff;
+        PriceCoin.Object.SetActive(!entry.isOwned);
+        // A price sits beside its coin; "Select" and "Selected" stand alone in the middle.
+        var priceRect = RectTransform.Of(Shop.PriceText.Object);
+        var x = entry.isOwned ? 0f : PriceOffset;
+        if (priceRect.AnchoredPosition.X != x) priceRect.AnchoredPosition = new System.Numerics.Vector2(x, priceRect.AnchoredPosition.Y);
+
+        var carried = entry.isOwned && entry.weaponGo == Shop.currentWeapon;
+        BuyText.Text = !entry.isOwned ? BuyLabel : carried ? EquippedLabel : EquipLabel;
+        BuyBack.Color = !entry.isOwned ? (MoneyManager.MoneyCount >= entry.price ? BuyColor : CannotColor)
+            : carried ? CannotColor : EquipColor;
+
+        var adReady = Shop.RewardedAdReady;
+        RewardBack.Color = adReady ? RewardColor : CannotColor;
+        RewardHint.Text = adReady ? AdReadyHint : AdLoadingHint;
+
+        if (MoneyManager.MoneyCount != shownMoney)
+        {
+            shownMoney = MoneyManager.MoneyCount;
+            MoneyText.Text = shownMoney.ToString("F0", CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,2 @@
+// The runs share the console and the game's statics, so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
