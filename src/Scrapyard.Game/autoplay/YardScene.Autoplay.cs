@@ -16,8 +16,9 @@ public static partial class YardScene
         };
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.
         bot.Goals.Add(new DeliverToSlotGoal());
-        bot.Goals.Add(new PayGateGoal(yard.MoneyGates, yard.Pens.Select(p => p.Gate).ToList()));
+        // A tool that is affordable comes before a gate: it digs faster for the rest of the game.
         bot.Goals.Add(new ShopGoal());
+        bot.Goals.Add(new PayGateGoal(yard.MoneyGates, yard.Pens.Select(p => p.Gate).ToList()));
         bot.Goals.Add(new CollectItemsGoal());
         bot.Goals.Add(new DigPileGoal());
         yard.Bot = bot;

@@ -3,16 +3,16 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    // Prices. At level 1 a car pays about 220 and a good player repairs one every 25 s or so, about 500 a
-    // minute: the first bay opens after four or five cars, two to three minutes in. Each level lets cars ask
-    // for kinds whose piles lie further down the yard, so the money comes more slowly (about 350 a minute at
-    // level 2, 200 to 300 at level 3) even though a car pays more; the later prices are set to that pace, so
-    // that the five are open after 45 to 55 minutes of good play (the bot: 43 to 53 over eight seeds).
+    // Prices. At level 1 a car pays about 220 and a good player repairs one every 25 to 30 s: the first bay
+    // opens after four or five cars, three to four minutes in. Each level lets cars ask for kinds whose piles
+    // lie further down the yard (and the workers drain the same piles), so the money comes more slowly at
+    // levels 2 and 3 even though a car pays more, and the tools want their share of it. The later prices
+    // follow that pace, so that the five are open after 40 to 55 minutes of good play.
     public const int Level1GatePrice = 1000;
-    public const int LeatherGatePrice = 1500;
-    public const int Level2GatePrice = 3000;
-    public const int SteelGatePrice = 3000;
-    public const int GlassGatePrice = 3500;
+    public const int LeatherGatePrice = 1200;
+    public const int Level2GatePrice = 2500;
+    public const int SteelGatePrice = 2500;
+    public const int GlassGatePrice = 3000;
 
     /// <summary>The penned piles: kind, which side the door is on (+1 north, -1 south), the gate's price.</summary>
     private static (string Kind, int DoorSide, int Price)[] PennedPiles =>

@@ -5,11 +5,17 @@ namespace Scrapyard.Game.Tests.Autoplay;
 
 public class BotSpendingTests
 {
-    private static void InSession(bool autoplay, Action<GameSession> test)
+    /// <summary>A headless session; <paramref name="save"/>, when given, is the save file it starts from.</summary>
+    private static void InSession(bool autoplay, Action<GameSession> test, string? save = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
         try
         {
+            if (save is not null)
+            {
+                Directory.CreateDirectory(Path.Combine(dir, "saves"));
+                File.WriteAllText(Path.Combine(dir, "saves", "game.json"), save);
+            }
             using var session = new GameSession(new GameSessionOptions { DataDir = dir, Headless = true, Seed = 1, Autoplay = autoplay, LogToConsole = false, LogToFile = false });
             session.Step();
             session.Step();
@@ -21,25 +27,30 @@ public class BotSpendingTests
         }
     }
 
+    // Every tool owned, so the shop does not compete for the money.
+    private const string AllToolsAnd = """{ "isMaceBought": true, "isBaseBallBought": true, "isHammerBought": true, "isHammer1Bought": true, "isCrowbarBought": true, "MoneyCount": """;
+
     [Fact]
-    public void With_money_the_bot_opens_the_money_gates_first_then_the_resource_gates_its_cars_can_use()
+    public void With_money_the_bot_opens_the_first_money_gate_then_pays_the_second_before_a_resource_gate()
     {
-        InSession(autoplay: true, session =>
+        var money = YardScene.Level1GatePrice + YardScene.LeatherGatePrice;
+        InSession(autoplay: true, save: AllToolsAnd + money + " }", test: session =>
         {
             var yard = session.Yard;
             var pay = yard.Bot!.Goals.OfType<PayGateGoal>().Single();
-            MoneyManager.OnMoneyAmountChanged!(YardScene.Level1GatePrice + YardScene.Level2GatePrice + YardScene.LeatherGatePrice);
-            for (int frame = 0; frame < 90 * 60 && !yard.Pens[0].Gate.IsOpen; frame++)
+            var second = yard.MoneyGates[1];
+            for (int frame = 0; frame < 90 * 60 && second.currentAmounth < YardScene.LeatherGatePrice; frame++)
             {
                 session.Step();
                 // The level-2 gate stands behind the level-1 gate; steel and glass are of no use at these levels.
                 if (pay.Gate is { } chosen && chosen != yard.MoneyGates[0])
                     Assert.True(yard.MoneyGates[0].IsOpen, $"went for {chosen.Object.Name} before the first money gate");
-                Assert.False(pay.Gate is MapGlassPiece);
+                Assert.False(pay.Gate is MapGlassPiece or MapSteelPiece);
             }
             Assert.True(yard.MoneyGates[0].IsOpen);
-            Assert.True(yard.MoneyGates[1].IsOpen);
-            Assert.True(yard.Pens[0].Gate.IsOpen);
+            // What was left is real progress on the second money gate, which comes before the leather pen.
+            Assert.Equal(YardScene.LeatherGatePrice, second.currentAmounth);
+            Assert.Equal(0, yard.Pens.Sum(p => p.Gate.currentAmounth));
             Assert.Equal(0, MoneyManager.MoneyCount, 6);
         });
     }

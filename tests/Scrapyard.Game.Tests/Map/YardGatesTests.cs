@@ -89,7 +89,8 @@ public sealed class YardGatesTests : IDisposable
         var pile = pen.Pile;
         var door = YardLayout.PenDoor(pen.Center, pen.DoorSide) with { Y = 0f };
         var outside = door + new Vector3(0f, 0f, pen.DoorSide * 3f);
-        var stock = pile.Capasity;
+        // Workers may take from the pile's stock; what matters is that the player digs none of it.
+        int LeatherAround() => session.Scene.FindAll<Leather>().Count(i => i.Transform.Position.Y > -5f && pen.Contains(i.Transform.Position));
 
         // From in front of the door and from the side, the player stays outside and digs nothing.
         Player.Position = outside;
@@ -98,7 +99,9 @@ public sealed class YardGatesTests : IDisposable
         Player.Position = pen.Center + new Vector3(-YardLayout.PenHalfSize - 1.5f, 0f, 0f);
         end = PushToward(pen.Center, 4);
         Assert.False(pen.Contains(end));
-        Assert.Equal(stock, pile.Capasity);
+        Seconds(2);
+        Assert.Equal(0, LeatherAround());
+        Assert.Equal(0, BotContext.Carried("Leather"));
 
         // Paid from its pay zone: leather can be required, the door no longer stops anyone.
         Player.Position = YardLayout.PenPayZone(pen.Center, pen.DoorSide).Center with { Y = 0f };
@@ -113,7 +116,7 @@ public sealed class YardGatesTests : IDisposable
         end = PushToward(pen.Center, 5);
         Assert.True(pen.Contains(end), $"could not walk into the open pen, stopped at {end}");
         Seconds(4);
-        Assert.True(pile.Capasity < stock, "the player did not dig the pile inside the pen");
+        Assert.True(LeatherAround() + BotContext.Carried("Leather") > 0, "the player did not dig the pile inside the pen");
     }
 
     public void Dispose()
