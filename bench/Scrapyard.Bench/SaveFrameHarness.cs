@@ -30,6 +30,8 @@ public static class SaveFrameHarness
             }
         }
         var inv = CultureInfo.InvariantCulture;
+        // A short run first, so neither measured run pays for the JIT.
+        Measure(20, background: true, root);
         foreach (var background in new[] { true, false })
         {
             var (saving, others) = Measure(saves, background, root);

@@ -233,6 +233,6 @@ public class DataPersistenceManager : SceneBehaviour
     {
         var end = text.IndexOf('\n');
         var line = end < 0 ? text : text[..end];
-        return line.Length <= 90 ? line : line[..87] + "...";
+        return line.Length <= 80 ? line : line[..77] + "...";
     }
 }

@@ -124,11 +124,13 @@ public class FileDataHandler
         }
     }
 
-    // bak.4 becomes bak.5 (the oldest is dropped), ..., bak.1 becomes bak.2: backup 1 is free.
+    // Frees backup 1: the backups before the first gap move one down (bak.1 to bak.2, ...); with no gap the
+    // oldest, bak.5, is dropped. A gap (a save killed while it moved them) is filled instead of passed on.
     private void ShiftBackups()
     {
-        for (int n = BackupCount - 1; n >= 1; n--)
-            if (files.KindOf(BackupPath(n)) != FileKind.None) files.Move(BackupPath(n), BackupPath(n + 1), overwrite: true);
+        var free = 1;
+        while (free < BackupCount && files.KindOf(BackupPath(free)) != FileKind.None) free++;
+        for (int n = free - 1; n >= 1; n--) files.Move(BackupPath(n), BackupPath(n + 1), overwrite: true);
     }
 
     /// <summary>

@@ -72,14 +72,14 @@ public static partial class YardScene
     // Under the money: a failed save, or the reset key asking for its second press.
     private static SaveNotice BuildSaveNotice(Yard yard)
     {
-        var rect = RectTransform.Create("Save Notice", yard.Canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(760f, 50f));
+        var rect = RectTransform.Create("Save Notice", yard.Canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(1040f, 46f));
         var notice = rect.Object.AddComponent<SaveNotice>();
         var backdrop = rect.Object.AddComponent<UiImage>();
         backdrop.Sprite = PanelSprite;
         backdrop.Color = new Rgba(0.35f, 0.07f, 0.05f, 0.78f);
-        var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 46f));
+        var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1020f, 42f));
         notice.Label = label.Object.AddComponent<UiText>();
-        notice.Label.FontSize = 24f;
+        notice.Label.FontSize = 21f;
         rect.Object.SetActive(false);
         return notice;
     }

@@ -16,8 +16,9 @@ public static partial class YardScene
     private const float PadRadius = YardLayout.ShopPadRadius;
     private const float RingRadius = 1.65f;
     private const int RingSegments = 40;
-    // Small, so the ring fills only once the player stands well inside it (the player's own volume is wide).
-    private const float ShopTriggerRadius = 0.6f;
+    // The player's own volume is wide (it sweeps up items); the spot's is what is left, so the ring fills
+    // once the player's centre is inside it.
+    private const float ShopTriggerRadius = RingRadius - PlayerTriggerRadius > 0.2f ? RingRadius - PlayerTriggerRadius : 0.2f;
 
     private static readonly Vector2 CardSize = new(640f, 540f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);

@@ -51,10 +51,8 @@ public class ADManager : SceneBehaviour
     private IAnalytics? Analytics => Scene.Services.Analytics;
     private IRemoteConfig? RemoteConfig => Scene.Services.RemoteConfig;
 
-    protected internal override void OnCreate()
-    {
-        if (!Registration.RegisterOrRemove(ref instance, this)) return;
-    }
+    // A second ad manager removes its own scene object.
+    protected internal override void OnCreate() => Registration.RegisterOrRemove(ref instance, this);
 
     protected internal override void OnFirstFrame()
     {

@@ -10,6 +10,7 @@ using Scrapyard.Platform;
 public sealed class HouseAdCard : SceneBehaviour
 {
     private static readonly Vector2 CardSize = new(760f, 470f);
+    private const float Margin = 16f;
 
     public HouseAds Network;
     public AdType Type;
@@ -17,6 +18,8 @@ public sealed class HouseAdCard : SceneBehaviour
     public UiButton CloseButton;
     public UiButton Body;
     public UiText Status;
+    /// <summary>The card itself, scaled down to fit a narrow window so its close button stays in reach.</summary>
+    public Transform Card;
 
     public float Elapsed { get; private set; }
     public bool Rewarded { get; private set; }
@@ -39,6 +42,7 @@ public sealed class HouseAdCard : SceneBehaviour
     protected internal override void OnFrame()
     {
         if (IsClosed) return;
+        FitToCanvas();
         Elapsed += Scene.Time.DeltaTime;
         if (Type == AdType.Interstitial)
         {
@@ -64,6 +68,15 @@ public sealed class HouseAdCard : SceneBehaviour
         if (Network.CloseAtEnd && Elapsed >= Length) Close();
     }
 
+    private void FitToCanvas()
+    {
+        if (UiCanvas.Above(Transform) is not { } canvas) return;
+        var size = canvas.Size;
+        var k = MathF.Min(1f, MathF.Min((size.X - 2 * Margin) / CardSize.X, (size.Y - 2 * Margin) / CardSize.Y));
+        k = MathF.Max(k, 0.1f);
+        if (Card.LocalScale.X != k) Card.LocalScale = new Vector3(k, k, 1f);
+    }
+
     private static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Builds the card on the network's canvas, over everything drawn before it.</summary>
@@ -81,6 +94,7 @@ public sealed class HouseAdCard : SceneBehaviour
 
         var color = Rgba.Hex(creative.Color);
         var panel = RectTransform.Create("Card", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
+        card.Card = panel.Transform;
         panel.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdCard", SpriteShape.RoundedSquare, Rgba.Hex(0xF4F1EA), CardSize.X, CardSize.Y);
         card.Body = panel.Object.AddComponent<UiButton>();
         card.Body.Clicked.AddListener(() => network.CardClicked(card));

@@ -27,13 +27,13 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     private readonly Queue<Unit> queued = new();
     private System.Random draws;
     private bool initializing;
+    // Held for the network's own use only; never shown or logged.
     private string? sdkKey;
 
     /// <summary>The card on screen, if any.</summary>
     public HouseAdCard? Showing { get; private set; }
 
     public bool IsInitialized { get; private set; }
-    public bool HasSdkKey => !string.IsNullOrEmpty(sdkKey);
 
     public event Action? SdkInitialized;
     public event Action<string, AdInfo>? InterstitialLoaded;
@@ -58,8 +58,17 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
 
     public void SetSdkKey(string key) => sdkKey = key;
 
-    /// <summary>Ready from the next frame on, as a network that starts up in the background.</summary>
-    public void InitializeSdk() => initializing = !IsInitialized;
+    /// <summary>Ready from the next frame on, as a network that starts up in the background; a build without a proper key gets no ads.</summary>
+    public void InitializeSdk()
+    {
+        if (IsInitialized) return;
+        if (sdkKey is null || !BuildSettings.IsSdkKey(sdkKey))
+        {
+            Scene.Logger.Error("The ad network key of this build is missing or not 86 letters, digits, '-' or '_'; no ads will load");
+            return;
+        }
+        initializing = true;
+    }
 
     public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdType.Interstitial);
     public bool IsInterstitialReady(string adUnitId) => IsReady(adUnitId, AdType.Interstitial);

@@ -38,6 +38,18 @@ public class ShopPanel : SceneBehaviour
 
     private double shownMoney = double.NaN;
 
+    // Keys work the panel on a desktop: the arrows browse, space buys, escape closes. Only while the panel is
+    // the one on top, so nothing reaches it through an ad card.
+    protected internal override void OnFrame()
+    {
+        if (!Shop.IsOpen || UiSystem.Of(Scene).Modal?.Object != Shop.ShopPanelUIGo) return;
+        var input = Scene.Input;
+        if (input.KeyWentDown(Key.Left)) Shop.LeftButton.Click();
+        else if (input.KeyWentDown(Key.Right)) Shop.RighButton.Click();
+        else if (input.KeyWentDown(Key.Space)) Shop.BuyButton.Click();
+        else if (input.KeyWentDown(Key.Escape)) Shop.CloseButton.Click();
+    }
+
     // After the frame's clicks, so the panel never shows a press a frame late.
     protected internal override void OnAfterFrame()
     {

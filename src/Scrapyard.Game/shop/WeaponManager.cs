@@ -151,7 +151,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     }
 
     /// <summary>Asks for a rewarded ad; its close grants the browsed entry. Nothing happens when none is ready.</summary>
-    public void TryToGetReward() => ADManager.instance.ShowRewardedAd();
+    public void TryToGetReward() => ADManager.instance?.ShowRewardedAd();
 
     /// <summary>Grants the entry browsed now, owned or not; the ad manager calls it when a rewarded ad closes.</summary>
     public void Reward()

@@ -71,3 +71,30 @@ public class QuitMidRepairTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+public class YardSaveNoticeTests
+{
+    [Fact]
+    public void In_the_yard_a_failed_autosave_shows_its_warning_on_the_canvas_and_play_goes_on()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "saves"), "in the way");
+        try
+        {
+            using var session = new GameSession(new GameSessionOptions { DataDir = dir, Headless = true, Seed = 1, LogToConsole = false });
+            var notice = session.Yard.DataPersistenceManager.notice!;
+            for (int i = 0; i < 60 * 60 + 5; i++) session.Step();
+            session.Yard.DataPersistenceManager.FinishWriting();
+            session.Step();
+
+            Assert.True(notice.Object.ActiveInHierarchy);
+            Assert.StartsWith("The game could not be saved: ", notice.Text);
+            Assert.Same(session.Yard.Canvas, UiCanvas.Above(notice.Transform));
+            for (int i = 0; i < 7 * 60; i++) session.Step();
+            Assert.False(notice.Showing);
+            Assert.True(session.Scene.IsRunning);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

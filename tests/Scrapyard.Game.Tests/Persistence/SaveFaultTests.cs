@@ -113,6 +113,11 @@ public class SaveFaultTests
             Assert.Equal(new double[] { 62, 52, 42, 32, 22 }, Enumerable.Range(1, 5).Select(n => SavedMoney($"{main}.bak.{n}")));
             Assert.False(File.Exists($"{main}.bak.6"));
             Assert.Equal(6, Directory.GetFiles(Path.GetDirectoryName(main)!).Length);
+
+            // A gap, as a kill half-way through moving them leaves, is filled and the older ones stay.
+            File.Delete($"{main}.bak.2");
+            Assert.Null(new FileDataHandler(dir, SaveFile).Save(new GameData { MoneyCount = 80 }, keepBackup: true));
+            Assert.Equal(new double[] { 72, 62, 42, 32, 22 }, Enumerable.Range(1, 5).Select(n => SavedMoney($"{main}.bak.{n}")));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -31,6 +31,7 @@ public class HouseAdsTests
             Ads.RewardedAdRevenuePaid += (_, _) => Events.Add("r paid");
             Ads.RewardedAdHidden += (_, _) => Events.Add("r hidden");
             Test.Start();
+            Ads.SetSdkKey(ADManager.AdSdkKey);
             Ads.InitializeSdk();
             Test.Step();
         }
@@ -85,6 +86,44 @@ public class HouseAdsTests
         rig.Seconds(rig.Ads.RewardedSeconds + 0.1);
         Assert.True(rig.Ads.Showing!.Finished);
         Assert.Equal(new[] { "r loaded", "r displayed", "r paid", "r reward" }, rig.Events);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(480, 720)]
+    [InlineData(320, 180)]
+    public void In_any_window_shape_the_close_button_lies_on_the_screen(int width, int height)
+    {
+        using var rig = new Rig();
+        rig.Test.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        rig.Ads.LoadRewardedAd("r");
+        rig.Seconds(rig.Ads.LoadSeconds + 0.1);
+        rig.Ads.ShowRewardedAd("r");
+        rig.Test.Step();
+        var canvas = UiCanvas.Above(rig.Ads.Transform)!;
+        var (min, size) = RectTransform.Of(rig.Ads.Showing!.CloseButton.Object).CanvasRect;
+        Assert.InRange(min.X, canvas.Origin.X, canvas.Origin.X + canvas.Size.X - size.X);
+        Assert.InRange(min.Y, canvas.Origin.Y, canvas.Origin.Y + canvas.Size.Y - size.Y);
+        Assert.Same(rig.Ads.Showing.CloseButton, UiSystem.Of(rig.Test.Scene).ButtonAt(canvas.CanvasToScreen(min + size / 2)));
+    }
+
+    [Fact]
+    public void The_build_settings_have_their_forms_and_a_bad_key_gets_no_ads()
+    {
+        Assert.True(BuildSettings.IsSdkKey(ADManager.AdSdkKey));
+        Assert.True(BuildSettings.IsAdUnitId(ADManager.InterstitialAdUnitId));
+        Assert.True(BuildSettings.IsAdUnitId(ADManager.RewardedAdUnitId));
+        Assert.NotEqual(ADManager.InterstitialAdUnitId, ADManager.RewardedAdUnitId);
+
+        using var test = new TestScene();
+        var ads = test.Add<HouseAds>();
+        test.Start();
+        ads.SetSdkKey("not-a-key");
+        ads.InitializeSdk();
+        test.Step();
+        Assert.False(ads.IsInitialized);
+        var error = Assert.Single(test.Errors);
+        Assert.DoesNotContain("not-a-key", error.Text);
     }
 
     [Fact]
@@ -213,6 +252,7 @@ public class HouseAdsQueueTests
         ads.InterstitialRevenuePaid += (_, _) => events.Add("i paid");
         ads.RewardedAdHidden += (_, _) => events.Add("r hidden");
         test.Start();
+        ads.SetSdkKey(ADManager.AdSdkKey);
         ads.InitializeSdk();
         test.Step();
         ads.LoadInterstitial("i");

@@ -186,6 +186,16 @@ public class WeaponShopTests
         Assert.Equal(1000 - YardScene.ToolPrices[1], MoneyManager.MoneyCount);
         Assert.Equal(ShopPanel.EquippedLabel, f.Yard.ShopPanel.BuyText.Text);
         Assert.Equal("Baseball Bat", f.Yard.ShopPanel.NameText.Text);
+
+        // The keys do the same on a desktop.
+        foreach (var key in new[] { Key.Right, Key.Space, Key.Escape })
+        {
+            f.Test.Input.Tap(key);
+            f.Frames(1);
+        }
+        Assert.Equal(2, shop.SelectionIndex);
+        Assert.True(f.Shown(2));
+        Assert.False(shop.IsOpen);
     }
 
     [Fact]
