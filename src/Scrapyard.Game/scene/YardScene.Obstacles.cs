@@ -13,6 +13,8 @@ public static partial class YardScene
         o.Layer = YardLayout.ObstacleLayer;
         var collider = shape.AddCollider(o);
         yard.ObstacleColliders.Add(name, collider);
+        // One placed after the workers' ground was laid out joins it at once.
+        if (yard.Scene.Navigation.Grid is not null) yard.Scene.Navigation.Track(collider, name);
         return collider;
     }
 }

@@ -67,30 +67,35 @@ public static partial class YardScene
         var worker = root.AddComponent<Worker>();
         worker.agent = agent;
         worker.depot = depot;
+        var load = scene.CreateObject("Load", root.Transform);
+        load.Transform.LocalPosition = LoadOffset;
+        worker.loadModel = load.AddComponent<Model>();
+        load.SetActive(false);
         foreach (var kind in ResourceKinds.All)
-            if (kind.FromPiles) worker.loadModels[kind.Name] = BuildLoad(scene, root.Transform, kind);
+            if (kind.FromPiles) worker.loadLooks[kind.Name] = LoadLook(kind);
         root.AddComponent<TaskSystem.WorkerTaskAI>();
         return worker;
     }
 
-    /// <summary>A small crate heaped with items of the kind; hidden until the worker carries it.</summary>
-    private static SceneObject BuildLoad(Scene scene, Transform parent, ResourceKind kind)
+    /// <summary>A small crate heaped with two items of the kind.</summary>
+    private static ModelPart[] LoadLook(ResourceKind kind)
     {
-        var load = scene.CreateObject("Load " + kind.Name, parent);
-        load.Transform.LocalPosition = LoadOffset;
-        load.AddComponent<Model>()
+        var look = new Model()
             .Add(Shape.Cube, new(0f, 0.12f, 0f), new(0.74f, 0.24f, 0.5f), Rgba.Hex(0x9C6B3C))
             .Add(Shape.Cube, new(0f, 0.24f, 0f), new(0.68f, 0.03f, 0.44f), Rgba.Hex(0x5E4128))
             .Add(Shape.Cube, new(0f, 0.12f, 0.255f), new(0.76f, 0.05f, 0.02f), Rgba.Hex(0x6E4A28));
+        var parts = new List<ModelPart>(look.Parts);
         for (int i = 0; i < 2; i++)
         {
-            var item = scene.CreateObject("Item", load.Transform);
-            item.Transform.LocalPosition = new Vector3(-0.14f + 0.28f * i, 0.25f + 0.05f * i, 0.03f - 0.06f * i);
-            item.Transform.LocalRotation = MathX.RotationY(i == 0 ? 20f : -35f);
-            kind.ItemModel(item.AddComponent<Model>());
+            var item = new Model();
+            kind.ItemModel(item);
+            var at = new Vector3(-0.14f + 0.28f * i, 0.25f + 0.05f * i, 0.03f - 0.06f * i);
+            var turn = MathX.RotationY(i == 0 ? 20f : -35f);
+            // The item's parts placed where it lies on the crate, in the crate's own space.
+            foreach (var part in item.Parts)
+                parts.Add(part with { Offset = at + Vector3.Transform(part.Offset, turn), Rotation = turn * part.Rotation });
         }
-        load.SetActive(false);
-        return load;
+        return parts.ToArray();
     }
 
     /// <summary>A yellow skip half full of scrap with a pallet stack beside it; solid, and reachable from the yard side.</summary>

@@ -20,10 +20,11 @@ public class Worker : SceneBehaviour, IWorker
     /// <summary>A bare item standing for the kind of the last load; null until the first take.</summary>
     public Collectible collectible;
 
-    /// <summary>What the worker shows in its arms, one object per kind name; scene setting.</summary>
-    public Dictionary<string, SceneObject> loadModels = new();
+    /// <summary>The model in the worker's arms, hidden while it carries nothing; scene setting.</summary>
+    public Model loadModel;
 
-    private SceneObject? shownLoad;
+    /// <summary>How a load of each kind looks, by kind name; scene setting.</summary>
+    public Dictionary<string, ModelPart[]> loadLooks = new();
 
     /// <summary>The kind the worker is carrying now, or none.</summary>
     public string? CarriedKind { get; private set; }
@@ -70,16 +71,18 @@ public class Worker : SceneBehaviour, IWorker
     public void ShowLoad(string kind)
     {
         HideLoad();
-        if (!loadModels.TryGetValue(kind, out var load)) return;
-        load.SetActive(true);
-        shownLoad = load;
+        if (loadModel is null || !loadLooks.TryGetValue(kind, out var look)) return;
+        // One model whose parts change with the kind keeps the worker's hierarchy small.
+        var parts = loadModel.Parts;
+        parts.Clear();
+        foreach (var part in look) parts.Add(part);
+        loadModel.Object.SetActive(true);
         CarriedKind = kind;
     }
 
     public void HideLoad()
     {
-        shownLoad?.SetActive(false);
-        shownLoad = null;
+        loadModel?.Object.SetActive(false);
         CarriedKind = null;
     }
 }

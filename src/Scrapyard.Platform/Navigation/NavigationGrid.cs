@@ -95,6 +95,16 @@ public sealed class NavigationGrid
         return IsOpen(x, z);
     }
 
+    /// <summary>Whether the point's cell or any cell around it is shut (or off the grid).</summary>
+    public bool NearShut(Vector3 p)
+    {
+        var (x, z) = CellOf(p);
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+                if (!IsOpen(x + dx, z + dz)) return true;
+        return false;
+    }
+
     public (int X, int Z) CellOf(Vector3 p) =>
         ((int)MathF.Floor((p.X - Min.X) / CellSize), (int)MathF.Floor((p.Z - Min.Y) / CellSize));
 

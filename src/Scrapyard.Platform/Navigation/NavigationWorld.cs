@@ -17,11 +17,13 @@ public sealed class NavigationWorld
     private const float StallSeconds = 1.5f;
     private const float StallProgress = 0.25f;
     private const float RetrySeconds = 0.5f;
+    private const int TrackedChecksPerFrame = 8;
 
     private readonly Scene scene;
     private readonly List<NavigationAgent> agents = new();
     private readonly List<AvoidanceBody> bodies = new();
     private readonly List<NavigationBlock> tracked = new();
+    private int trackCursor;
     private readonly Func<Vector3, bool> endIsFree;
     private NavigationAgent? planning;
     private Vector2[] position = new Vector2[16];
@@ -58,7 +60,7 @@ public sealed class NavigationWorld
 
     /// <summary>
     /// Adds a solid collider's footprint as it stands now. The block then follows the collider: switched off,
-    /// or its object deactivated or removed, the cells open; back on, they shut again (checked every frame).
+    /// or its object deactivated or removed, the cells open; back on, they shut again (within a few frames).
     /// </summary>
     public NavigationBlock Track(Collider solid, string name = "")
     {
@@ -192,10 +194,13 @@ public sealed class NavigationWorld
     /// <summary>Moves every agent by one frame of game time.</summary>
     internal void Step(float deltaTime)
     {
-        // Gates opening and buildings switched on change the ground even while time stands still.
-        for (int i = 0; i < tracked.Count; i++)
+        // Gates opening and buildings switched on change the ground even while time stands still. A few
+        // blocks are looked at per frame, so each is seen again within a handful of frames.
+        var checks = Math.Min(TrackedChecksPerFrame, tracked.Count);
+        for (int k = 0; k < checks; k++)
         {
-            var block = tracked[i];
+            trackCursor = (trackCursor + 1) % tracked.Count;
+            var block = tracked[trackCursor];
             var solid = block.Source!.TakesPart;
             if (block.Enabled != solid) block.Enabled = solid;
         }
@@ -301,9 +306,10 @@ public sealed class NavigationWorld
         // A wall takes away the part of the velocity it stopped.
         if (moved != wish) steer = (moved - here) / dt;
         moved = Separate(grid, agent, self, moved);
-        if (agent.Mover is { } mover && moved != here)
+        if (agent.Mover is { } mover && moved != here && (grid is null || grid.NearShut(new Vector3(moved.X, 0f, moved.Y))))
         {
-            // Solid colliders have the last word where the grid's cells are coarser than they are.
+            // Next to shut cells the solid colliders have the last word, since the cells are coarser than
+            // they are; out in the open the grid alone vouches for the step.
             var end = mover.Resolve(here3, new Vector3(moved.X - here.X, 0f, moved.Y - here.Y));
             moved = Flat(end);
         }

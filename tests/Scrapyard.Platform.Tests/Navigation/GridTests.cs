@@ -66,14 +66,14 @@ public class GridTests
         Assert.False(f.Grid.IsWalkable(inside));
 
         box.Enabled = false;
-        f.Run(1 / 60f);
+        f.Run(0.1f);
         Assert.True(f.Grid.IsWalkable(inside));
         box.Enabled = true;
         gate.SetActive(false);
-        f.Run(1 / 60f);
+        f.Run(0.1f);
         Assert.True(f.Grid.IsWalkable(inside));
         gate.SetActive(true);
-        f.Run(1 / 60f);
+        f.Run(0.1f);
         Assert.False(f.Grid.IsWalkable(inside));
     }
 
