@@ -97,7 +97,9 @@ public class StaticCensusTests
             });
             for (int i = 0; i < 5000; i++) session.Step();
             var counts = UIHANDLER.instance.CountHandler.CountsDictionary.OrderBy(p => p.Key, StringComparer.Ordinal);
-            return new Outcome(MoneyManager.MoneyCount, string.Join(",", counts), session.Yard.Player.Transform.Position,
+            // The money earned: in hand, or paid into the gates on the way.
+            var earned = MoneyManager.MoneyCount + session.Yard.MoneyGates.Sum(g => g.currentAmounth) + session.Yard.Pens.Sum(p => p.Gate.currentAmounth);
+            return new Outcome(earned, string.Join(",", counts), session.Yard.Player.Transform.Position,
                 TimeTickSystem.instance.tick);
         }
         finally
