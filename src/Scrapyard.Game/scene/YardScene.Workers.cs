@@ -5,8 +5,11 @@ public static partial class YardScene
 {
     public const int WorkerCount = 3;
 
-    /// <summary>The skip the workers deliver to, at the east end of the garage row.</summary>
-    public static readonly Vector3 DepotPosition = new(23f, 0f, 17.5f);
+    /// <summary>
+    /// The skip the workers deliver to, east of the garage row with its back to the fence, so a worker always
+    /// delivers from the yard side and never squeezes in behind it.
+    /// </summary>
+    public static readonly Vector3 DepotPosition = new(23f, 0f, 20.6f);
 
     // Walking: a little slower than the player, quick to start and turn, stopping just short of the end.
     private const float WorkerSpeed = 4f;
