@@ -102,7 +102,12 @@ public abstract class PaidGate : SceneBehaviour
         Object.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var collider in colliders) collider.Enabled = false;
         if (animate)
+        {
+            // One line per gate bought, with the time into the session: how the prices pace the game.
+            Scene.Logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{Object.Name} opened after {Scene.Time.GameTime / 60:F1} min of play"));
             Scene.Tweens.Scale(Transform, Vector3.Zero, ShrinkSeconds).SetEase(Ease.InBounce).OnComplete(HideBarrier);
+        }
         else
         {
             Transform.LocalScale = Vector3.Zero;

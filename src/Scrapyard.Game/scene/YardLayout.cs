@@ -81,7 +81,7 @@ public static partial class YardLayout
     // ---- Piles ----
 
     /// <summary>The solid heap at a pile's middle; the spread box around it, where items land, stays walkable.</summary>
-    public const float PileBodyRadius = 1.1f;
+    public const float PileBodyRadius = 1.3f;
     public const float PileBodyHeight = 1.4f;
 
     public static ObstacleShape PileBody(Vector3 at) => ObstacleShape.Circle(at with { Y = 0f }, PileBodyRadius, PileBodyHeight);

@@ -106,7 +106,13 @@ public static partial class YardScene
 
         var doorName = YardLayout.ResourceGateName(kindName);
         AddObstacle(yard, doorName, YardLayout.PenDoorShape(center, doorSide));
-        gate.Opened += _ => yard.SetObstacleSolid(doorName, false);
+        // A worker would stop at the fence and dig through it; until the door opens the pile is not theirs.
+        pile.ShutOff = true;
+        gate.Opened += _ =>
+        {
+            yard.SetObstacleSolid(doorName, false);
+            pile.ShutOff = false;
+        };
         return new Pen(gate, pile, center, doorSide);
     }
 
@@ -184,22 +190,23 @@ public static partial class YardScene
         var root = scene.CreateObject("Sign", barrier);
         root.Transform.LocalPosition = new Vector3(0f, SignHeight, 0f);
         root.AddComponent<WorldPanel>().UnitsToWorld = SignUnitsToWorld;
-        var size = new Vector2(5.4f, 2.1f);
+        // Wide enough that the longest label, "3000 / 3000", stays clear of the icon.
+        var size = new Vector2(6.4f, 2.1f);
         RectTransform.Of(root).Size = size;
         var back = RectTransform.Create("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var backImage = back.Object.AddComponent<UiImage>();
         backImage.Sprite = PanelSprite;
         backImage.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.72f);
-        var iconRect = RectTransform.Create("Icon", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-1.85f, 0f), new Vector2(1.4f, 1.4f));
+        var iconRect = RectTransform.Create("Icon", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-2.4f, 0f), new Vector2(1.3f, 1.3f));
         iconRect.Object.AddComponent<UiImage>().Sprite = icon;
-        var titleRect = RectTransform.Create("Title", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.6f, 0.48f), new Vector2(3.8f, 0.7f));
+        var titleRect = RectTransform.Create("Title", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.75f, 0.5f), new Vector2(4.6f, 0.7f));
         var titleText = titleRect.Object.AddComponent<UiText>();
         titleText.Text = title;
         titleText.FontSize = 0.55f;
         titleText.Color = Rgba.Hex(0xC9D1D9);
-        var labelRect = RectTransform.Create("Label", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.6f, -0.3f), new Vector2(3.8f, 1f));
+        var labelRect = RectTransform.Create("Label", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.75f, -0.3f), new Vector2(4.6f, 1f));
         var label = labelRect.Object.AddComponent<UiText>();
-        label.FontSize = 0.85f;
+        label.FontSize = 0.78f;
         label.Color = Rgba.Hex(0xFFE27A);
         return label;
     }

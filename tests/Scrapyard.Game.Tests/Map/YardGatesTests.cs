@@ -119,6 +119,30 @@ public sealed class YardGatesTests : IDisposable
         Assert.True(LeatherAround() + BotContext.Carried("Leather") > 0, "the player did not dig the pile inside the pen");
     }
 
+    [Fact]
+    public void Workers_stay_out_of_closed_pens_and_take_nothing_from_their_piles_until_a_gate_opens()
+    {
+        // Two minutes of the workers' fetch runs with every pen closed: none starts or ends up behind a fence,
+        // and no penned pile loses stock (nobody else digs here).
+        for (int frame = 0; frame < 120 * 60; frame++)
+        {
+            session.Step();
+            foreach (var worker in Yard.Workers)
+                Assert.DoesNotContain(Yard.Pens, pen => pen.Contains(worker.Transform.Position));
+        }
+        Assert.All(Yard.Pens, pen => Assert.Equal(pen.Pile.Max_Capasity, pen.Pile.Capasity));
+        Assert.True(session.Scene.FindAll<TaskSystem.WorkerTaskAI>().Sum(ai => ai.FinishedTasks) > 0, "the workers did no fetch run at all");
+
+        // Opened, the leather pile is theirs too.
+        var leather = Yard.Pens[0];
+        Give(leather.Gate.Amounth);
+        leather.Gate.GetCoin();
+        Seconds(leather.Gate.Amounth * 0.16 + 2);
+        Assert.True(leather.Gate.IsOpen);
+        for (int frame = 0; frame < 120 * 60 && leather.Pile.Capasity == leather.Pile.Max_Capasity; frame++) session.Step();
+        Assert.True(leather.Pile.Capasity < leather.Pile.Max_Capasity, "no worker came for the leather once its pen was open");
+    }
+
     public void Dispose()
     {
         session.Dispose();
