@@ -4,19 +4,22 @@ using System.Globalization;
 namespace Scrapyard.Bench;
 
 /// <summary>
-/// Steps the headless yard and reports per-frame wall time of the game logic and managed bytes allocated
-/// per frame. The last line is the one scripts read: median_us=.. p99_us=.. bytes_per_frame=..
+/// Steps the headless yard in a fresh process and reports the game logic's wall time per frame twice: over the
+/// first frames, while the JIT is still compiling (cold, what the first minute of play feels like), and over a
+/// later stretch once it has settled; plus managed bytes allocated per frame. The last line is the one scripts
+/// read: median_us=.. p99_us=.. bytes_per_frame=.. (settled) cold_median_us=..
 /// </summary>
 public static class FrameHarness
 {
-    private const int DefaultFrames = 2000;
-    private const int DefaultWarmup = 600;
+    private const int DefaultFrames = 20000;
+    private const int DefaultCold = 3600;
+    private const int DefaultSettle = 30000;
 
-    private const string Usage = "usage: frames [--frames N] [--warmup N] [--autoplay] [--seed N]";
+    private const string Usage = "usage: frames [--frames N] [--cold N] [--settle N] [--autoplay] [--seed N]";
 
     public static int Run(string[] args)
     {
-        int frames = DefaultFrames, warmup = DefaultWarmup, seed = 1;
+        int frames = DefaultFrames, cold = DefaultCold, settle = DefaultSettle, seed = 1;
         var autoplay = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -24,8 +27,10 @@ public static class FrameHarness
             {
                 case "--autoplay": autoplay = true; break;
                 case "--frames" when TryCount(args, ref i, out var n): frames = n; break;
-                case "--warmup" when TryCount(args, ref i, out var w, allowZero: true): warmup = w; break;
-                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s): seed = s; i++; break;
+                case "--cold" when TryCount(args, ref i, out var c): cold = c; break;
+                // Frames stepped, unmeasured, between the cold stretch and the settled one.
+                case "--settle" or "--warmup" when TryCount(args, ref i, out var w, allowZero: true): settle = w; break;
+                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
                 case "-h" or "--help": Console.WriteLine(Usage); return 0;
                 default:
                     Console.Error.WriteLine($"frames: cannot use '{args[i]}'{(i + 1 < args.Length ? $" '{args[i + 1]}'" : "")}");
@@ -35,8 +40,8 @@ public static class FrameHarness
         }
 
         var dataDir = Path.Combine(Path.GetTempPath(), "scrapyard-bench-" + Guid.NewGuid().ToString("N"));
-        var micros = new double[frames];
-        long bytes;
+        Stretch coldStretch, settled;
+        var start = Stopwatch.GetTimestamp();
         try
         {
             using var session = new GameSession(new GameSessionOptions
@@ -48,19 +53,13 @@ public static class FrameHarness
                 LogToConsole = false,
                 LogToFile = false,
             });
-            for (int i = 0; i < warmup; i++) session.Step();
-
-            var toMicros = 1_000_000.0 / Stopwatch.Frequency;
-            var startBytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++)
-            {
-                var t0 = Stopwatch.GetTimestamp();
-                session.Step();
-                micros[i] = (Stopwatch.GetTimestamp() - t0) * toMicros;
-            }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            var built = Stopwatch.GetElapsedTime(start);
+            coldStretch = Measure(session, cold);
+            for (int i = 0; i < settle; i++) session.Step();
+            settled = Measure(session, frames);
             var errors = session.Logger.Lines.Count(l => l.Level != Scrapyard.Platform.LogLevel.Info);
-            Console.WriteLine($"frames={frames} warmup={warmup} autoplay={autoplay} seed={seed} objects={session.Scene.Objects.Count} error_lines={errors}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames={frames} cold={cold} settle={settle} autoplay={autoplay} seed={seed} objects={session.Scene.Objects.Count} error_lines={errors} build_ms={built.TotalMilliseconds:F0}"));
         }
         finally
         {
@@ -68,11 +67,31 @@ public static class FrameHarness
             catch (IOException) { }
         }
 
-        Array.Sort(micros);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"median_us={Percentile(micros, 0.50):F1} p99_us={Percentile(micros, 0.99):F1} bytes_per_frame={(double)bytes / frames:F0}"));
+            $"cold: first {cold} frames median_us={coldStretch.Median:F1} p99_us={coldStretch.P99:F1} bytes_per_frame={coldStretch.BytesPerFrame:F0} total_ms={coldStretch.TotalMs:F0}"));
+        Console.WriteLine(string.Create(inv,
+            $"median_us={settled.Median:F1} p99_us={settled.P99:F1} bytes_per_frame={settled.BytesPerFrame:F0} cold_median_us={coldStretch.Median:F1}"));
         return 0;
+    }
+
+    private readonly record struct Stretch(double Median, double P99, double BytesPerFrame, double TotalMs);
+
+    private static Stretch Measure(GameSession session, int frames)
+    {
+        var micros = new double[frames];
+        var toMicros = 1_000_000.0 / Stopwatch.Frequency;
+        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            session.Step();
+            micros[i] = (Stopwatch.GetTimestamp() - t0) * toMicros;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var total = micros.Sum() / 1000.0;
+        Array.Sort(micros);
+        return new Stretch(Percentile(micros, 0.50), Percentile(micros, 0.99), (double)bytes / frames, total);
     }
 
     private static bool TryCount(string[] args, ref int i, out int value, bool allowZero = false)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Scrapyard.Desktop;
@@ -11,7 +10,7 @@ public enum EdgeSmoothing { Auto, Msaa, None }
 /// but, on a software rasteriser, costs more than the rest of the frame; so "auto" opens the window without it,
 /// asks the driver what it is, and reopens with multisampling only on a GPU. The choice is a log line.
 /// </summary>
-public static partial class EdgeSmoothingChoice
+public static class EdgeSmoothingChoice
 {
     // Renderer names of the software rasterisers we know (Mesa's, Windows', Apple's, Google's).
     private static readonly string[] Software =
@@ -26,12 +25,12 @@ public static partial class EdgeSmoothingChoice
         {
             if (!Open(wanted == EdgeSmoothing.Msaa ? flags | ConfigFlags.Msaa4xHint : flags, width, height, title)) return null;
             var asked = wanted == EdgeSmoothing.Msaa ? "4x multisampling" : "off";
-            return $"Edge smoothing: {asked} (--smoothing {wanted.ToString().ToLowerInvariant()}; renderer {Renderer() ?? "unknown"})";
+            return $"Edge smoothing: {asked} (--smoothing {wanted.ToString().ToLowerInvariant()}; renderer {Drawing.Gl.RendererName() ?? "unknown"})";
         }
 
         // Hidden until we know whether this window is the one we keep.
         if (!Open(flags | ConfigFlags.HiddenWindow, width, height, title)) return null;
-        var renderer = Renderer();
+        var renderer = Drawing.Gl.RendererName();
         if (IsSoftware(renderer))
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -52,31 +51,4 @@ public static partial class EdgeSmoothingChoice
         Raylib.InitWindow(width, height, title);
         return Raylib.IsWindowReady();
     }
-
-    /// <summary>The current context's renderer name (GL_RENDERER), or null where the GL library cannot be asked.</summary>
-    private static string? Renderer()
-    {
-        try
-        {
-            var text = OperatingSystem.IsWindows() ? WindowsGetString(GlRenderer)
-                : OperatingSystem.IsMacOS() ? MacGetString(GlRenderer)
-                : UnixGetString(GlRenderer);
-            return text == 0 ? null : Marshal.PtrToStringUTF8(text);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    private const uint GlRenderer = 0x1F01;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static partial nint UnixGetString(uint name);
-
-    [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
-    private static partial nint WindowsGetString(uint name);
-
-    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glGetString")]
-    private static partial nint MacGetString(uint name);
 }

@@ -1,9 +1,10 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Scrapyard.Desktop.Drawing;
 
-/// <summary>The few OpenGL numbers rlgl's calls take as plain integers, and loading our shaders.</summary>
-internal static unsafe class Gl
+/// <summary>The few OpenGL numbers rlgl's calls take as plain integers, the two calls rlgl does not offer, and loading our shaders.</summary>
+internal static unsafe partial class Gl
 {
     public const int UnsignedByte = 0x1401;
     public const int Float = 0x1406;
@@ -22,4 +23,57 @@ internal static unsafe class Gl
     /// <summary>Sets a uniform of the bound program once, at start.</summary>
     public static void Uniform<T>(Shader shader, string name, T value, ShaderUniformDataType type) where T : unmanaged =>
         Rlgl.SetUniform(Raylib.GetShaderLocation(shader, name), &value, (int)type, 1);
+
+    private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
+    private const uint GlRendererName = 0x1F01;
+    private static bool noLibrary;
+
+    /// <summary>
+    /// Clears colour, depth and stencil together. rlgl leaves the stencil out, and a software rasteriser then has
+    /// to keep every pixel's stencil bits while it clears depth, at several times the cost of a plain clear.
+    /// </summary>
+    public static void ClearAll(Color color)
+    {
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        if (!noLibrary)
+        {
+            try
+            {
+                if (OperatingSystem.IsWindows()) WindowsClear(ColorBit | DepthBit | StencilBit);
+                else if (OperatingSystem.IsMacOS()) MacClear(ColorBit | DepthBit | StencilBit);
+                else UnixClear(ColorBit | DepthBit | StencilBit);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                noLibrary = true;
+            }
+        }
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>The current context's renderer name (GL_RENDERER), or null where the GL library cannot be asked.</summary>
+    public static string? RendererName()
+    {
+        try
+        {
+            var text = OperatingSystem.IsWindows() ? WindowsGetString(GlRendererName)
+                : OperatingSystem.IsMacOS() ? MacGetString(GlRendererName)
+                : UnixGetString(GlRendererName);
+            return text == 0 ? null : Marshal.PtrToStringUTF8(text);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private const string UnixGl = "libGL.so.1", WindowsGl = "opengl32.dll", MacGl = "/System/Library/Frameworks/OpenGL.framework/OpenGL";
+
+    [LibraryImport(UnixGl, EntryPoint = "glGetString")] private static partial nint UnixGetString(uint name);
+    [LibraryImport(WindowsGl, EntryPoint = "glGetString")] private static partial nint WindowsGetString(uint name);
+    [LibraryImport(MacGl, EntryPoint = "glGetString")] private static partial nint MacGetString(uint name);
+    [LibraryImport(UnixGl, EntryPoint = "glClear")] private static partial void UnixClear(uint mask);
+    [LibraryImport(WindowsGl, EntryPoint = "glClear")] private static partial void WindowsClear(uint mask);
+    [LibraryImport(MacGl, EntryPoint = "glClear")] private static partial void MacClear(uint mask);
 }

@@ -4,20 +4,21 @@ using Raylib_cs;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// Text labels painted once into a texture of their own, outline included, and then drawn as one quad per
+/// Text labels painted once, outline included, into a texture of their own, and then drawn as one quad per
 /// frame. The outline is eight offset copies of the text; drawn every frame, those copies cost a software
-/// rasteriser more than the whole yard. A label is painted again only when its text, size or colour changes.
+/// rasteriser more than the whole yard. Labels are painted on the CPU at the font's own size and then scaled
+/// down, so they blend like any texture (no change of blend mode, which would end the GPU's batch). A label
+/// is painted again only when its text, size or colour changes.
 /// </summary>
 public sealed class LabelCache : IDisposable
 {
     private const int MaxEntries = 192;
     private const int ForgetAfter = 120;
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
-    /// <summary>A painted label: its texture (premultiplied colour), the text's size when painted, and the margin around it.</summary>
+    /// <summary>A painted label: its texture, the text's size in it, and the margin around the text.</summary>
     public sealed class Label
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public Vector2 TextSize;
         public float Margin;
         public float PaintedSize;
@@ -57,59 +58,57 @@ public sealed class LabelCache : IDisposable
         return label;
     }
 
-    /// <summary>Draws a label with its top left corner of the text (not of the margin) at <paramref name="at"/>, scaled to this pixel size.</summary>
+    /// <summary>Draws a label with the top left corner of its text (not of the margin) at <paramref name="at"/>, scaled to this pixel size.</summary>
     public static void Draw(Label label, Vector2 at, float pixelSize, float alpha)
     {
         var k = pixelSize / label.PaintedSize;
-        var texture = label.Target.Texture;
-        var source = new Rectangle(0, 0, texture.Width, -texture.Height); // render targets are stored upside down
+        var texture = label.Texture;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var dest = new Rectangle(at.X - label.Margin * k, at.Y - label.Margin * k, texture.Width * k, texture.Height * k);
-        var a = Colors.Byte(alpha);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, new Color(a, a, a, a));
-        Raylib.EndBlendMode();
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, Colors.Byte(alpha)));
     }
 
     private Label Paint(string text, int size, Color color, bool outline)
     {
+        // At the font's own size its glyphs are copied as they are; the finished picture is then scaled as a whole.
         var font = fonts.For(size);
-        var spacing = fonts.Spacing(size);
-        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
-        var width = MathF.Max(1f, size * 0.07f);
+        var basis = font.BaseSize;
+        var spacing = fonts.Spacing(basis);
+        var measured = Raylib.MeasureTextEx(font, text, basis, spacing);
+        var width = MathF.Max(1f, basis * 0.07f);
         var margin = MathF.Ceiling(outline ? width + 1 : 1);
-        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(measured.X + 2 * margin), (int)MathF.Ceiling(measured.Y + 2 * margin));
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // Colour blends as usual, coverage adds up: the texture ends up premultiplied.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var image = Raylib.GenImageColor((int)MathF.Ceiling(measured.X + 2 * margin), (int)MathF.Ceiling(measured.Y + 2 * margin), new Color(0, 0, 0, 0));
         var at = new Vector2(margin, margin);
-        var opaque = new Color(color.R, color.G, color.B, (byte)255);
         if (outline)
         {
             var shade = new Color((byte)20, (byte)20, (byte)28, (byte)217);
             for (int i = 0; i < 8; i++)
             {
                 var a = MathF.PI * i / 4;
-                Raylib.DrawTextEx(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, size, spacing, shade);
+                Raylib.ImageDrawTextEx(ref image, font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, basis, spacing, shade);
             }
         }
-        Raylib.DrawTextEx(font, text, at, size, spacing, opaque);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        return new Label { Target = target, TextSize = measured, Margin = margin, PaintedSize = size };
+        Raylib.ImageDrawTextEx(ref image, font, text, at, basis, spacing, new Color(color.R, color.G, color.B, (byte)255));
+        var k = (float)size / basis;
+        if (MathF.Abs(k - 1f) > 0.01f)
+            Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Round(image.Width * k)), Math.Max(1, (int)MathF.Round(image.Height * k)));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        // What was painted at the font's size, in the label's own pixels.
+        var kx = (float)texture.Width / MathF.Ceiling(measured.X + 2 * margin);
+        return new Label { Texture = texture, TextSize = measured * kx, Margin = margin * kx, PaintedSize = size };
     }
 
     private void Drop(Key key)
     {
-        if (labels.Remove(key, out var label)) Raylib.UnloadRenderTexture(label.Target);
+        if (labels.Remove(key, out var label)) Raylib.UnloadTexture(label.Texture);
     }
 
     private void Clear()
     {
-        foreach (var label in labels.Values) Raylib.UnloadRenderTexture(label.Target);
+        foreach (var label in labels.Values) Raylib.UnloadTexture(label.Texture);
         labels.Clear();
     }
 

@@ -43,7 +43,7 @@ public sealed class Renderer : IDisposable
 
         ui.BeginFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Sky);
+        Gl.ClearAll(Sky);
         var system = scene.GetSystem<UiSystem>();
         if (camera is not null)
         {

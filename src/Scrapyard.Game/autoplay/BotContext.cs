@@ -11,13 +11,17 @@ public sealed class BotContext
     private readonly List<CollectibleContainer> piles = new();
     private long itemsRefreshedAt = -ItemRefreshFrames;
 
-    public BotContext(Scene scene, PlayerHandler player)
+    public BotContext(Scene scene, PlayerHandler player, Func<CollectibleContainer, bool>? canReach = null)
     {
         Scene = scene;
         Player = player;
         Trigger = player.GetComponent<SphereCollider>();
+        this.canReach = canReach;
         Finger = new BotFinger(scene.Input);
     }
+
+    // Piles the player cannot get at yet (in a closed pen) are left out of Piles.
+    private readonly Func<CollectibleContainer, bool>? canReach;
 
     /// <summary>Taps buttons on screen as a player would (shop panel, ad cards).</summary>
     public BotFinger Finger { get; }
@@ -50,7 +54,7 @@ public sealed class BotContext
             var o = objects[i];
             if (!o.IsAlive) continue;
             if (o.GetComponent<Collectible>() is { } item) items.Add(item);
-            if (o.GetComponent<CollectibleContainer>() is { } pile && o.ActiveInHierarchy) piles.Add(pile);
+            if (o.GetComponent<CollectibleContainer>() is { } pile && o.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
         }
     }
 
@@ -65,6 +69,32 @@ public sealed class BotContext
         var required = slot.requiredCollectables;
         for (int i = 0; i < required.Count; i++)
             if (!required[i].Completed) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A waiting car for which what the player carries is worth the walk: all a requirement still lacks,
+    /// or <paramref name="batch"/> of its kind.
+    /// </summary>
+    public static bool WorthDelivering(ParkSlot slot, int batch)
+    {
+        if (!IsWaiting(slot)) return false;
+        var required = slot.requiredCollectables;
+        for (int i = 0; i < required.Count; i++)
+        {
+            if (required[i].Completed) continue;
+            var carried = Carried(KindName(required[i].component));
+            if (carried > 0 && carried >= Math.Min(batch, required[i].ReaminigCount)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Some waiting car is worth a delivery now (see <see cref="WorthDelivering"/>).</summary>
+    public bool AnyWorthDelivering(int batch)
+    {
+        var slots = Slots;
+        for (int s = 0; s < slots.Count; s++)
+            if (WorthDelivering(slots[s], batch)) return true;
         return false;
     }
 

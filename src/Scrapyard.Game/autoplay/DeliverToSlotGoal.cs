@@ -61,16 +61,5 @@ public sealed class DeliverToSlotGoal : IBotGoal
         return best;
     }
 
-    private bool Worthwhile(BotContext context, ParkSlot candidate)
-    {
-        if (!BotContext.IsWaiting(candidate)) return false;
-        var required = candidate.requiredCollectables;
-        for (int i = 0; i < required.Count; i++)
-        {
-            if (required[i].Completed) continue;
-            var carried = BotContext.Carried(BotContext.KindName(required[i].component));
-            if (carried > 0 && carried >= Math.Min(Batch, required[i].ReaminigCount)) return true;
-        }
-        return false;
-    }
+    private bool Worthwhile(BotContext context, ParkSlot candidate) => BotContext.WorthDelivering(candidate, Batch);
 }

@@ -10,8 +10,8 @@ public sealed class DigPileGoal : IBotGoal
     public float GiveUpSeconds { get; init; } = 25f;
     public float IgnoreSeconds { get; init; } = 30f;
 
-    /// <summary>How much nearer a pile of a wanted kind counts when choosing the next one.</summary>
-    public float WantedBonus { get; init; } = 60f;
+    /// <summary>How much nearer a pile of a wanted kind counts when choosing the next one: more than the yard is long, so a wanted kind always comes first.</summary>
+    public float WantedBonus { get; init; } = 1000f;
 
     private CollectibleContainer? pile;
     private int pileStock;
@@ -59,10 +59,12 @@ public sealed class DigPileGoal : IBotGoal
                 pile = null;
             }
         }
+        // A pile nobody wants any more gives way to one a waiting car asks for.
+        if (pile is not null && !Wanted(context, pile) && AnyWanted(context, now)) pile = null;
         if (pile is not null) return;
 
-        // Keep to one pile until it is empty; only then look for the next one, the nearest of the kinds the
-        // waiting cars still want first.
+        // Keep to one pile until it is empty (or no longer wanted); only then look for the next one, the
+        // nearest of the kinds the waiting cars still want first.
         float best = float.MaxValue;
         var piles = context.Piles;
         for (int i = 0; i < piles.Count; i++)
@@ -71,7 +73,7 @@ public sealed class DigPileGoal : IBotGoal
             if (!p.CanHittable || (p == ignored && now < ignoredUntil)) continue;
             var d = context.FlatDistanceTo(BotContext.PileBounds(p));
             var kind = BotContext.KindOf(p);
-            if (context.Wanted(kind) > BotContext.Carried(kind)) d -= WantedBonus;
+            if (Wanted(context, p)) d -= WantedBonus;
             if (d < best)
             {
                 best = d;
@@ -81,5 +83,20 @@ public sealed class DigPileGoal : IBotGoal
         if (pile is null) return;
         pileStock = pile.Capasity;
         progressAt = now;
+    }
+
+    /// <summary>The waiting cars ask for more of the pile's kind than the player carries.</summary>
+    private static bool Wanted(BotContext context, CollectibleContainer p)
+    {
+        var kind = BotContext.KindOf(p);
+        return context.Wanted(kind) > BotContext.Carried(kind);
+    }
+
+    private bool AnyWanted(BotContext context, double now)
+    {
+        var piles = context.Piles;
+        for (int i = 0; i < piles.Count; i++)
+            if (piles[i].CanHittable && !(piles[i] == ignored && now < ignoredUntil) && Wanted(context, piles[i])) return true;
+        return false;
     }
 }

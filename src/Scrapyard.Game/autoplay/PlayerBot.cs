@@ -25,6 +25,12 @@ public sealed class PlayerBot : SceneBehaviour
     /// <summary>The ad network whose cards the bot closes.</summary>
     public HouseAds? Ads;
 
+    /// <summary>Leads walks round the fences in the way; null walks straight.</summary>
+    public BotRouter? Router;
+
+    /// <summary>Whether a pile can be got at now; null takes every pile.</summary>
+    public Func<CollectibleContainer, bool>? PileReachable;
+
     /// <summary>In order of preference when two goals are equally keen.</summary>
     public List<IBotGoal> Goals { get; } = new();
 
@@ -39,7 +45,7 @@ public sealed class PlayerBot : SceneBehaviour
 
     protected internal override void OnFirstFrame()
     {
-        Context = new BotContext(Scene, Player);
+        Context = new BotContext(Scene, Player, PileReachable);
         mover = Player.GetComponent<CharacterMover>();
     }
 
@@ -60,6 +66,8 @@ public sealed class PlayerBot : SceneBehaviour
             Current = Choose();
         }
         var target = Current?.Target(Context);
+        // Round the fences first, then past whatever else stands right ahead.
+        if (target is { } goal && Router is not null) target = Router.Route(Context.PlayerPosition, goal);
         Joystick.BotPush = target is { } t ? Detour(Steer(Context.PlayerPosition, t), t) : Vector2.Zero;
     }
 

@@ -7,12 +7,34 @@ public static partial class YardScene
         bot.Joystick = yard.Joystick;
         bot.Player = yard.Player;
         bot.Ads = yard.HouseAds;
+        bot.Router = BotRouterFor(yard);
+        bot.PileReachable = pile =>
+        {
+            foreach (var pen in yard.Pens)
+                if (pen.Pile == pile) return pen.Gate.IsOpen;
+            return true;
+        };
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.
         bot.Goals.Add(new DeliverToSlotGoal());
+        // A tool that is affordable comes before a gate: it digs faster for the rest of the game.
         bot.Goals.Add(new ShopGoal());
+        bot.Goals.Add(new PayGateGoal(yard.MoneyGates, yard.Pens.Select(p => p.Gate).ToList()));
         bot.Goals.Add(new CollectItemsGoal());
         bot.Goals.Add(new DigPileGoal());
         yard.Bot = bot;
+    }
+
+    /// <summary>The fences a straight walk would run into: the closed parts of the garage lot and the pens.</summary>
+    internal static BotRouter BotRouterFor(Yard yard)
+    {
+        var router = new BotRouter();
+        var north = YardLayout.FenceMax.Z;
+        var level1 = yard.MoneyGates[0];
+        var level2 = yard.MoneyGates[1];
+        router.AddBlock(new(YardLayout.LotWestX, YardLayout.LotSouthZ), new(YardLayout.LotEastX, north), () => !level1.IsOpen);
+        router.AddBlock(new(YardLayout.LotMiddleX, YardLayout.LotSouthZ), new(YardLayout.LotEastX, north), () => level1.IsOpen && !level2.IsOpen);
+        foreach (var pen in yard.Pens) router.AddPen(pen);
+        return router;
     }
 }
 

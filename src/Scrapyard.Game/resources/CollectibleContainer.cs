@@ -28,6 +28,9 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
 
     public HittableType hittableType;
 
+    /// <summary>Fenced off from the workers (a pen whose gate is closed): no fetch task is listed for it.</summary>
+    public bool ShutOff;
+
     private bool canFill;
 
     // The fetch task this pile listed last; a new one is listed only once a worker has taken it.
@@ -77,7 +80,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
 
     private void OfferFetchTask()
     {
-        if (CapasityForWorkers % WorkerBatch != 0) return;
+        if (ShutOff || CapasityForWorkers % WorkerBatch != 0) return;
         // One waiting task per pile is all the workers need: more would only pile up in the queue for good.
         if (listedTask is not null && TaskSystem.TaskHandler.instance.taskSystem.IsWaiting(listedTask)) return;
         listedTask = new Tasks.Task.MovePositionForCollect { collectibleContainer = this, amounth = WorkerBatch };

@@ -6,7 +6,7 @@ using Scrapyard.Platform;
 /// holds what, and the shapes that stand in the way. The scene builds from it; movement, the bot,
 /// navigation and the tests read it.
 /// </summary>
-public static class YardLayout
+public static partial class YardLayout
 {
     /// <summary>Where a character's centre may go: x from -10 to 104, z from -25 to 21, a little up or down.</summary>
     public static readonly Vector3 WalkMin = new(-10f, -1f, -25f);
@@ -81,7 +81,7 @@ public static class YardLayout
     // ---- Piles ----
 
     /// <summary>The solid heap at a pile's middle; the spread box around it, where items land, stays walkable.</summary>
-    public const float PileBodyRadius = 1.1f;
+    public const float PileBodyRadius = 1.3f;
     public const float PileBodyHeight = 1.4f;
 
     public static ObstacleShape PileBody(Vector3 at) => ObstacleShape.Circle(at with { Y = 0f }, PileBodyRadius, PileBodyHeight);

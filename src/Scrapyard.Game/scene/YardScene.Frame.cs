@@ -7,8 +7,8 @@ public static partial class YardScene
     public static readonly Vector3 YardMin = YardLayout.WalkBox.Min;
     public static readonly Vector3 YardMax = YardLayout.WalkBox.Max;
 
-    // The ground reaches past the walkable box so the camera never sees its edge near a wall.
-    private const float GroundMargin = 14f;
+    // The ground reaches past the walkable box so the camera never sees its edge, even from a far corner.
+    private const float GroundMargin = 40f;
     private const float CameraPitchDegrees = 55f;
     private const float CameraDistance = 24f;
     private static readonly Vector3 StartArea = new(4f, 0f, 0f);

@@ -180,8 +180,8 @@ public static partial class YardScene
         for (int i = 0; i < dots.Length; i++)
             dots[i] = Image(t, $"Dot {i + 1}", new((i - (dots.Length - 1) / 2f) * 26f, 190f), new(14f, 14f), DotSprite, Rgba.White);
 
-        Image(t, "Frame", new(0f, 70f), new(216f, 216f), PanelSprite, Rgba.Hex(0xE9E4DA));
-        var picture = Image(t, "SelectedWeapon", new(0f, 70f), new(180f, 180f), ToolSprites[0], Rgba.White);
+        var frame = Image(t, "Frame", new(0f, 70f), new(216f, 216f), PanelSprite, Rgba.Hex(0xE9E4DA));
+        var picture = Image(frame.Transform, "SelectedWeapon", Vector2.Zero, new(180f, 180f), ToolSprites[0], Rgba.White);
         shop.SelectedWeapon = picture;
 
         var left = Button(t, "LeftButton", new(-222f, 70f), new(84f, 84f), new Sprite("ArrowBack", SpriteShape.Circle, Rgba.Hex(0x3B4350)));
@@ -220,6 +220,7 @@ public static partial class YardScene
         panel.Dots = dots;
         panel.RewardBack = reward.GetComponent<UiImage>()!;
         panel.RewardHint = rewardHint;
+        panel.PictureFrame = frame.Transform;
 
         root.Object.SetActive(false);
         yard.ShopCanvas = canvas;

@@ -13,6 +13,7 @@ public static partial class YardScene
         BuildFrame(yard);
         BuildGathering(yard);
         BuildRepair(yard);
+        BuildMap(yard);
         BuildServices(yard);
         BuildShop(yard);
         BuildDecor(yard);
@@ -26,6 +27,7 @@ public static partial class YardScene
     static partial void BuildFrame(Yard yard);
     static partial void BuildGathering(Yard yard);
     static partial void BuildRepair(Yard yard);
+    static partial void BuildMap(Yard yard);
     static partial void BuildServices(Yard yard);
     static partial void BuildShop(Yard yard);
 }

@@ -18,6 +18,8 @@ public class ShopPanel : SceneBehaviour
     public UiImage[] Dots = [];
     public UiImage RewardBack;
     public UiText RewardHint;
+    /// <summary>The picture's frame, which pops when a tool changes hands.</summary>
+    public Transform PictureFrame;
 
     public Rgba BuyColor = Rgba.Hex(0x3FA34D);
     public Rgba EquipColor = Rgba.Hex(0x2F7FC1);
@@ -36,7 +38,14 @@ public class ShopPanel : SceneBehaviour
     public const string EquipLabel = "EQUIP";
     public const string EquippedLabel = "EQUIPPED";
 
+    /// <summary>How much a pressed button shrinks under the finger.</summary>
+    public float PressedScale = 0.93f;
+    public float PopScale = 1.18f;
+    public float PopSeconds = 0.35f;
+
     private double shownMoney = double.NaN;
+    private SceneObject? lastCarried;
+    private Tween? pop;
 
     // Keys work the panel on a desktop: the arrows browse, space buys, escape closes. Only while the panel is
     // the one on top, so nothing reaches it through an ad card.
@@ -54,6 +63,7 @@ public class ShopPanel : SceneBehaviour
     protected internal override void OnAfterFrame()
     {
         if (Shop.IsOpen) Refresh();
+        else lastCarried = Shop.currentWeapon;
     }
 
     /// <summary>Brings the extras up to date with the shop; the shop's own labels are set by the shop.</summary>
@@ -74,6 +84,16 @@ public class ShopPanel : SceneBehaviour
         BuyBack.Color = !entry.isOwned ? (MoneyManager.MoneyCount >= entry.price ? BuyColor : CannotColor)
             : carried ? CannotColor : EquipColor;
 
+        // A new tool in hand (bought, equipped or granted): the picture pops so the change is seen under the veil.
+        if (lastCarried is not null && Shop.currentWeapon != lastCarried) Pop();
+        lastCarried = Shop.currentWeapon;
+
+        // A button held down under the finger sinks a little, as a real key would.
+        var ui = UiSystem.Of(Scene);
+        var held = ui.PressedButton is { } pressed && ui.ButtonAt(Scene.Input.PointerPosition) == pressed ? pressed : null;
+        foreach (var button in Buttons())
+            button.Transform.LocalScale = new System.Numerics.Vector3(button == held ? PressedScale : 1f);
+
         var adReady = Shop.RewardedAdReady;
         RewardBack.Color = adReady ? RewardColor : CannotColor;
         RewardHint.Text = adReady ? AdReadyHint : AdLoadingHint;
@@ -83,5 +103,16 @@ public class ShopPanel : SceneBehaviour
             shownMoney = MoneyManager.MoneyCount;
             MoneyText.Text = shownMoney.ToString("F0", CultureInfo.InvariantCulture);
         }
+    }
+
+    private UiButton[] Buttons() => buttons ??= [Shop.LeftButton, Shop.RighButton, Shop.BuyButton, Shop.RewardButton, Shop.CloseButton];
+
+    private UiButton[]? buttons;
+
+    private void Pop()
+    {
+        pop?.Kill();
+        PictureFrame.LocalScale = new System.Numerics.Vector3(PopScale);
+        pop = Scene.Tweens.Scale(PictureFrame, System.Numerics.Vector3.One, PopSeconds).SetEase(Ease.OutBack).LinkTo(Object);
     }
 }

@@ -287,6 +287,19 @@ public sealed class AnimationController : Component
             if (target is null) continue;
             var blending = weight < 1f && binding.BlendStamp == entries;
 
+            if (!track.World && track.DrivesPosition && track.DrivesRotation && !track.FaceAlongPath)
+            {
+                // A limb: both at once, one invalidation of everything it carries, none when it holds still.
+                var lp = TrackSampler.Position(track.Keys, clipTime, track.Smooth);
+                var lq = TrackSampler.Rotation(track.Keys, clipTime);
+                if (blending)
+                {
+                    lp = Vector3.Lerp(binding.FromPosition, lp, weight);
+                    lq = Quaternion.Slerp(binding.FromRotation, lq, weight);
+                }
+                target.SetLocalPositionAndRotation(lp, lq);
+                continue;
+            }
             if (track.DrivesPosition)
             {
                 var p = TrackSampler.Position(track.Keys, clipTime, track.Smooth);

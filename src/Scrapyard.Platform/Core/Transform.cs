@@ -38,6 +38,15 @@ public sealed class Transform
         set { localRotation = value; Invalidate(); }
     }
 
+    /// <summary>Sets local position and rotation together; nothing changes (no version bump) when both are as they were.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (position == localPosition && rotation == localRotation) return;
+        localPosition = position;
+        localRotation = rotation;
+        Invalidate();
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;

@@ -27,7 +27,7 @@ public class PlayerBotTests
 
     [Theory]
     [InlineData("RubberPile", -5f, -8f, -5f, 2f)]        // straight through the middle of a pile's body
-    [InlineData("Garage Level 1", -6f, 17.5f, 9f, 17.5f)] // along the front of the garage, then past its corner
+    [InlineData("Garage Level 1", 6f, 17.5f, -9f, 17.5f)] // along the front of the garage, then past its corner
     public void The_bot_finds_its_way_round_a_solid_that_stands_between_it_and_its_target(string obstacle, float x0, float z0, float x1, float z1)
     {
         var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));

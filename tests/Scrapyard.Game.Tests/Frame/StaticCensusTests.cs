@@ -95,9 +95,11 @@ public class StaticCensusTests
             {
                 DataDir = dir, Headless = true, Autoplay = true, Seed = 11, LogToConsole = false, LogToFile = false,
             });
-            for (int i = 0; i < 5000; i++) session.Step();
+            for (int i = 0; i < 6000; i++) session.Step();
             var counts = UIHANDLER.instance.CountHandler.CountsDictionary.OrderBy(p => p.Key, StringComparer.Ordinal);
-            return new Outcome(MoneyManager.MoneyCount, string.Join(",", counts), session.Yard.Player.Transform.Position,
+            // The money earned: in hand, or paid into the gates on the way.
+            var earned = MoneyManager.MoneyCount + session.Yard.MoneyGates.Sum(g => g.currentAmounth) + session.Yard.Pens.Sum(p => p.Gate.currentAmounth);
+            return new Outcome(earned, string.Join(",", counts), session.Yard.Player.Transform.Position,
                 TimeTickSystem.instance.tick);
         }
         finally

@@ -174,8 +174,7 @@ public class WeaponShopTests
         using var f = new ShopFixture();
         var shop = f.Shop;
         f.SetMoney(1000);
-        f.StandOnPad();
-        f.Frames(40);
+        f.OpenPanel();
         f.Tap(shop.RighButton);
         f.Tap(shop.RighButton);
         f.Tap(shop.LeftButton);
@@ -199,12 +198,71 @@ public class WeaponShopTests
     }
 
     [Fact]
+    public void While_the_panel_is_up_neither_a_drag_nor_the_keys_walk_the_player()
+    {
+        using var f = new ShopFixture();
+        var shop = f.Shop;
+        f.OpenPanel();
+        var input = f.Test.Input;
+
+        // A drag across the lower half of the screen, where no button of the panel lies, and a held key.
+        void DragAndHold(int frames)
+        {
+            input.SetKey(Key.Up, true);
+            for (int i = 0; i < frames; i++)
+            {
+                input.SetPointer(new Vector2(200f + i * 20f, 650f - i * 10f), down: true);
+                f.Frames(1);
+            }
+            input.SetPointer(new Vector2(200f, 650f), down: false);
+            input.SetKey(Key.Up, false);
+            f.Frames(1);
+        }
+        var at = f.Player.Position;
+        DragAndHold(30);
+        Assert.True(Vector3.Distance(at, f.Player.Position) < 0.01f, "the player stayed put under the panel");
+        Assert.True(shop.IsOpen);
+
+        f.Tap(shop.CloseButton);
+        Assert.False(shop.IsOpen);
+        DragAndHold(30);
+        Assert.True(Vector3.Distance(at, f.Player.Position) > 1f, "with the panel closed the stick walks again");
+    }
+
+    [Fact]
+    public void A_held_button_sinks_and_a_new_tool_in_hand_makes_the_picture_pop_and_settle()
+    {
+        using var f = new ShopFixture();
+        var shop = f.Shop;
+        var panel = f.Yard.ShopPanel;
+        f.SetMoney(1000);
+        f.OpenPanel();
+        f.Tap(shop.RighButton);
+        // Browsing changes nothing in hand: no pop.
+        Assert.Equal(1f, panel.PictureFrame.LocalScale.X);
+
+        var (min, size) = RectTransform.Of(shop.BuyButton.Object).CanvasRect;
+        var onBuy = UiCanvas.Above(shop.BuyButton.Transform)!.CanvasToScreen(min + size / 2);
+        f.Test.Input.SetPointer(onBuy, down: true);
+        f.Frames(1);
+        Assert.Equal(panel.PressedScale, shop.BuyButton.Transform.LocalScale.X);
+        Assert.Equal(1f, shop.RighButton.Transform.LocalScale.X);
+        f.Test.Input.SetPointer(onBuy, down: false);
+        f.Frames(1);
+        Assert.True(shop.WeaponsUI[1].isOwned);
+        Assert.Equal(1f, shop.BuyButton.Transform.LocalScale.X);
+        Assert.True(panel.PictureFrame.LocalScale.X > 1.05f, "the picture pops on the purchase");
+
+        f.Frames(60);
+        Assert.Equal(1f, panel.PictureFrame.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void The_ad_button_shows_a_rewarded_ad_over_the_panel_and_closing_it_early_grants_the_browsed_tool()
     {
         using var f = new ShopFixture();
         var shop = f.Shop;
-        f.StandOnPad();
-        f.Frames(40);
+        f.OpenPanel();
         f.Tap(shop.RighButton);
         f.Tap(shop.RighButton);
         f.Tap(shop.RighButton);

@@ -84,6 +84,34 @@ public class TrackTests
     }
 
     [Fact]
+    public void A_limb_held_still_by_its_track_is_not_marked_moved_and_one_that_swings_carries_its_children()
+    {
+        var f = new AnimationFixture();
+        var body = f.Scene.CreateObject("body");
+        var leg = f.Scene.CreateObject("Leg", body.Transform);
+        var arm = f.Scene.CreateObject("Arm", body.Transform);
+        var hand = f.Scene.CreateObject("Hand", arm.Transform);
+        hand.Transform.LocalPosition = new Vector3(0, -1, 0);
+        var hip = new Vector3(0.2f, 1f, 0f);
+        var clip = new AnimationClip("idle", 1f, loop: true)
+            .AddTrack(new TransformTrack { Path = "Leg" }.Key(0f, hip).Key(1f, hip))
+            .AddTrack(new TransformTrack { Path = "Arm" }
+                .Key(0f, Vector3.Zero, Quaternion.Identity)
+                .Key(0.5f, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2))
+                .Key(1f, Vector3.Zero, Quaternion.Identity));
+        body.AddComponent<AnimationController>().AddState("Idle", clip);
+
+        f.Frames(2);
+        var legVersion = leg.Transform.Version;
+        var handVersion = hand.Transform.Version;
+        f.Frames(3); // time 0.5: the arm points forward
+        Assert.Equal(hip, leg.Transform.LocalPosition);
+        Assert.Equal(legVersion, leg.Transform.Version);
+        Assert.NotEqual(handVersion, hand.Transform.Version);
+        Near(new Vector3(0, 0, 1), hand.Transform.Position);
+    }
+
+    [Fact]
     public void A_blended_transition_eases_from_the_old_pose_into_the_new_one()
     {
         var f = new AnimationFixture();

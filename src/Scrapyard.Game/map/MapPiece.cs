@@ -1,0 +1,118 @@
+using Scrapyard.Platform;
+
+/// <summary>
+/// A money gate. The level-1 gate closes the third repair bay, the level-2 gate the fourth; opening one
+/// switches the garage look, brings its bay into service and raises the map level. Paid during play, the
+/// camera first glides to the new garage and later back to the player.
+/// </summary>
+public class MapPiece : PaidGate, IDataPersistence
+{
+    public const int CameraHoldMilliseconds = 1500;
+    public const int CameraBackMilliseconds = 1000;
+
+    /// <summary>Which gate this is: 1 or 2.</summary>
+    public int level;
+    public bool isOpened;
+    public bool isLevel2Opened;
+
+    /// <summary>The child of <see cref="CarHandler.MechanicSlots"/> this gate brings into service.</summary>
+    public int SlotChildIndex => level + 1;
+
+    private static GameData Record => DataPersistenceManager.instance.gameData;
+
+    protected override void WriteAmount()
+    {
+        if (level == 1) Record.Level1Amounth = currentAmounth;
+        else if (level == 2) Record.Level2Amounth = currentAmounth;
+    }
+
+    protected override void PriceReached()
+    {
+        if (level == 1) isOpened = Record.isOpened = true;
+        else if (level == 2) isLevel2Opened = Record.isLevel2Opened = true;
+        _ = OpenGate(bought: true);
+    }
+
+    private async Routine OpenGate(bool bought = false)
+    {
+        // The opening takes effect once, however many steps or loads ask for it.
+        if (!BeginOpening(animate: bought)) return;
+        if (level is not (1 or 2)) return;
+
+        var handler = CarHandler.instance;
+        var follow = bought ? Camera.Main?.GetComponent<CameraController>() : null;
+        if (follow is not null)
+        {
+            follow.Target = handler.Garages[level].Transform;
+            await Wait.Milliseconds(CameraHoldMilliseconds);
+        }
+
+        // Whichever gate opens (or loads) first, the level only rises and the garage shown is the level's own.
+        var levels = LevelManager.Instance;
+        levels.Level = Math.Max(levels.Level, level + 1);
+        for (int i = 0; i < handler.Garages.Count; i++) handler.Garages[i].SetActive(i == levels.Level - 1);
+        BringSlotIntoService(handler, SlotChildIndex);
+
+        if (follow is not null)
+        {
+            await Wait.Milliseconds(CameraBackMilliseconds);
+            follow.Target = PlayerHandler.Instance.Transform;
+        }
+
+        if (level == 1) Record.isOpened = true;
+        else Record.isLevel2Opened = true;
+    }
+
+    /// <summary>
+    /// Switches the slot on and puts it into the slot list in the order of the slot objects, so that the
+    /// third bay is number 3 and the fourth number 4 whichever gate loads first: a slot's number chooses the
+    /// clips its cars drive in and out with.
+    /// </summary>
+    private static void BringSlotIntoService(CarHandler handler, int childIndex)
+    {
+        var slots = handler.MechanicSlots.Transform;
+        var slotObject = slots.GetChild(childIndex).Object;
+        slotObject.SetActive(true);
+        var slot = slotObject.GetComponent<ParkSlot>()!;
+        var list = handler.ParkSlotList;
+        if (list.Contains(slot)) return;
+        var at = list.Count;
+        while (at > 0 && ChildIndex(slots, list[at - 1]) > childIndex) at--;
+        list.Insert(at, slot);
+    }
+
+    private static int ChildIndex(Transform parent, ParkSlot slot)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i) == slot.Transform) return i;
+        return -1;
+    }
+
+    public void LoadData(GameData data)
+    {
+        DataPersistenceManager.instance.gameData = data;
+        if (level == 2)
+        {
+            if (data.isLevel2Opened)
+            {
+                _ = OpenGate();
+                isLevel2Opened = data.isLevel2Opened = true;
+            }
+            currentAmounth = data.Level2Amounth;
+            ShowLabel();
+        }
+        else if (level == 1)
+        {
+            if (data.isOpened)
+            {
+                _ = OpenGate();
+                isOpened = data.isOpened = true;
+            }
+            currentAmounth = data.Level1Amounth;
+            ShowLabel();
+        }
+    }
+
+    /// <summary>Writes nothing: every field was written into the record when it changed.</summary>
+    public void SaveData(ref GameData data) => data = DataPersistenceManager.instance.gameData;
+}

@@ -1,0 +1,85 @@
+using Scrapyard.Platform;
+
+/// <summary>
+/// A resource gate: paid like a money gate, it closes the pen of one kind's junk pile. Opening it lets the
+/// player into the pen and lets cars require the kind; the level and the repair bays stay as they are.
+/// </summary>
+public abstract class ResourceGate : PaidGate, IDataPersistence
+{
+    /// <summary>Set in the scene; while true, <see cref="GetCoin"/> does nothing.</summary>
+    public bool isOpened;
+
+    /// <summary>The kind the gate lets cars require.</summary>
+    public abstract RequiredCollectable.Component Kind { get; }
+
+    /// <summary>The record the gate writes its amount and flag into.</summary>
+    protected abstract GameData Record { get; }
+
+    /// <summary>Takes the record given at load as the one to work on.</summary>
+    protected abstract void KeepRecord(GameData data);
+
+    protected abstract bool RecordOpen { get; set; }
+    protected abstract int RecordAmount { get; set; }
+
+    /// <summary>The car handler's switch for the kind.</summary>
+    protected abstract bool CanRequire { set; }
+
+    protected override void WriteAmount() => RecordAmount = currentAmounth;
+
+    protected override void PriceReached()
+    {
+        RecordOpen = true;
+        OpenGate();
+    }
+
+    private void OpenGate()
+    {
+        if (!BeginOpening(animate: true)) return;
+        // From the next requirement draw on, cars may ask for the kind.
+        CanRequire = true;
+        RecordOpen = true;
+    }
+
+    /// <summary>Pays the rest of the price one unit at a time, a coin for each, while there is money.</summary>
+    public void GetCoin() => _ = PayTheRest();
+
+    private async Routine PayTheRest()
+    {
+        if (isOpened || currentAmounth >= Amounth) return;
+        while (currentAmounth < Amounth && MoneyManager.MoneyCount > 0)
+        {
+            await Wait.Milliseconds(StepMilliseconds);
+            // Payment steps may have run meanwhile; as they do, pay nothing past the price or the money.
+            if (currentAmounth >= Amounth || MoneyManager.MoneyCount <= 0) break;
+            currentAmounth++;
+            ThrowCoin();
+            ShowLabel();
+            MoneyManager.OnMoneyAmountChanged?.Invoke(-1);
+            RecordAmount = currentAmounth;
+        }
+        if (remainingCount <= 0)
+        {
+            RecordOpen = true;
+            OpenGate();
+        }
+    }
+
+    public void LoadData(GameData data)
+    {
+        KeepRecord(data);
+        if (RecordOpen)
+        {
+            RecordOpen = true;
+            CanRequire = true;
+            // Gone from the start: no shrink to watch, no colliders, no obstacle.
+            BeginOpening(animate: false);
+            Object.SetActive(false);
+            return;
+        }
+        currentAmounth = RecordAmount;
+        ShowLabel();
+    }
+
+    /// <summary>Writes nothing: the amount and the flag were written when they changed.</summary>
+    public void SaveData(ref GameData data) => data = Record;
+}

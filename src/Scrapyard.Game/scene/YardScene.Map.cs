@@ -1,0 +1,228 @@
+using System.Numerics;
+using Scrapyard.Platform;
+
+public static partial class YardScene
+{
+    // Prices. At level 1 a car pays about 220 and a good player repairs one every 25 to 30 s: the first bay
+    // opens after four or five cars, three to four minutes in. Each level lets cars ask for kinds whose piles
+    // lie further down the yard (and the workers drain the same piles), so the money comes more slowly at
+    // levels 2 and 3 even though a car pays more, and the tools want their share of it. The later prices
+    // follow that pace, so that the five are open after 40 to 55 minutes of good play.
+    public const int Level1GatePrice = 1000;
+    public const int LeatherGatePrice = 1200;
+    public const int Level2GatePrice = 2500;
+    public const int SteelGatePrice = 2500;
+    public const int GlassGatePrice = 3000;
+
+    /// <summary>The penned piles: kind, which side the door is on (+1 north, -1 south), the gate's price.</summary>
+    private static (string Kind, int DoorSide, int Price)[] PennedPiles =>
+    [
+        ("Leather", -1, LeatherGatePrice),
+        ("Steel", 1, SteelGatePrice),
+        ("Glass", 1, GlassGatePrice),
+    ];
+
+    private const float SignHeight = 2.6f;
+    private const float SignUnitsToWorld = 0.72f;
+
+    /// <summary>The two money gates across the new garage lot and the three pens with their resource gates.</summary>
+    static partial void BuildMap(Yard yard)
+    {
+        var root = yard.Scene.CreateObject("MapPieces");
+        yard.MoneyGates = [BuildMoneyGate(yard, root.Transform, 1, Level1GatePrice), BuildMoneyGate(yard, root.Transform, 2, Level2GatePrice)];
+        var pens = new List<Pen>();
+        foreach (var (kind, doorSide, price) in PennedPiles) pens.Add(BuildPen(yard, root.Transform, kind, doorSide, price));
+        yard.Pens = pens;
+    }
+
+    private static MapPiece BuildMoneyGate(Yard yard, Transform parent, int level, int price)
+    {
+        var scene = yard.Scene;
+        var o = scene.CreateObject(YardLayout.MoneyGateName(level), parent);
+        var at = YardLayout.MoneyGatePosition(level);
+        o.Transform.Position = at;
+        AddPayZone(o, YardLayout.MoneyGatePayZone(level));
+        var gate = o.AddComponent<MapPiece>();
+        gate.level = level;
+        gate.Amounth = price;
+
+        var barrier = scene.CreateObject("Barrier", o.Transform);
+        gate.Barrier = barrier;
+        var model = barrier.AddComponent<Model>();
+        var runs = YardLayout.MoneyGateRuns(level);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var (name, start, end) = runs[i];
+            AddObstacle(yard, name, YardLayout.FenceShape(start, end));
+            // The first run crosses the road, where the boom stands in for the fence.
+            if (i == 0) start = start with { Z = YardLayout.RoadNorthZ };
+            Side(model, start - at, end - at);
+        }
+        Boom(model, at);
+        PayPad(barrier, YardLayout.MoneyGatePayZone(level), at, Rgba.Hex(0xF2C230));
+        gate.Label = Sign(yard, barrier.Transform, CoinSprite, $"New bay {level + 2}");
+        gate.Label.Text = gate.labelText;
+        gate.Opened += _ =>
+        {
+            foreach (var run in runs) yard.SetObstacleSolid(run.Name, false);
+        };
+        return gate;
+    }
+
+    private static Pen BuildPen(Yard yard, Transform parent, string kindName, int doorSide, int price)
+    {
+        var scene = yard.Scene;
+        var kind = ResourceKinds.Named(kindName)!;
+        var pile = yard.Piles.First(p => ResourceKinds.OfPile(p) == kind);
+        var center = pile.Transform.Position with { Y = 0f };
+
+        var fence = scene.CreateObject(kindName + " Pen", parent);
+        var fenceModel = fence.AddComponent<Model>();
+        foreach (var (name, from, to) in YardLayout.PenRuns(kindName, center, doorSide))
+        {
+            Side(fenceModel, from, to);
+            AddObstacle(yard, name, YardLayout.FenceShape(from, to), fence.Transform);
+        }
+
+        var o = scene.CreateObject(YardLayout.ResourceGateName(kindName), parent);
+        var door = YardLayout.PenDoor(center, doorSide);
+        o.Transform.Position = door;
+        var zone = YardLayout.PenPayZone(center, doorSide);
+        AddPayZone(o, zone);
+        ResourceGate gate = kindName switch
+        {
+            "Leather" => o.AddComponent<MapLeatherPiece>(),
+            "Steel" => o.AddComponent<MapSteelPiece>(),
+            _ => o.AddComponent<MapGlassPiece>(),
+        };
+        gate.Amounth = price;
+
+        var barrier = scene.CreateObject("Barrier", o.Transform);
+        gate.Barrier = barrier;
+        DoorPanel(barrier.AddComponent<Model>(), kind.Icon.Color);
+        PayPad(barrier, zone, door, kind.Icon.Color);
+        gate.Label = Sign(yard, barrier.Transform, kind.Icon, $"{kindName} pen");
+        gate.Label.Text = gate.labelText;
+
+        var doorName = YardLayout.ResourceGateName(kindName);
+        AddObstacle(yard, doorName, YardLayout.PenDoorShape(center, doorSide));
+        // A worker would stop at the fence and dig through it; until the door opens the pile is not theirs.
+        pile.ShutOff = true;
+        gate.Opened += _ =>
+        {
+            yard.SetObstacleSolid(doorName, false);
+            pile.ShutOff = false;
+        };
+        return new Pen(gate, pile, center, doorSide);
+    }
+
+    /// <summary>The gate's own volume, where the player stands to pay: a trigger box placed by world bounds.</summary>
+    private static void AddPayZone(SceneObject gate, Bounds zone)
+    {
+        gate.Layer = YardLayout.GateLayer;
+        var box = gate.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = zone.Center - gate.Transform.Position;
+        box.Size = zone.Size;
+    }
+
+    /// <summary>A striped boom across the road between two posts, at the gate's own height.</summary>
+    private static void Boom(Model model, Vector3 at)
+    {
+        var south = YardLayout.RoadSouthZ - at.Z;
+        var north = YardLayout.RoadNorthZ - at.Z;
+        var post = Rgba.Hex(0x2B2B30);
+        var yellow = Rgba.Hex(0xF2C230);
+        foreach (var z in new[] { south, north })
+        {
+            model.Add(Shape.Cube, new Vector3(0f, -0.35f, z), new Vector3(0.34f, 1.3f, 0.34f), yellow);
+            model.Add(Shape.Cube, new Vector3(0f, 0.32f, z), new Vector3(0.38f, 0.08f, 0.38f), post);
+        }
+        var length = north - south;
+        const int stripes = 9;
+        for (int i = 0; i < stripes; i++)
+        {
+            var z = south + length * (i + 0.5f) / stripes;
+            model.Add(Shape.Cube, new Vector3(0f, 0.1f, z), new Vector3(0.16f, 0.2f, length / stripes), i % 2 == 0 ? Rgba.Hex(0xD93A2B) : Rgba.Hex(0xF4F1EA));
+        }
+        // A counterweight on the south post and a hanging skirt under the arm, so it reads as closed.
+        model.Add(Shape.Cube, new Vector3(0f, 0.1f, south - 0.45f), new Vector3(0.3f, 0.36f, 0.5f), post);
+        model.Add(Shape.Cube, new Vector3(0f, -0.35f, (south + north) / 2), new Vector3(0.05f, 0.5f, length - 0.6f), new Rgba(0.85f, 0.2f, 0.15f, 0.55f));
+        model.ShadowRadius = 1.4f;
+    }
+
+    /// <summary>A closed steel door in a pen's fence, with a band in the kind's colour and a padlock.</summary>
+    private static void DoorPanel(Model model, Rgba kindColour)
+    {
+        var frame = Rgba.Hex(0x5A6068);
+        var w = YardLayout.PenDoorHalfWidth;
+        model.Add(Shape.Cube, new Vector3(-w, -0.2f, 0f), new Vector3(0.22f, 1.6f, 0.22f), frame);
+        model.Add(Shape.Cube, new Vector3(w, -0.2f, 0f), new Vector3(0.22f, 1.6f, 0.22f), frame);
+        model.Add(Shape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(2 * w, 0.12f, 0.14f), frame);
+        model.Add(Shape.Cube, new Vector3(0f, -0.85f, 0f), new Vector3(2 * w, 0.12f, 0.14f), frame);
+        model.Add(Shape.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(2 * w - 0.2f, 1.2f, 0.04f), new Rgba(0.6f, 0.64f, 0.68f, 0.5f));
+        model.Add(Shape.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(2 * w * 1.08f, 0.12f, 0.1f), frame, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.31f));
+        model.Add(Shape.Cube, new Vector3(0f, 0.05f, 0f), new Vector3(2 * w - 0.2f, 0.28f, 0.16f), kindColour);
+        model.Add(Shape.Cube, new Vector3(0.3f, -0.3f, 0f), new Vector3(0.3f, 0.3f, 0.2f), Rgba.Hex(0xD9B44A));
+        model.ShadowRadius = 1.2f;
+    }
+
+    /// <summary>A painted frame on the ground where the player stands to pay, with a coin in it.</summary>
+    private static void PayPad(SceneObject barrier, Bounds zone, Vector3 gateAt, Rgba colour)
+    {
+        var pad = barrier.Scene.CreateObject("Pay Pad", barrier.Transform).AddComponent<Model>();
+        var c = zone.Center - gateAt;
+        c.Y = 0.02f - gateAt.Y;
+        var size = zone.Size;
+        const float line = 0.16f;
+        pad.Add(Shape.Plane, c + new Vector3(0f, 0f, size.Z / 2), new Vector3(size.X, 1f, line), colour);
+        pad.Add(Shape.Plane, c - new Vector3(0f, 0f, size.Z / 2), new Vector3(size.X, 1f, line), colour);
+        pad.Add(Shape.Plane, c + new Vector3(size.X / 2, 0f, 0f), new Vector3(line, 1f, size.Z), colour);
+        pad.Add(Shape.Plane, c - new Vector3(size.X / 2, 0f, 0f), new Vector3(line, 1f, size.Z), colour);
+        pad.Add(Shape.Cylinder, c + new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.02f, 0.9f), Rgba.Hex(0xF2C230));
+        pad.Add(Shape.Cylinder, c + new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.02f, 0.6f), Rgba.Hex(0xB8860B));
+    }
+
+    /// <summary>The sign floating over a gate, facing the camera: an icon, a title and the "paid / price" label, which it returns.</summary>
+    private static UiText Sign(Yard yard, Transform barrier, Sprite icon, string title)
+    {
+        var scene = yard.Scene;
+        var root = scene.CreateObject("Sign", barrier);
+        root.Transform.LocalPosition = new Vector3(0f, SignHeight, 0f);
+        root.AddComponent<WorldPanel>().UnitsToWorld = SignUnitsToWorld;
+        // Wide enough that the longest label, "3000 / 3000", stays clear of the icon.
+        var size = new Vector2(6.4f, 2.1f);
+        RectTransform.Of(root).Size = size;
+        var back = RectTransform.Create("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var backImage = back.Object.AddComponent<UiImage>();
+        backImage.Sprite = PanelSprite;
+        backImage.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.72f);
+        var iconRect = RectTransform.Create("Icon", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-2.4f, 0f), new Vector2(1.3f, 1.3f));
+        iconRect.Object.AddComponent<UiImage>().Sprite = icon;
+        var titleRect = RectTransform.Create("Title", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.75f, 0.5f), new Vector2(4.6f, 0.7f));
+        var titleText = titleRect.Object.AddComponent<UiText>();
+        titleText.Text = title;
+        titleText.FontSize = 0.55f;
+        titleText.Color = Rgba.Hex(0xC9D1D9);
+        var labelRect = RectTransform.Create("Label", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.75f, -0.3f), new Vector2(4.6f, 1f));
+        var label = labelRect.Object.AddComponent<UiText>();
+        label.FontSize = 0.78f;
+        label.Color = Rgba.Hex(0xFFE27A);
+        return label;
+    }
+}
+
+/// <summary>A fenced pen around a pile, closed by its resource gate.</summary>
+public sealed record Pen(ResourceGate Gate, CollectibleContainer Pile, Vector3 Center, int DoorSide)
+{
+    public bool Contains(Vector3 point) => YardLayout.InPen(Center, point);
+}
+
+public sealed partial class Yard
+{
+    /// <summary>The level-1 and the level-2 gate, in that order.</summary>
+    public IReadOnlyList<MapPiece> MoneyGates { get; internal set; } = [];
+
+    /// <summary>The leather, steel and glass pens with their gates.</summary>
+    public IReadOnlyList<Pen> Pens { get; internal set; } = [];
+}
