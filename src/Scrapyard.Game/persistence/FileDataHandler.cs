@@ -84,7 +84,7 @@ public class FileDataHandler
             var dir = Path.GetDirectoryName(fullPath)!;
             // The system would only say the name "already exists"; say what stands in the way.
             if (files.KindOf(dir) is (FileKind.File or FileKind.Other) and var inTheWay)
-                return new WriteOutcome($"{dir} is {(inTheWay == FileKind.File ? "a file" : "something else")}, not a directory, so the save cannot go into it.", null);
+                return new WriteOutcome($"{dir} is {(inTheWay == FileKind.File ? "a file" : "something else")}, not a directory.", null);
             files.CreateDirectory(dir);
             if (keepBackup && files.KindOf(fullPath) == FileKind.File)
             {
