@@ -164,7 +164,7 @@ public class SaveFaultTests
         t.Step();
         t.Scene.Quit();
 
-        Assert.NotNull(manager.LastSaveFailure);
+        Assert.Equal(t.DataPath("saves") + " is a file, not a directory, so the save cannot go into it.", manager.LastSaveFailure);
         Assert.Equal("in the way", File.ReadAllText(t.DataPath("saves")));
     }
 
