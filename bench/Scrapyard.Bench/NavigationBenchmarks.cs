@@ -7,9 +7,11 @@ namespace Scrapyard.Bench;
 /// <summary>
 /// Walking on a yard-sized grid (114 x 46 units in half-unit cells) with nine pile bodies, a garage row and a
 /// fenced pen: one path request from one end of the yard to the other, and one frame of 20 walking agents.
-/// Neither should allocate.
+/// Neither should allocate. The baseline is a short request in plain sight across open ground, the least a
+/// request costs, so the ratios stay comparable on a busy machine.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavigationBenchmarks
 {
     private static readonly Vector3 Min = new(-10, 0, -25);
@@ -62,6 +64,15 @@ public class NavigationBenchmarks
 
     private static Vector3 Far(int i) => i % 2 == 0 ? new Vector3(100, 0, 15 - (i % 7) * 5) : new Vector3(-8, 0, 15 - (i % 7) * 5);
 
+    /// <summary>Eight units across open ground in the south-west corner: one line-of-sight test, no search.</summary>
+    [Benchmark(Baseline = true)]
+    public float PathRequest_InPlainSight()
+    {
+        flip ^= 1;
+        requester.SetDestination(flip == 0 ? new Vector3(0, 0, -22) : new Vector3(-8, 0, -14));
+        return requester.RemainingDistance;
+    }
+
     /// <summary>From the south-west corner round the long wall to the far north-east, alternating ends.</summary>
     [Benchmark]
     public float PathRequest_WholeYard()
@@ -89,5 +100,70 @@ public class NavigationBenchmarks
             var a = walkers[i];
             if (a.RemainingDistance <= a.StoppingDistance) a.SetDestination(a.Destination.X > 50 ? Far(1) : Far(0));
         }
+    }
+}
+
+/// <summary>
+/// Requests on the real yard as the game builds it (piles, garages, shop, depot) with a worker's agent: from
+/// the south-west corner to the north-east corner and back, and into a garage (the nearest point outside
+/// it). The baseline is a short request in plain sight on the same ground.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class YardPathBenchmarks
+{
+    private static readonly Vector3 SouthWest = new(-8f, 0f, -23f);
+    private static readonly Vector3 NorthEast = new(102f, 0f, 19f);
+
+    private string dataDir = null!;
+    private GameSession session = null!;
+    private NavigationAgent agent = null!;
+    private int flip;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "scrapyard-bench-" + Guid.NewGuid().ToString("N"));
+        session = new GameSession(new GameSessionOptions { DataDir = dataDir, Headless = true, Seed = 1, LogToConsole = false, LogToFile = false });
+        session.Step();
+        agent = session.Yard.Workers[0].agent;
+        agent.Transform.Position = SouthWest;
+        agent.SetDestination(NorthEast);
+        Console.WriteLine($"// corner to corner: {agent.Status}, {agent.RemainingDistance:0.0} units along {agent.PathCorners.Count} corners");
+        IntoGarage();
+        Console.WriteLine($"// into a garage: {agent.Status}, {agent.RemainingDistance:0.0} units along {agent.PathCorners.Count} corners");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        session.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Benchmark(Baseline = true)]
+    public float InPlainSight()
+    {
+        agent.Transform.Position = SouthWest;
+        agent.SetDestination(SouthWest + new Vector3(6f, 0f, 0f));
+        return agent.RemainingDistance;
+    }
+
+    [Benchmark]
+    public float CornerToCorner()
+    {
+        flip ^= 1;
+        agent.Transform.Position = flip == 0 ? SouthWest : NorthEast;
+        agent.SetDestination(flip == 0 ? NorthEast : SouthWest);
+        return agent.RemainingDistance;
+    }
+
+    [Benchmark]
+    public float IntoGarage()
+    {
+        agent.Transform.Position = new Vector3(40f, 0f, -23f);
+        agent.SetDestination(new Vector3(0f, 0f, 19.5f));
+        return agent.RemainingDistance;
     }
 }

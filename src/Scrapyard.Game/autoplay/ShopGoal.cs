@@ -11,8 +11,8 @@ public sealed class ShopGoal : IBotGoal
     /// <summary>Above digging and gathering, below a waiting car's hand-over.</summary>
     public float Keenness { get; init; } = 1.2f;
 
-    /// <summary>Game seconds between two visits for an ad's tool.</summary>
-    public double RewardEvery { get; init; } = 300;
+    /// <summary>Game seconds between two visits for an ad's tool: rare enough that tools are still bought once the gates are paid.</summary>
+    public double RewardEvery { get; init; } = 1200;
 
     /// <summary>How long to wait for an ad that does not come before giving up on it.</summary>
     public double AdPatience { get; init; } = 3;
@@ -24,7 +24,7 @@ public sealed class ShopGoal : IBotGoal
     private double askedForAdAt = double.NaN;
     private bool rewardAsked;
 
-    public ShopGoal(double firstRewardAt = 300) => nextReward = firstRewardAt;
+    public ShopGoal(double firstRewardAt = 900) => nextReward = firstRewardAt;
 
     public string Name => "Shop";
 

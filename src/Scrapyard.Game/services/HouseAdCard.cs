@@ -107,7 +107,8 @@ public sealed class HouseAdCard : SceneBehaviour
 
         Label(panel.Transform, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -55f), new Vector2(CardSize.X - 60f, 50f),
             creative.Tagline, 28, Rgba.Hex(0x2B2F36), outline: false);
-        var kind = type == AdType.Interstitial ? "AD" : "REWARDED AD  -  watch it to get the tool";
+        // A short corner tag, clear of the icon below it; the status line says what the reward waits for.
+        var kind = type == AdType.Interstitial ? "AD" : "REWARDED AD";
         var kindLabel = Label(banner.Transform, "Kind", new Vector2(0f, 1f), new Vector2(250f, -30f), new Vector2(460f, 30f),
             kind, 20, Rgba.Hex(0xF4F1EA), outline: false);
         kindLabel.Align = TextAlign.Left;

@@ -121,4 +121,38 @@ public class TargetHelperTests
         Assert.False(f.Helper.HasTarget);
         Assert.All(f.Helper.Candidates, Assert.Null);
     }
+
+    // An owner hands its helper to the scene's debug drawing, as a behaviour owning one would.
+    private sealed class Owner : SceneBehaviour
+    {
+        public TargetHelper<Dummy> Helper = null!;
+        protected internal override void OnDebugDraw(IDebugDraw draw) => Helper.DrawGizmos(draw);
+    }
+
+    private sealed class Recorder : IDebugDraw
+    {
+        public readonly List<(Vector3 Centre, float Radius)> Spheres = new();
+        public readonly List<(Vector3 From, Vector3 To)> Lines = new();
+        public void WireSphere(Vector3 center, float radius, Rgba color) => Spheres.Add((center, radius));
+        public void Line(Vector3 from, Vector3 to, Rgba color) => Lines.Add((from, to));
+    }
+
+    [Fact]
+    public void The_debug_drawing_shows_both_radii_around_the_look_point_and_a_line_to_the_target()
+    {
+        using var f = new Fixture(reach: 3f, lockDistance: 1f);
+        f.Owner.Transform.Position = new Vector3(2f, 0f, 1f);
+        f.Owner.AddComponent<Owner>().Helper = f.Helper;
+        var look = new Vector3(2f, 1.5f, 1f);
+        var draw = new Recorder();
+        f.Scene.Scene.DebugDraw(draw);
+        Assert.Equal([(look, 3f), (look, 1f)], draw.Spheres);
+        Assert.Empty(draw.Lines);
+
+        var target = f.Target("T", new Vector3(3f, 1.5f, 1f));
+        f.Check();
+        draw = new Recorder();
+        f.Scene.Scene.DebugDraw(draw);
+        Assert.Equal([(look, target.Transform.Position)], draw.Lines);
+    }
 }

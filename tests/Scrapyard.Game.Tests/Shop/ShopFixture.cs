@@ -37,6 +37,14 @@ internal sealed class ShopFixture : IDisposable
     public void StandOnPad() => Player.Position = YardLayout.ShopSpot;
     public void StepOff() => Player.Position = YardLayout.ShopSpot + new Vector3(0f, 0f, 6f);
 
+    /// <summary>Stands on the pad until the ring has filled and the panel is up.</summary>
+    public void OpenPanel()
+    {
+        StandOnPad();
+        Frames(40);
+        Assert.True(Shop.IsOpen);
+    }
+
     /// <summary>Browses to an entry by the right button.</summary>
     public void BrowseTo(int index)
     {

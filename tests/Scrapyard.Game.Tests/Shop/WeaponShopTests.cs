@@ -174,8 +174,7 @@ public class WeaponShopTests
         using var f = new ShopFixture();
         var shop = f.Shop;
         f.SetMoney(1000);
-        f.StandOnPad();
-        f.Frames(40);
+        f.OpenPanel();
         f.Tap(shop.RighButton);
         f.Tap(shop.RighButton);
         f.Tap(shop.LeftButton);
@@ -203,9 +202,7 @@ public class WeaponShopTests
     {
         using var f = new ShopFixture();
         var shop = f.Shop;
-        f.StandOnPad();
-        f.Frames(40);
-        Assert.True(shop.IsOpen);
+        f.OpenPanel();
         var input = f.Test.Input;
 
         // A drag across the lower half of the screen, where no button of the panel lies, and a held key.
@@ -239,8 +236,7 @@ public class WeaponShopTests
         var shop = f.Shop;
         var panel = f.Yard.ShopPanel;
         f.SetMoney(1000);
-        f.StandOnPad();
-        f.Frames(40);
+        f.OpenPanel();
         f.Tap(shop.RighButton);
         // Browsing changes nothing in hand: no pop.
         Assert.Equal(1f, panel.PictureFrame.LocalScale.X);
@@ -266,8 +262,7 @@ public class WeaponShopTests
     {
         using var f = new ShopFixture();
         var shop = f.Shop;
-        f.StandOnPad();
-        f.Frames(40);
+        f.OpenPanel();
         f.Tap(shop.RighButton);
         f.Tap(shop.RighButton);
         f.Tap(shop.RighButton);
