@@ -54,7 +54,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear from the nearest mipmap level: a software rasteriser pays about double for blending two
+        // levels (trilinear), and at the sizes these are drawn the two look the same.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
