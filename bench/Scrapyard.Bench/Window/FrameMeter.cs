@@ -12,12 +12,14 @@ namespace Scrapyard.Bench.Window;
 internal sealed partial class FrameMeter(int warmup, int frames)
 {
     private readonly double[] intervals = new double[frames];
+    private readonly double[] allocations = new double[frames];
     private int seen;
     private int measured;
     private long last;
     private long triangles;
     private double threadStart, processStart;
     private long bytesStart;
+    private long bytesLast;
 
     public bool Done => measured >= frames;
 
@@ -29,10 +31,13 @@ internal sealed partial class FrameMeter(int warmup, int frames)
         {
             threadStart = ThreadCpuMs();
             processStart = ProcessCpuMs();
-            bytesStart = GC.GetAllocatedBytesForCurrentThread();
+            bytesStart = bytesLast = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (seen > warmup + 1 && measured < frames)
         {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            allocations[measured] = bytes - bytesLast;
+            bytesLast = bytes;
             intervals[measured++] = (now - last) * 1000.0 / Stopwatch.Frequency;
             triangles += drawnTriangles;
         }
@@ -51,8 +56,10 @@ internal sealed partial class FrameMeter(int warmup, int frames)
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         var median = Stats.Percentile(sorted, 0.5);
+        // The share of frames that allocated at all: steady frames should not, only those where something changed.
+        var allocating = 100.0 * allocations.AsSpan(0, measured).ToArray().Count(b => b > 0) / n;
         return string.Create(CultureInfo.InvariantCulture,
-            $"result fps={(median > 0 ? 1000.0 / median : 0):F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={self.WorkingSet64 / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} frames={measured}");
+            $"result fps={(median > 0 ? 1000.0 / median : 0):F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={self.WorkingSet64 / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} allocating_frames_pct={allocating:F1} frames={measured}");
     }
 
     private static double ProcessCpuMs()

@@ -7,7 +7,8 @@ namespace Scrapyard.Desktop.Drawing;
 /// <summary>
 /// The GPU meshes of the scene's models. A model is built and uploaded the first time it is drawn and again
 /// only when its parts change; models with the same parts (every item of a kind, every coin) share one
-/// mesh, which is what lets them be drawn instanced. Meshes no model uses any more are freed.
+/// mesh, which is what lets them be drawn instanced. A mesh no model uses any more is kept a while before it
+/// is freed, so a model that goes back to an earlier look (a worker's load of the same kind) finds it ready.
 /// </summary>
 public sealed class ModelMeshes : IDisposable
 {
@@ -27,6 +28,7 @@ public sealed class ModelMeshes : IDisposable
         public required GpuMesh[] Opaque;
         public required GpuMesh[] Translucent;
         public int Users;
+        public int UnusedSince;
     }
 
     // A model is forgotten this many frames after it was last drawn (removed objects, mostly).
@@ -35,6 +37,7 @@ public sealed class ModelMeshes : IDisposable
     private readonly Dictionary<Model, Entry> byModel = new();
     private readonly Dictionary<PartsKey, Shared> byParts = new();
     private readonly List<Model> forget = new();
+    private readonly List<PartsKey> idle = new();
     private int frame;
 
     public int MeshCount => byParts.Count;
@@ -52,6 +55,14 @@ public sealed class ModelMeshes : IDisposable
             byModel.Remove(model);
         }
         forget.Clear();
+        foreach (var (key, shared) in byParts)
+            if (shared.Users == 0 && frame - shared.UnusedSince > ForgetAfter) idle.Add(key);
+        foreach (var key in idle)
+        {
+            byParts.Remove(key, out var shared);
+            Free(shared!);
+        }
+        idle.Clear();
     }
 
     /// <summary>The model's meshes, built or rebuilt if its parts changed since they were made.</summary>
@@ -83,19 +94,18 @@ public sealed class ModelMeshes : IDisposable
     {
         if (entry.Shape is not { } shared) return;
         entry.Shape = null;
-        if (--shared.Users > 0) return;
-        byParts.Remove(shared.Key);
+        if (--shared.Users == 0) shared.UnusedSince = frame;
+    }
+
+    private static void Free(Shared shared)
+    {
         foreach (var m in shared.Opaque) m.Dispose();
         foreach (var m in shared.Translucent) m.Dispose();
     }
 
     public void Dispose()
     {
-        foreach (var shared in byParts.Values)
-        {
-            foreach (var m in shared.Opaque) m.Dispose();
-            foreach (var m in shared.Translucent) m.Dispose();
-        }
+        foreach (var shared in byParts.Values) Free(shared);
         byParts.Clear();
         byModel.Clear();
     }

@@ -51,14 +51,19 @@ public sealed class Renderer : IDisposable
             DrawWorld(scene, view);
             if (system is not null)
             {
-                foreach (var panel in system.Panels)
-                    if (panel.IsActiveAndEnabled) ui.AddPanel(panel, view);
+                // By index: a foreach over the read-only list would box its enumerator every frame.
+                var panels = system.Panels;
+                for (int i = 0; i < panels.Count; i++)
+                    if (panels[i].IsActiveAndEnabled) ui.AddPanel(panels[i], view);
                 ui.DrawPanels(view, camera);
             }
         }
         if (system is not null)
-            foreach (var canvas in system.Canvases)
-                if (canvas.IsActiveAndEnabled) ui.DrawCanvas(canvas);
+        {
+            var canvases = system.Canvases;
+            for (int i = 0; i < canvases.Count; i++)
+                if (canvases[i].IsActiveAndEnabled) ui.DrawCanvas(canvases[i]);
+        }
         if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
         if (Overlay) DrawNumbers(scene, width);
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);

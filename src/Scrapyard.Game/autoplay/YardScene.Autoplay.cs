@@ -10,8 +10,10 @@ public static partial class YardScene
         bot.Router = BotRouterFor(yard);
         bot.PileReachable = pile =>
         {
-            foreach (var pen in yard.Pens)
-                if (pen.Pile == pile) return pen.Gate.IsOpen;
+            // Asked every frame: an index loop, since a foreach over the list's interface boxes its enumerator.
+            var pens = yard.Pens;
+            for (int i = 0; i < pens.Count; i++)
+                if (pens[i].Pile == pile) return pens[i].Gate.IsOpen;
             return true;
         };
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.

@@ -32,6 +32,8 @@ public class DataPersistenceManager : SceneBehaviour
     private List<IDataPersistence> dataPersistenceObjects = new();
 
     private FileDataHandler? dataHandler;
+    // Paths on screen are shown from here on: the full path of the data directory would fill the line.
+    private string dataRoot = "";
 
     private BackgroundWriter<FileDataHandler.WriteOutcome>? writer;
     private double nextAutosave;
@@ -63,6 +65,7 @@ public class DataPersistenceManager : SceneBehaviour
             name = DefaultFileName;
         }
         dataHandler = new FileDataHandler(data.Root, name, Scene, files);
+        dataRoot = Path.TrimEndingDirectorySeparator(data.Root) + Path.DirectorySeparatorChar;
         if (writeInBackground) writer = new BackgroundWriter<FileDataHandler.WriteOutcome>();
         dataPersistenceObjects = FindAllDataPersistenceObjects();
         LoadGame();
@@ -225,7 +228,7 @@ public class DataPersistenceManager : SceneBehaviour
     {
         var hadFailed = LastSaveFailure is not null;
         LastSaveFailure = failure;
-        if (failure is not null) notice?.Show("The game could not be saved: " + FirstLine(failure), FailureNoticeSeconds);
+        if (failure is not null) notice?.Show("The game could not be saved: " + FirstLine(failure.Replace(dataRoot, "")), FailureNoticeSeconds);
         else if (hadFailed) notice?.Show("The game is saved again.", 2f);
     }
 

@@ -81,7 +81,11 @@ public class FileDataHandler
         string? backupFailure = null;
         try
         {
-            files.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+            var dir = Path.GetDirectoryName(fullPath)!;
+            // The system would only say the name "already exists"; say what stands in the way.
+            if (files.KindOf(dir) is (FileKind.File or FileKind.Other) and var inTheWay)
+                return new WriteOutcome($"{dir} is {(inTheWay == FileKind.File ? "a file" : "something else")}, not a directory.", null);
+            files.CreateDirectory(dir);
             if (keepBackup && files.KindOf(fullPath) == FileKind.File)
             {
                 // A backup that cannot be kept must not cost the save itself.

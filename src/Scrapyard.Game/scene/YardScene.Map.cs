@@ -3,11 +3,12 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    // Prices. At level 1 a car pays about 220 and a good player repairs one every 25 to 30 s: the first bay
-    // opens after four or five cars, three to four minutes in. Each level lets cars ask for kinds whose piles
-    // lie further down the yard (and the workers drain the same piles), so the money comes more slowly at
-    // levels 2 and 3 even though a car pays more, and the tools want their share of it. The later prices
-    // follow that pace, so that the five are open after 40 to 55 minutes of good play.
+    // Prices. The first bay costs four or five level-1 cars, a few minutes of good play. Each level lets cars
+    // ask for kinds whose piles lie further down the yard (and the workers drain the same piles), so money
+    // comes more slowly later even though a car pays more, and the tools want their share of it; the later
+    // prices follow that pace so that all five are open within about an hour. The bot, which plays well,
+    // opens bay 3, bay 4, leather, steel and glass at medians of 4, 13, 16, 31 and 43 minutes over eight seeds
+    // (bench: pace).
     public const int Level1GatePrice = 1000;
     public const int LeatherGatePrice = 1200;
     public const int Level2GatePrice = 2500;

@@ -155,16 +155,19 @@ public class SaveFaultTests
     }
 
     [Fact]
-    public void A_file_where_the_save_directory_should_be_fails_the_final_save_with_its_reason()
+    public void A_file_where_the_save_directory_should_be_fails_the_save_with_its_reason_shown_short_on_screen()
     {
         var (t, manager, _) = Game();
         using var _ = t;
         File.WriteAllText(t.DataPath("saves"), "in the way");
         t.Start();
         t.Step();
+        manager.Autosave();
+        // On screen the path starts at the data directory, so the reason fits the line.
+        Assert.Equal("The game could not be saved: saves is a file, not a directory.", manager.notice!.Text);
         t.Scene.Quit();
 
-        Assert.NotNull(manager.LastSaveFailure);
+        Assert.Equal(t.DataPath("saves") + " is a file, not a directory.", manager.LastSaveFailure);
         Assert.Equal("in the way", File.ReadAllText(t.DataPath("saves")));
     }
 
