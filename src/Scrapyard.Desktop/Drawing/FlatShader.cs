@@ -28,7 +28,10 @@ public sealed class FlatShader : IDisposable
         {
             // The rows of a row-vector matrix are the columns of the same transform for column vectors.
             mat4 world = mat4(world0, world1, world2, world3);
-            vec3 n = normalize(transpose(inverse(mat3(world))) * normal);
+            // A world matrix here is scale, then rotation, then translation: its columns are orthogonal, and
+            // dividing by their squared lengths gives the inverse transpose without inverting per vertex.
+            mat3 basis = mat3(world);
+            vec3 n = normalize(basis * (normal / vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]))));
             float light = clamp(lightTerms.x + lightTerms.y * max(0.0, dot(n, toLight)) + lightTerms.z * n.y, 0.0, 1.05);
             vec4 c = color * tint;
             shade = vec4(min(c.rgb * light, vec3(1.0)), c.a);

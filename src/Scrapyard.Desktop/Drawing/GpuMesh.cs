@@ -16,16 +16,23 @@ public sealed unsafe class GpuMesh : IDisposable
 
     private uint vao;
     private uint vbo;
+    private uint ebo;
 
     public GpuMesh(MeshData data)
     {
-        VertexCount = data.Vertices.Length;
+        TriangleCount = data.TriangleCount;
         Center = data.Center;
         Radius = data.Radius;
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         fixed (MeshVertex* v = data.Vertices)
-            vbo = Rlgl.LoadVertexBuffer(v, VertexCount * MeshVertex.Stride, false);
+            vbo = Rlgl.LoadVertexBuffer(v, data.Vertices.Length * MeshVertex.Stride, false);
+        if (data.Indices is { } indices)
+        {
+            // Bound while the vertex array is, so the array keeps it.
+            fixed (ushort* i = indices)
+                ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+        }
         Rlgl.SetVertexAttribute(PositionAttribute, 3, Gl.Float, false, MeshVertex.Stride, 0);
         Rlgl.EnableVertexAttribute(PositionAttribute);
         Rlgl.SetVertexAttribute(NormalAttribute, 3, Gl.Float, false, MeshVertex.Stride, 12);
@@ -41,8 +48,7 @@ public sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    public int VertexCount { get; }
-    public int TriangleCount => VertexCount / 3;
+    public int TriangleCount { get; }
     /// <summary>Bounding sphere in model space.</summary>
     public System.Numerics.Vector3 Center { get; }
     public float Radius { get; }
@@ -68,13 +74,14 @@ public sealed unsafe class GpuMesh : IDisposable
     /// <summary>Draws instances [first, first + count) of the bound instance buffer, whose id is given.</summary>
     public void DrawInstances(uint instanceBuffer, int first, int count)
     {
-        if (count <= 0 || VertexCount == 0) return;
+        if (count <= 0 || TriangleCount == 0) return;
         Rlgl.EnableVertexArray(vao);
         Rlgl.EnableVertexBuffer(instanceBuffer);
         var offset = first * Instance.Size;
         for (uint i = 0; i < 5; i++)
             Rlgl.SetVertexAttribute(InstanceAttribute + i, 4, Gl.Float, false, Instance.Size, offset + (int)i * 16);
-        Rlgl.DrawVertexArrayInstanced(0, VertexCount, count);
+        if (ebo != 0) Rlgl.DrawVertexArrayElementsInstanced(0, TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, TriangleCount * 3, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
     }
@@ -83,6 +90,7 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        vao = vbo = 0;
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+        vao = vbo = ebo = 0;
     }
 }

@@ -26,10 +26,20 @@ public static class Meshes
     private const int Sides = 12;
     private static readonly Dictionary<(int, int, int), Mesh> Capsules = new();
 
+    // Round parts narrower than these (in world units) get fewer sides: a nail or a battery pole is a few
+    // pixels across from the yard's camera, where six sides look as round as twelve and cost half.
+    private const float Narrow = 0.15f, Middling = 0.4f;
+    private static readonly int[] SideCounts = { 6, 8, Sides };
+    private static readonly Vector2[] CylinderPath = { new(0, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f), new(0, -0.5f) };
+    private static readonly Vector2[] ConePath = { new(0, 0.5f), new(0.5f, -0.5f), new(0, -0.5f) };
+    private static readonly Mesh[] Spheres = SideCounts.Select(n => BuildRevolved(SpherePath(n / 2), n)).ToArray();
+    private static readonly Mesh[] Cylinders = SideCounts.Select(n => BuildRevolved(CylinderPath, n)).ToArray();
+    private static readonly Mesh[] Cones = SideCounts.Select(n => BuildRevolved(ConePath, n)).ToArray();
+
     public static Mesh Cube { get; } = BuildCube();
-    public static Mesh Sphere { get; } = BuildRevolved(SpherePath(6), Sides);
-    public static Mesh Cylinder { get; } = BuildRevolved(new[] { new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, -0.5f) }, Sides);
-    public static Mesh Cone { get; } = BuildRevolved(new[] { new Vector2(0, 0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, -0.5f) }, Sides);
+    public static Mesh Sphere => Spheres[^1];
+    public static Mesh Cylinder => Cylinders[^1];
+    public static Mesh Cone => Cones[^1];
     public static Mesh Plane { get; } = Orient(new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) },
         new[] { 0, 1, 2, 0, 2, 3 }, flat: true);
 
@@ -37,13 +47,19 @@ public static class Meshes
     public static (Mesh Mesh, Vector3 Scale) For(Shape shape, Vector3 size) => shape switch
     {
         Shape.Cube => (Cube, size),
-        Shape.Sphere => (Sphere, size),
-        Shape.Cylinder => (Cylinder, size),
-        Shape.Cone => (Cone, size),
+        // Spheres and cones show their facets as bands of shade; they keep at least eight sides.
+        Shape.Sphere => (Spheres[Math.Max(1, Detail(MathF.Max(MathF.Abs(size.Y), Round(size))))], size),
+        Shape.Cylinder => (Cylinders[Detail(Round(size))], size),
+        Shape.Cone => (Cones[Math.Max(1, Detail(Round(size)))], size),
         Shape.Plane => (Plane, new Vector3(size.X, 1, size.Z)),
         Shape.Capsule => (Capsule(size), Vector3.One),
         _ => (Cube, size),
     };
+
+    /// <summary>The width of a round part across its axis (y).</summary>
+    private static float Round(Vector3 size) => MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+
+    private static int Detail(float width) => width < Narrow ? 0 : width < Middling ? 1 : SideCounts.Length - 1;
 
     /// <summary>A capsule standing along y, filling the given size, with hemispherical ends as wide as it is.</summary>
     public static Mesh Capsule(Vector3 size)

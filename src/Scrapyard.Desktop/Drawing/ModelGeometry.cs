@@ -14,12 +14,18 @@ public struct MeshVertex
     public uint Color;
 }
 
-/// <summary>Triangles ready to upload, with a sphere that holds them for culling.</summary>
+/// <summary>
+/// Triangles ready to upload, with a sphere that holds them for culling. Corners that a face shares with its
+/// neighbours in the same plane (the two halves of a box side, a cap's fan) are stored once and the triangles
+/// index them: fewer corners to transform, which is most of the cost on a software renderer.
+/// </summary>
 public sealed class MeshData
 {
-    public MeshData(MeshVertex[] vertices)
+    public MeshData(MeshVertex[] corners)
     {
-        Vertices = vertices;
+        (Vertices, Indices) = Share(corners);
+        TriangleCount = corners.Length / 3;
+        var vertices = Vertices;
         if (vertices.Length == 0) return;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -34,10 +40,34 @@ public sealed class MeshData
         Radius = MathF.Sqrt(r2);
     }
 
+    /// <summary>The distinct corners.</summary>
     public MeshVertex[] Vertices { get; }
-    public int TriangleCount => Vertices.Length / 3;
+    /// <summary>Three per triangle, into <see cref="Vertices"/>; null when there are too many corners to index with 16 bits.</summary>
+    public ushort[]? Indices { get; }
+    public int TriangleCount { get; }
     public Vector3 Center { get; }
     public float Radius { get; }
+
+    private static (MeshVertex[], ushort[]?) Share(MeshVertex[] corners)
+    {
+        var seen = new Dictionary<(Vector3, int, int, int, uint), ushort>(corners.Length);
+        var unique = new List<MeshVertex>(corners.Length);
+        var indices = new ushort[corners.Length];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var v = corners[i];
+            // The two triangles of one face get their normals from different edges; a few bits apart, they are one face.
+            var key = (v.Position, (int)MathF.Round(v.Normal.X * 4096), (int)MathF.Round(v.Normal.Y * 4096), (int)MathF.Round(v.Normal.Z * 4096), v.Color);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                if (unique.Count > ushort.MaxValue) return (corners, null);
+                seen[key] = index = (ushort)unique.Count;
+                unique.Add(v);
+            }
+            indices[i] = index;
+        }
+        return (unique.ToArray(), indices);
+    }
 }
 
 /// <summary>
@@ -74,11 +104,14 @@ public static class ModelGeometry
     }
 
     /// <summary>One part on its own (translucent parts are sorted and drawn one by one).</summary>
-    public static MeshData Part(ModelPart part)
+    public static MeshData Part(ModelPart part) => new(Corners(part));
+
+    /// <summary>A part's triangles, three corners each, before corners are shared.</summary>
+    public static MeshVertex[] Corners(ModelPart part)
     {
         var list = new List<MeshVertex>();
         AppendPart(list, part);
-        return new MeshData(list.ToArray());
+        return list.ToArray();
     }
 
     /// <summary>The widest span of the part offsets on the ground, plus the largest part.</summary>

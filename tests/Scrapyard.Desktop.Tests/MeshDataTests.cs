@@ -1,0 +1,55 @@
+using System.Numerics;
+using Scrapyard.Desktop.Drawing;
+using Scrapyard.Platform;
+
+namespace Scrapyard.Desktop.Tests;
+
+/// <summary>Indexed meshes must draw exactly the triangles they were built from, only with shared corners.</summary>
+public class MeshDataTests
+{
+    public static TheoryData<Shape, float, float> Parts => new()
+    {
+        { Shape.Cube, 1f, 1f },
+        { Shape.Cylinder, 0.05f, 0.5f },   // few sides
+        { Shape.Cylinder, 0.6f, 0.2f },    // full detail
+        { Shape.Sphere, 0.3f, 0.3f },
+        { Shape.Cone, 0.1f, 0.4f },
+        { Shape.Capsule, 0.3f, 1.2f },
+        { Shape.Plane, 2f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void Indices_give_back_every_corner_of_every_triangle(Shape shape, float width, float height)
+    {
+        var part = new ModelPart(shape, new Vector3(0.2f, 0.1f, -0.3f), new Vector3(width, height, width * 0.8f), Rgba.Hex(0x8E9399))
+        {
+            Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f),
+        };
+        var flat = ModelGeometry.Corners(part);
+        var mesh = ModelGeometry.Part(part);
+
+        Assert.NotNull(mesh.Indices);
+        Assert.Equal(flat.Length, mesh.Indices!.Length);
+        Assert.Equal(flat.Length / 3, mesh.TriangleCount);
+        Assert.True(mesh.Vertices.Length < flat.Length, "faces in one plane should share their corners");
+        for (int i = 0; i < flat.Length; i++)
+        {
+            var v = mesh.Vertices[mesh.Indices[i]];
+            Assert.Equal(flat[i].Position, v.Position);
+            Assert.Equal(flat[i].Color, v.Color);
+            Assert.True(Vector3.Dot(flat[i].Normal, v.Normal) > 0.9999f, $"corner {i} took another face's normal");
+        }
+    }
+
+    [Fact]
+    public void Corners_of_two_colours_at_one_place_stay_apart()
+    {
+        var a = new ModelPart(Shape.Cube, Vector3.Zero, Vector3.One, Rgba.Hex(0xFF0000));
+        var b = a with { Color = Rgba.Hex(0x0000FF) };
+        var mesh = ModelGeometry.Opaque(new[] { a, b }).Single();
+
+        Assert.Equal(2 * 24, mesh.Vertices.Length); // four corners for each of the six sides, per colour
+        Assert.Equal(2 * 12, mesh.TriangleCount);
+    }
+}
