@@ -1,8 +1,9 @@
 using System.Numerics;
 
 /// <summary>
-/// Leads the bot's straight walks around what they would run into: a closed part of the garage lot, and
-/// the pens, which it walks round and enters and leaves through their doors.
+/// Leads the bot's straight walks around what they would run into: a closed part of the garage lot, the
+/// pens, which it walks round and enters and leaves through their doors, and the pay pads of closed gates,
+/// which would take its money on the way.
 /// </summary>
 public sealed class BotRouter
 {
@@ -19,10 +20,18 @@ public sealed class BotRouter
     private sealed record Area(Vector2 Min, Vector2 Max, Func<bool> Solid)
     {
         public Pen? Pen { get; init; }
+
+        /// <summary>A pad: no fence, only kept off; a walk that starts or ends on it goes straight.</summary>
+        public bool Pad { get; init; }
+
+        public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
     }
 
     /// <summary>A rectangle on the ground that stands in the way while <paramref name="solid"/> says so.</summary>
     public void AddBlock(Vector2 min, Vector2 max, Func<bool> solid) => areas.Add(new Area(min, max, solid));
+
+    /// <summary>A gate's pay pad (with the fence it lies against), kept off while <paramref name="avoid"/> says so.</summary>
+    public void AddPad(Vector2 min, Vector2 max, Func<bool> avoid) => areas.Add(new Area(min, max, avoid) { Pad = true });
 
     /// <summary>A pen: always in the way, entered and left through its door.</summary>
     public void AddPen(Pen pen)
@@ -51,11 +60,19 @@ public sealed class BotRouter
             }
         }
 
+        // Round the fences first; then, on the first leg of that way, round any pad it would cross.
+        var next = Around(from, to, pads: false);
+        return Around(from, next, pads: true);
+    }
+
+    private Vector3 Around(Vector3 from, Vector3 to, bool pads)
+    {
         var a = Flat(from);
         var b = Flat(to);
         for (int i = 0; i < areas.Count; i++)
         {
             var area = areas[i];
+            if (area.Pad != pads || (pads && (area.Contains(a) || area.Contains(b)))) continue;
             var margin = StartMargin(area, a);
             if (!area.Solid() || !Hits(a, b, area.Min - new Vector2(margin), area.Max + new Vector2(margin))) continue;
             return Corner(area, a, b, from.Y);

@@ -43,13 +43,27 @@ public abstract class PaidGate : SceneBehaviour
     /// </summary>
     protected internal override void OnTriggerStay(Collider other, float step)
     {
-        if (other.Object.Tag != "Player") return;
+        if (other.Object.Tag != "Player" || !OnPad(other.Transform.Position)) return;
         // An open gate takes nothing, whatever a reloaded record says it was paid.
         if (opened || currentAmounth >= Amounth) return;
         var money = MoneyManager.MoneyCount;
         if (money <= 0) return;
         _ = PaymentStep(StepSize(money));
     }
+
+    /// <summary>
+    /// Whether the player stands on the pay pad: the player's volume sweeps up items well beyond the body, so
+    /// it touches the gate's volume from a step or more away; only the player's own place counts.
+    /// </summary>
+    private bool OnPad(Vector3 at)
+    {
+        zone ??= GetComponent<Collider>();
+        if (zone is null) return true;
+        var pad = zone.Bounds;
+        return at.X >= pad.Min.X && at.X <= pad.Max.X && at.Z >= pad.Min.Z && at.Z <= pad.Max.Z;
+    }
+
+    private Collider? zone;
 
     private async Routine PaymentStep(int size)
     {

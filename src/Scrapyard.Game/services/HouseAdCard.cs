@@ -101,7 +101,8 @@ public sealed class HouseAdCard : SceneBehaviour
 
         var banner = RectTransform.Create("Banner", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(CardSize.X - 40f, 200f));
         banner.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdBanner", SpriteShape.RoundedSquare, color, CardSize.X - 40f, 200f);
-        var icon = RectTransform.Create("Icon", banner.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(140f, 140f));
+        // A little below the middle, clear of the corner tag above it.
+        var icon = RectTransform.Create("Icon", banner.Transform, new Vector2(0f, 0.5f), new Vector2(110f, -12f), new Vector2(124f, 124f));
         icon.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdIcon", creative.Icon, Rgba.White) { Accent = color };
         Label(banner.Transform, "Headline", new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 90f), creative.Headline, creative.Headline.Length > 12 ? 42 : 52, Rgba.White);
 

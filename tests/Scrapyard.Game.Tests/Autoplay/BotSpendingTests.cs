@@ -114,6 +114,33 @@ public class BotSpendingTests
     }
 
     [Fact]
+    public void The_router_keeps_the_bot_off_the_pads_of_gates_it_does_not_mean_to_pay()
+    {
+        InSession(autoplay: true, session =>
+        {
+            var yard = session.Yard;
+            var leather = yard.Pens.Single(p => p.Gate is MapLeatherPiece);
+            var cases = new (PaidGate Gate, Bounds Pad, Vector3 From, Vector3 To)[]
+            {
+                // Across the first money gate's pad, from the road's south side to the bays.
+                (yard.MoneyGates[0], YardLayout.MoneyGatePayZone(1), new(6.6f, 0f, 2f), new(6.6f, 0f, 13f)),
+                // Along the front of the leather pen, over its pad.
+                (leather.Gate, YardLayout.PenPayZone(leather.Center, leather.DoorSide), new(22f, 0f, 5.6f), new(38f, 0f, 5.6f)),
+            };
+            foreach (var (gate, pad, from, to) in cases)
+            {
+                // Going elsewhere: round the pad (and the fence behind it), never onto it.
+                var next = YardScene.BotRouterFor(yard, () => null).Route(from, to);
+                Assert.NotEqual(to, next);
+                Assert.False(next.X > pad.Min.X && next.X < pad.Max.X && next.Z > pad.Min.Z && next.Z < pad.Max.Z, $"led onto the pad at {next}");
+                Assert.True(next.X < pad.Min.X || next.X > pad.Max.X || next.Z < pad.Min.Z, $"{next} does not lead round the pad");
+                // Meaning to pay there: straight on.
+                Assert.Equal(to, YardScene.BotRouterFor(yard, () => gate).Route(from, to));
+            }
+        });
+    }
+
+    [Fact]
     public void The_bot_walks_into_an_open_pen_from_behind_it_and_out_again()
     {
         InSession(autoplay: false, session =>

@@ -112,8 +112,14 @@ internal sealed class GateFixture : IDisposable
     /// <summary>Sets the money to exactly this amount.</summary>
     public void SetMoney(double amount) => Money.IncreaseAmounth(amount - MoneyManager.MoneyCount);
 
-    /// <summary>One physics step's report that the player stays in the gate's volume.</summary>
-    public void Stay(PaidGate gate) => gate.OnTriggerStay(PlayerTrigger, 0.02f);
+    /// <summary>One physics step's report that the player stays in the gate's volume, standing on its pad for it.</summary>
+    public void Stay(PaidGate gate)
+    {
+        var away = Player.Transform.Position;
+        Player.Transform.Position = gate.Transform.Position;
+        gate.OnTriggerStay(PlayerTrigger, 0.02f);
+        Player.Transform.Position = away;
+    }
 
     /// <summary>
     /// Time passes in frames of 10 ms, so routines resume between them as in play, on the dot. Each frame

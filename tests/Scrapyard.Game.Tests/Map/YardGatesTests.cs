@@ -53,9 +53,17 @@ public sealed class YardGatesTests : IDisposable
         Assert.True(stopped.X < YardLayout.LotWestX, $"walked through the closed gate to {stopped}");
         Assert.Equal(0, gate.currentAmounth);
 
+        // A step off the pad, where the player's wide pick-up volume still touches the gate's, pays nothing.
+        Give(YardScene.Level1GatePrice + 234);
+        foreach (var beside in (Vector3[])[new(zone.Min.X - 1f, 0f, zone.Center.Z), new(zone.Center.X, 0f, zone.Min.Z - 1f), new(zone.Center.X, 0f, zone.Max.Z + 1f)])
+        {
+            Player.Position = beside;
+            Seconds(1);
+            Assert.Equal(0, gate.currentAmounth);
+        }
+
         // Standing in the pay zone with money: paid within seconds, the money label counts down.
         Player.Position = zone.Center with { Y = 0f };
-        Give(YardScene.Level1GatePrice + 234);
         Seconds(1);
         Assert.InRange(gate.currentAmounth, 1, YardScene.Level1GatePrice - 1);
         Seconds(4);
