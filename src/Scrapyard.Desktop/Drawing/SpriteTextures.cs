@@ -15,6 +15,7 @@ public sealed unsafe class SpriteTextures : IDisposable
     private const int MinSize = 32;
     private const int MaxSize = 512;
     private const int MaxEntries = 512;
+    private const int MipmapBiasRatio = 0x4000; // RL_TEXTURE_MIPMAP_BIAS_RATIO: the level-of-detail bias, in hundredths
 
     private readonly Dictionary<(Sprite, int, int), Texture2D> cache = new();
     private readonly Fonts fonts;
@@ -54,9 +55,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
-        // Bilinear from the nearest mipmap level: a software rasteriser pays about double for blending two
-        // levels (trilinear), and at the sizes these are drawn the two look the same.
+        // Bilinear from one mipmap level, not a blend of two (trilinear), which a software rasteriser pays about
+        // double for. The bias picks the sharper of the two levels, so pictures come out as crisp as before or crisper.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(texture.Id, MipmapBiasRatio, -50);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
