@@ -74,6 +74,7 @@ public static partial class YardScene
     {
         var rect = RectTransform.Create("Save Notice", yard.Canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(1040f, 46f));
         var notice = rect.Object.AddComponent<SaveNotice>();
+        yard.HudClearance.Blockers.Add(rect);
         var backdrop = rect.Object.AddComponent<UiImage>();
         backdrop.Sprite = PanelSprite;
         backdrop.Color = new Rgba(0.35f, 0.07f, 0.05f, 1f);

@@ -192,6 +192,7 @@ public static partial class YardScene
 
         var hud = canvasObject.AddComponent<UIHANDLER>();
         yard.Hud = hud;
+        yard.HudClearance = canvasObject.AddComponent<HudClearance>();
         var counter = hud.CountHandler;
         // The counters live on a canvas of their own whose right edge stays at world x 0, so a counter's
         // slide position (0 just off the edge, -200 in view) is also its world x, which the slide's
@@ -207,6 +208,7 @@ public static partial class YardScene
         {
             var kind = ResourceKinds.All[row];
             kind.CounterLabel(counter) = CounterRow(strip, kind, row);
+            yard.HudClearance.Blockers.Add(kind.CounterLabel(counter).Transform.Parent!.Object.GetComponent<RectTransform>()!);
         }
     }
 
@@ -266,4 +268,7 @@ public sealed partial class Yard
 
     /// <summary>The HUD behaviour with the resource counters; lives on the canvas object.</summary>
     public UIHANDLER Hud { get; internal set; }
+
+    /// <summary>Fades the world labels that pass under the HUD's rectangles.</summary>
+    public HudClearance HudClearance { get; internal set; }
 }

@@ -190,7 +190,9 @@ public static partial class YardScene
         var scene = yard.Scene;
         var root = scene.CreateObject("Sign", barrier);
         root.Transform.LocalPosition = new Vector3(0f, SignHeight, 0f);
-        root.AddComponent<WorldPanel>().UnitsToWorld = SignUnitsToWorld;
+        var panel = root.AddComponent<WorldPanel>();
+        panel.UnitsToWorld = SignUnitsToWorld;
+        yard.HudClearance.Panels.Add(panel);
         // Wide enough that the longest label, "3000 / 3000", stays clear of the icon.
         var size = new Vector2(6.4f, 2.1f);
         RectTransform.Of(root).Size = size;

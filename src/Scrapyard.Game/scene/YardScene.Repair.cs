@@ -49,6 +49,7 @@ public static partial class YardScene
         {
             var slot = BuildSlot(scene, slots.Transform, n);
             yard.ParkSlots.Add(slot);
+            yard.HudClearance.Panels.Add(slot.itemSlotArray[0].Transform.Parent!.Parent!.Object.GetComponent<WorldPanel>()!);
             if (n <= SlotsOpenAtStart) handler.ParkSlotList.Add(slot);
             else slot.Object.SetActive(false);
         }
@@ -68,6 +69,7 @@ public static partial class YardScene
     {
         var rect = RectTransform.Create("Start Hint", yard.Canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 52f));
         var hint = rect.Object.AddComponent<StartHint>();
+        yard.HudClearance.Blockers.Add(rect);
         hint.Backdrop = rect.Object.AddComponent<UiImage>();
         hint.Backdrop.Sprite = PanelSprite;
         hint.Backdrop.Color = HudBackColor;
@@ -332,7 +334,11 @@ public static partial class YardScene
     private static Rgba Rust(Rgba paint) =>
         new(paint.R * 0.45f + 0.28f, paint.G * 0.4f + 0.18f, paint.B * 0.35f + 0.12f, 1f);
 
-    private static void BuildMoney(Yard yard) => yard.MoneyManager = BuildMoneyCounter(yard.Scene, yard.Canvas);
+    private static void BuildMoney(Yard yard)
+    {
+        yard.MoneyManager = BuildMoneyCounter(yard.Scene, yard.Canvas);
+        yard.HudClearance.Blockers.Add(yard.MoneyManager.GetComponent<RectTransform>()!);
+    }
 
     /// <summary>The money counter at the top of <paramref name="canvas"/> with its coin burst. Tests build theirs with it too.</summary>
     internal static MoneyManager BuildMoneyCounter(Scene scene, UiCanvas hud)

@@ -35,6 +35,7 @@ public static partial class YardScene
         var panel = RectTransform.Create("Panel", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, InterPanelSize);
         panel.Pivot = new Vector2(1f, 0.5f);
         panel.Transform.LocalPosition = UIHANDLER.InterPanelAway;
+        yard.HudClearance.Blockers.Add(panel);
         panel.Object.AddComponent<UiImage>().Sprite =
             new Sprite("InterPanel", SpriteShape.RoundedSquare, Rgba.Hex(0xD35400), InterPanelSize.X, InterPanelSize.Y);
         var slide = panel.Object.AddComponent<TweenAnimation>();

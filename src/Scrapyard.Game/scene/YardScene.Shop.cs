@@ -44,7 +44,7 @@ public static partial class YardScene
         var scene = yard.Scene;
         var spot = scene.CreateObject("WeaponShop");
         spot.Transform.Position = YardLayout.ShopSpot;
-        BuildShopPad(spot);
+        yard.HudClearance.Panels.Add(BuildShopPad(spot));
         AddObstacle(yard, "ShopRack", YardLayout.ShopRack);
         var trigger = spot.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -74,8 +74,8 @@ public static partial class YardScene
         yard.Shop = shop;
     }
 
-    /// <summary>A round concrete pad with a yellow edge, a tool rack beside it and a sign over the rack.</summary>
-    private static void BuildShopPad(SceneObject spot)
+    /// <summary>A round concrete pad with a yellow edge, a tool rack beside it and a sign over the rack, which it returns.</summary>
+    private static WorldPanel BuildShopPad(SceneObject spot)
     {
         var scene = spot.Scene;
         var pad = scene.CreateObject("Pad", spot.Transform).AddComponent<Model>();
@@ -100,7 +100,8 @@ public static partial class YardScene
 
         var sign = scene.CreateObject("ShopSign", spot.Transform);
         sign.Transform.LocalPosition = YardLayout.ShopRackAt - YardLayout.ShopSpot + new Vector3(0f, 3.3f, 0f);
-        sign.AddComponent<WorldPanel>().UnitsToWorld = 0.7f;
+        var panel = sign.AddComponent<WorldPanel>();
+        panel.UnitsToWorld = 0.7f;
         var back = RectTransform.Create("Back", sign.Transform, Centre, Vector2.Zero, new Vector2(4.2f, 1.1f));
         var backImage = back.Object.AddComponent<UiImage>();
         backImage.Sprite = PanelSprite;
@@ -112,6 +113,7 @@ public static partial class YardScene
         text.Text = "TOOL SHOP";
         text.FontSize = 0.62f;
         text.Color = Rgba.Hex(0xFFE27A);
+        return panel;
     }
 
     /// <summary>The ring on the pad: a dark track and the lit segments that follow the fill image.</summary>
