@@ -4,10 +4,24 @@ using Scrapyard.Platform;
 /// <summary>
 /// Keeps its canvas placed so that the canvas's right edge lies at world x 0, whatever the window's
 /// shape. The resource counters hang off that edge, so each counter's world x equals its slide offset.
+/// It also stacks the counters on screen from the top down without gaps: each counter panel (a child of
+/// the canvas, its slider as first child) takes a row while it is switched on and its slider is in view.
 /// </summary>
 public class CounterStrip : SceneBehaviour
 {
+    /// <summary>Distance of the first row from the top edge, in canvas units.</summary>
+    public float Top = 118f;
+
+    /// <summary>Distance from one row to the next, in canvas units.</summary>
+    public float RowStep = 52f;
+
+    // How fast a counter closes a gap left by one above it (per second); a counter coming in takes its row at once.
+    private const float CloseUpRate = 14f;
+    // Slider x at or above this is off the right edge: that counter is out of sight and keeps no row.
+    private const float OffEdgeX = -1f;
+
     private UiCanvas canvas;
+    private readonly HashSet<Transform> inRow = new();
 
     protected internal override void OnCreate()
     {
@@ -15,13 +29,48 @@ public class CounterStrip : SceneBehaviour
         Place();
     }
 
-    protected internal override void OnFirstFrame() => Place();
+    protected internal override void OnFirstFrame()
+    {
+        Place();
+        Stack(0f);
+    }
 
-    protected internal override void OnFrame() => Place();
+    protected internal override void OnFrame()
+    {
+        Place();
+        Stack(Scene.Time.UnscaledDeltaTime);
+    }
 
     private void Place()
     {
         var x = -canvas.Size.X;
         if (Transform.Position.X != x) Transform.Position = new Vector3(x, 0f, 0f);
     }
+
+    /// <summary>The canvas's y of row <paramref name="row"/> (0 at the top), relative to the top edge.</summary>
+    public float RowY(int row) => -(Top + row * RowStep);
+
+    private void Stack(float seconds)
+    {
+        var row = 0;
+        var keep = seconds > 0f ? MathF.Exp(-CloseUpRate * seconds) : 0f;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var panel = Transform.GetChild(i);
+            if (panel.Object.GetComponent<RectTransform>() is not { } rect) continue;
+            if (!TakesRow(panel))
+            {
+                inRow.Remove(panel);
+                continue;
+            }
+            var target = RowY(row++);
+            var at = rect.AnchoredPosition;
+            var y = inRow.Add(panel) ? target : target + (at.Y - target) * keep;
+            if (MathF.Abs(y - target) < 0.5f) y = target;
+            if (y != at.Y) rect.AnchoredPosition = new Vector2(at.X, y);
+        }
+    }
+
+    private static bool TakesRow(Transform panel) =>
+        panel.Object.ActiveSelf && panel.ChildCount > 0 && panel.GetChild(0).LocalPosition.X < OffEdgeX;
 }

@@ -12,6 +12,9 @@ public class StartHint : SceneBehaviour
 
     private float walked;
     private float alpha = 1f;
+    private float backdropAlpha = 1f;
+
+    protected internal override void OnFirstFrame() => backdropAlpha = Backdrop.Color.A;
 
     protected internal override void OnFrame()
     {
@@ -19,7 +22,7 @@ public class StartHint : SceneBehaviour
         if (walked < WalkSecondsBeforeFade) return;
         alpha = MathF.Max(0f, alpha - FadeSpeed * Scene.Time.DeltaTime);
         Label.Color = Label.Color.WithAlpha(alpha);
-        Backdrop.Color = Backdrop.Color.WithAlpha(alpha * 0.6f);
+        Backdrop.Color = Backdrop.Color.WithAlpha(alpha * backdropAlpha);
         if (alpha <= 0f) Object.SetActive(false);
     }
 }

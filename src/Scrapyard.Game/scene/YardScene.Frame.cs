@@ -76,7 +76,7 @@ public static partial class YardScene
         var notice = rect.Object.AddComponent<SaveNotice>();
         var backdrop = rect.Object.AddComponent<UiImage>();
         backdrop.Sprite = PanelSprite;
-        backdrop.Color = new Rgba(0.35f, 0.07f, 0.05f, 0.78f);
+        backdrop.Color = new Rgba(0.35f, 0.07f, 0.05f, 1f);
         var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1020f, 42f));
         notice.Label = label.Object.AddComponent<UiText>();
         notice.Label.FontSize = 21f;

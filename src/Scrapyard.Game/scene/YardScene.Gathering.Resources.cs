@@ -12,7 +12,7 @@ public static partial class YardScene
     private const int PrefilledItemsPerKind = 10;
     private const float ItemColliderRadius = 0.3f;
 
-    // Counter rows at the right edge, from just below the top down.
+    // Counter rows at the right edge, from just below the top down; the shown ones close up without gaps.
     private const float CounterTop = 118f;
     private const float CounterRowStep = 52f;
     private static readonly Vector2 CounterSize = new(190f, 46f);
@@ -199,7 +199,9 @@ public static partial class YardScene
         var stripObject = scene.CreateObject("Counters Canvas");
         var strip = stripObject.AddComponent<UiCanvas>();
         strip.ReferenceResolution = canvas.ReferenceResolution;
-        stripObject.AddComponent<CounterStrip>();
+        var stack = stripObject.AddComponent<CounterStrip>();
+        stack.Top = CounterTop;
+        stack.RowStep = CounterRowStep;
         yard.CounterCanvas = strip;
         for (int row = 0; row < ResourceKinds.All.Count; row++)
         {
@@ -221,7 +223,7 @@ public static partial class YardScene
         var slider = RectTransform.Create("Slider", panel.Transform, Vector2.Zero, Vector2.Zero, CounterSize);
         slider.Pivot = new Vector2(0f, 0.5f);
         var back = slider.Object.AddComponent<UiImage>();
-        back.Sprite = new Sprite("CounterBack", SpriteShape.RoundedSquare, Rgba.Hex(0x1E2228, 0.78f), CounterSize.X, CounterSize.Y);
+        back.Sprite = new Sprite("CounterBack", SpriteShape.RoundedSquare, HudBackColor, CounterSize.X, CounterSize.Y);
         back.Color = Rgba.White;
         var slide = slider.Object.AddComponent<TweenAnimation>();
         slide.Kind = TweenAnimationKind.LocalMove;

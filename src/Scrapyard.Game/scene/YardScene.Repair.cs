@@ -70,7 +70,7 @@ public static partial class YardScene
         var hint = rect.Object.AddComponent<StartHint>();
         hint.Backdrop = rect.Object.AddComponent<UiImage>();
         hint.Backdrop.Sprite = PanelSprite;
-        hint.Backdrop.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.6f);
+        hint.Backdrop.Color = HudBackColor;
         var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 48f));
         hint.Label = label.Object.AddComponent<UiText>();
         hint.Label.Text = "Drag (or use the arrow keys) to walk. Walk up to a junk pile to dig.";
@@ -92,6 +92,11 @@ public static partial class YardScene
         apron.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(SlotSpacing * SlotCount + 3f, 1f, SlotZ - RoadZ + 5f), Rgba.Hex(0x6E6A66));
     }
 
+    // The yellow board on the garage roof, over the doors.
+    private static readonly Vector3 GarageBoardAt = new(0f, 5.3f, 1.4f);
+    private const float GarageBoardHeight = 1.1f;
+    private const float GarageBoardDepth = 0.3f;
+
     private static SceneObject BuildGarage(Yard yard, Transform parent, int level)
     {
         var garage = yard.Scene.CreateObject($"Garage Level {level}", parent);
@@ -104,7 +109,7 @@ public static partial class YardScene
         var model = garage.AddComponent<Model>();
         model.Add(Shape.Cube, new Vector3(0f, 2.2f, 0.8f), new Vector3(width + 0.6f, 4.4f, 3.4f), wall);
         model.Add(Shape.Cube, new Vector3(0f, 4.6f, 0.6f), new Vector3(width + 1.4f, 0.5f, 4.4f), roof);
-        model.Add(Shape.Cube, new Vector3(0f, 5.3f, 1.4f), new Vector3(width * 0.5f, 1.1f, 0.3f), Rgba.Hex(0xF2C230));
+        model.Add(Shape.Cube, GarageBoardAt, new Vector3(width * 0.5f, GarageBoardHeight, GarageBoardDepth), Rgba.Hex(0xF2C230));
         for (int b = 0; b < bays; b++)
         {
             var x = -width / 2 + SlotSpacing * (b + 0.5f);
@@ -114,12 +119,29 @@ public static partial class YardScene
             model.Add(Shape.Cube, new Vector3(x - SlotSpacing / 2, 2.2f, -1.0f), new Vector3(0.35f, 4.4f, 0.35f), roof);
         }
         model.ShadowRadius = width * 0.45f;
+        PaintGarageSign(yard.Scene, garage.Transform, width * 0.5f);
         // Solid from the door pillars to the back wall; it comes and goes with its garage.
         var front = garage.Transform.Position.Z - 1.2f;
         var back = garage.Transform.Position.Z + 0.8f + 1.7f;
         AddObstacle(yard, garage.Name, YardLayout.GarageBody(new Vector3(garage.Transform.Position.X, 0f, (front + back) / 2),
             width + 0.6f, back - front, 4.4f), garage.Transform);
         return garage;
+    }
+
+    /// <summary>The yard's name on the yellow board over the doors, as a label just in front of the board.</summary>
+    private static void PaintGarageSign(Scene scene, Transform garage, float boardWidth)
+    {
+        var sign = scene.CreateObject("Garage Sign", garage);
+        sign.Transform.LocalPosition = GarageBoardAt - new Vector3(0f, 0f, GarageBoardDepth / 2 + 0.05f);
+        sign.AddComponent<WorldPanel>().UnitsToWorld = 1f;
+        // The camera looks down steeply, so the upright board shows only about half its height.
+        var size = new Vector2(boardWidth, GarageBoardHeight * 0.5f);
+        RectTransform.Of(sign).Size = size;
+        var text = RectTransform.Create("Text", sign.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size).Object.AddComponent<UiText>();
+        text.Text = "SCRAPYARD";
+        text.FontSize = 0.62f;
+        text.Color = Rgba.Hex(0x3B2A12);
+        text.Outline = false;
     }
 
     /// <summary>
@@ -162,6 +184,7 @@ public static partial class YardScene
         backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.62f);
         backdrop.Object.SetActive(false);
         var entries = RectTransform.Create("Items", panelRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.4f, 4.2f));
+        backdrop.Object.AddComponent<BackdropFit>().Entries = entries.Transform;
         slot.itemSlotArray = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -180,6 +203,9 @@ public static partial class YardScene
     }
 
     private static readonly Sprite PanelSprite = new("Panel", SpriteShape.RoundedSquare, Rgba.White);
+
+    // The HUD's counters are opaque: signs and panels in the world pass under them and must not show through.
+    private static readonly Rgba HudBackColor = Rgba.Hex(0x1E2228);
 
     /// <summary>
     /// A car waiting out of sight: its smashed and repaired looks and an animator with, for every slot n, the
@@ -316,7 +342,7 @@ public static partial class YardScene
         // The backdrop sits on the manager's own object so the icon and the amount draw over it.
         var backImage = money.Object.AddComponent<UiImage>();
         backImage.Sprite = PanelSprite;
-        backImage.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.7f);
+        backImage.Color = HudBackColor;
         // First child: the point the coins fly to.
         var icon = RectTransform.Create("Money Icon", money.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(52f, 52f));
         icon.Object.AddComponent<UiImage>().Sprite = CoinSprite;

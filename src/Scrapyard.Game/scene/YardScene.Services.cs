@@ -36,7 +36,7 @@ public static partial class YardScene
         panel.Pivot = new Vector2(1f, 0.5f);
         panel.Transform.LocalPosition = UIHANDLER.InterPanelAway;
         panel.Object.AddComponent<UiImage>().Sprite =
-            new Sprite("InterPanel", SpriteShape.RoundedSquare, Rgba.Hex(0xD35400, 0.92f), InterPanelSize.X, InterPanelSize.Y);
+            new Sprite("InterPanel", SpriteShape.RoundedSquare, Rgba.Hex(0xD35400), InterPanelSize.X, InterPanelSize.Y);
         var slide = panel.Object.AddComponent<TweenAnimation>();
         slide.Kind = TweenAnimationKind.LocalMove;
         slide.EndValue = UIHANDLER.InterPanelAway;

@@ -113,6 +113,33 @@ public class CountersTests
     }
 
     [Fact]
+    public void The_shown_counters_stack_from_the_top_without_gaps_and_close_up_when_one_goes()
+    {
+        using var h = new Hud();
+        var strip = h.Yard.CounterCanvas.Object.GetComponent<CounterStrip>()!;
+        float Y(string kind) => MathF.Round(h.Panel(kind).GetComponent<RectTransform>()!.AnchoredPosition.Y, 1);
+        void Collect(string kind, int count)
+        {
+            h.Counts[kind] = count;
+            ResourceKinds.All.Single(k => k.Name == kind).CounterRefresh(h.Ui.CountHandler)();
+            h.T.Steps(60);
+        }
+
+        // Rubber and Leather (rows 1 and 3 of the kinds) are empty: MetalScrapt and Steel sit in the top two rows.
+        h.Ui.LoadData(new GameData { metalScraptCount = 5, steelCount = 3 });
+        h.T.Steps(60);
+        Assert.Equal((strip.RowY(0), strip.RowY(1)), (Y("MetalScrapt"), Y("Steel")));
+
+        // A kind that comes in above pushes the others down a row.
+        Collect("Rubber", 2);
+        Assert.Equal((strip.RowY(0), strip.RowY(1), strip.RowY(2)), (Y("Rubber"), Y("MetalScrapt"), Y("Steel")));
+
+        // One that runs out leaves no hole.
+        Collect("MetalScrapt", 0);
+        Assert.Equal((strip.RowY(0), strip.RowY(1)), (Y("Rubber"), Y("Steel")));
+    }
+
+    [Fact]
     public void A_counter_whose_slider_is_within_50_of_the_target_is_not_slid_again()
     {
         using var t = new TestScene();
