@@ -42,6 +42,25 @@ public class MeshDataTests
         }
     }
 
+    [Theory]
+    [InlineData(Shape.Cube, 0f, 12 - 2)]      // the bottom square goes
+    [InlineData(Shape.Cylinder, 0f, 48 - 12)] // the bottom cap of twelve goes
+    [InlineData(Shape.Cube, 30f, 12)]         // tipped in the model: no face points straight down
+    public void Upright_copies_leave_out_only_the_faces_that_point_straight_down(Shape shape, float tipDegrees, int kept)
+    {
+        var part = new ModelPart(shape, Vector3.Zero, Vector3.One, Rgba.Hex(0x8E9399))
+        {
+            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tipDegrees * MathF.PI / 180f),
+        };
+        var mesh = ModelGeometry.Part(part);
+        var upright = mesh.WithoutDownwardFaces();
+
+        Assert.Equal(kept, upright.TriangleCount);
+        var corners = upright.Indices!.Select(i => upright.Vertices[i]).ToArray();
+        Assert.All(corners, c => Assert.True(c.Normal.Y > -0.999f));
+        if (kept == mesh.TriangleCount) Assert.Same(mesh, upright);
+    }
+
     [Fact]
     public void Corners_of_two_colours_at_one_place_stay_apart()
     {

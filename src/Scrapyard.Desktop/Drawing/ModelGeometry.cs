@@ -40,6 +40,26 @@ public sealed class MeshData
         Radius = MathF.Sqrt(r2);
     }
 
+    /// <summary>
+    /// The same triangles less those that face straight down. Drawn for a copy that stands upright below the
+    /// camera, those can only ever be seen from behind, so they would be transformed only to be thrown away.
+    /// </summary>
+    public MeshData WithoutDownwardFaces()
+    {
+        var kept = new List<MeshVertex>(TriangleCount * 3);
+        for (int t = 0; t < TriangleCount; t++)
+        {
+            var first = Corner(t * 3);
+            if (first.Normal.Y < -0.999f) continue;
+            kept.Add(first);
+            kept.Add(Corner(t * 3 + 1));
+            kept.Add(Corner(t * 3 + 2));
+        }
+        return kept.Count == TriangleCount * 3 ? this : new MeshData(kept.ToArray());
+    }
+
+    private MeshVertex Corner(int i) => Indices is { } indices ? Vertices[indices[i]] : Vertices[i];
+
     /// <summary>The distinct corners.</summary>
     public MeshVertex[] Vertices { get; }
     /// <summary>Three per triangle, into <see cref="Vertices"/>; null when there are too many corners to index with 16 bits.</summary>

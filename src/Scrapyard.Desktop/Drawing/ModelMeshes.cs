@@ -19,6 +19,8 @@ public sealed class ModelMeshes : IDisposable
         internal Shared? Shape;
         internal int LastSeen;
         public GpuMesh[] Opaque => Shape?.Opaque ?? Array.Empty<GpuMesh>();
+        /// <summary>The opaque cells without their downward faces, for a copy standing upright below the camera.</summary>
+        public GpuMesh[] OpaqueUpright => Shape?.OpaqueUpright ?? Array.Empty<GpuMesh>();
         public GpuMesh[] Translucent => Shape?.Translucent ?? Array.Empty<GpuMesh>();
     }
 
@@ -26,6 +28,7 @@ public sealed class ModelMeshes : IDisposable
     {
         public required PartsKey Key;
         public required GpuMesh[] Opaque;
+        public required GpuMesh[] OpaqueUpright;
         public required GpuMesh[] Translucent;
         public int Users;
         public int UnusedSince;
@@ -78,10 +81,14 @@ public sealed class ModelMeshes : IDisposable
         Release(entry);
         if (!byParts.TryGetValue(key, out var shared))
         {
+            var cells = ModelGeometry.Opaque(key.Parts);
+            var opaque = cells.Select(d => new GpuMesh(d)).ToArray();
             byParts[key] = shared = new Shared
             {
                 Key = key,
-                Opaque = ModelGeometry.Opaque(key.Parts).Select(d => new GpuMesh(d)).ToArray(),
+                Opaque = opaque,
+                // A cell with nothing facing down is the same mesh in both lists.
+                OpaqueUpright = cells.Select((d, i) => d.WithoutDownwardFaces() is var up && up == d ? opaque[i] : new GpuMesh(up)).ToArray(),
                 Translucent = key.Parts.Where(p => p.Color.A is > 0f and < 1f).Select(p => new GpuMesh(ModelGeometry.Part(p))).ToArray(),
             };
         }
@@ -100,6 +107,7 @@ public sealed class ModelMeshes : IDisposable
     private static void Free(Shared shared)
     {
         foreach (var m in shared.Opaque) m.Dispose();
+        foreach (var m in shared.OpaqueUpright) m.Dispose(); // a shared one is disposed twice, which is harmless
         foreach (var m in shared.Translucent) m.Dispose();
     }
 

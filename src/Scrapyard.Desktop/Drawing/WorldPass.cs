@@ -101,24 +101,33 @@ public sealed class WorldPass : IDisposable
         var world = model.Transform.WorldMatrix;
         var entry = meshes.For(model);
         var tint = Vector4.One;
-        foreach (var mesh in entry.Opaque)
+        var upright = Upright(world);
+        var cells = entry.Opaque;
+        for (int i = 0; i < cells.Length; i++)
         {
-            if (!Visible(mesh, world, out _)) continue;
-            Queue(mesh, world, tint);
+            var mesh = cells[i];
+            if (!Visible(mesh, world, out var centre, out var radius)) continue;
+            // A copy standing upright wholly below the camera turns every downward face away from it.
+            if (upright && centre.Y + radius < eye.Y) mesh = entry.OpaqueUpright[i];
+            if (mesh.TriangleCount > 0) Queue(mesh, world, tint);
         }
         foreach (var mesh in entry.Translucent)
         {
-            if (!Visible(mesh, world, out var centre)) continue;
+            if (!Visible(mesh, world, out var centre, out _)) continue;
             translucent.Add(new Pending { Mesh = mesh, Data = new Instance { World = world, Tint = tint }, Depth = Vector3.Dot(centre - eye, forward) });
         }
         if (model.ShadowRadius > 0f) AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
     }
 
-    private bool Visible(GpuMesh mesh, in Matrix4x4 world, out Vector3 centre)
+    private bool Visible(GpuMesh mesh, in Matrix4x4 world, out Vector3 centre, out float radius)
     {
-        (centre, var radius) = mesh.WorldSphere(world);
+        (centre, radius) = mesh.WorldSphere(world);
         return centre.Y + radius >= Ground - 0.05f && frustum.Sees(centre, radius);
     }
+
+    /// <summary>Whether the model's own up stays the world's up: turned about the vertical only, not tipped or upside down.</summary>
+    private static bool Upright(in Matrix4x4 world) =>
+        world.M22 > 0f && world.M21 * world.M21 + world.M23 * world.M23 <= 1e-6f * world.M22 * world.M22;
 
     private void Queue(GpuMesh mesh, in Matrix4x4 world, Vector4 tint)
     {
