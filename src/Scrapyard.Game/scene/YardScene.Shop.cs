@@ -102,13 +102,14 @@ public static partial class YardScene
         sign.Transform.LocalPosition = YardLayout.ShopRackAt - YardLayout.ShopSpot + new Vector3(0f, 3.3f, 0f);
         var panel = sign.AddComponent<WorldPanel>();
         panel.UnitsToWorld = 0.7f;
-        var back = RectTransform.Create("Back", sign.Transform, Centre, Vector2.Zero, new Vector2(4.2f, 1.1f));
+        // Wide enough that "TOOL SHOP" clears the icon and stays inside the board.
+        var back = RectTransform.Create("Back", sign.Transform, Centre, Vector2.Zero, new Vector2(5.2f, 1.1f));
         var backImage = back.Object.AddComponent<UiImage>();
         backImage.Sprite = PanelSprite;
         backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.78f);
-        var icon = RectTransform.Create("Icon", back.Transform, Centre, new Vector2(-1.45f, 0f), new Vector2(0.9f, 0.9f));
+        var icon = RectTransform.Create("Icon", back.Transform, Centre, new Vector2(-1.95f, 0f), new Vector2(0.9f, 0.9f));
         icon.Object.AddComponent<UiImage>().Sprite = ToolSprites[2];
-        var label = RectTransform.Create("Label", back.Transform, Centre, new Vector2(0.4f, 0f), new Vector2(3f, 1f));
+        var label = RectTransform.Create("Label", back.Transform, Centre, new Vector2(0.45f, 0f), new Vector2(3.8f, 1f));
         var text = label.Object.AddComponent<UiText>();
         text.Text = "TOOL SHOP";
         text.FontSize = 0.62f;
