@@ -44,7 +44,7 @@ public class MeshDataTests
 
     [Theory]
     [InlineData(Shape.Cube, 0f, 12 - 2)]      // the bottom square goes
-    [InlineData(Shape.Cylinder, 0f, 48 - 12)] // the bottom cap of twelve goes
+    [InlineData(Shape.Cylinder, 0f, 44 - 10)] // the bottom cap, ten triangles for twelve sides, goes
     [InlineData(Shape.Cube, 30f, 12)]         // tipped in the model: no face points straight down
     public void Upright_copies_leave_out_only_the_faces_that_point_straight_down(Shape shape, float tipDegrees, int kept)
     {
@@ -59,6 +59,25 @@ public class MeshDataTests
         var corners = upright.Indices!.Select(i => upright.Vertices[i]).ToArray();
         Assert.All(corners, c => Assert.True(c.Normal.Y > -0.999f));
         if (kept == mesh.TriangleCount) Assert.Same(mesh, upright);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 6)]
+    [InlineData(0.6f, 12)]
+    public void Flat_caps_cover_the_whole_polygon_with_two_triangles_fewer_than_sides(float width, int sides)
+    {
+        var part = new ModelPart(Shape.Cylinder, Vector3.Zero, new Vector3(width, 1f, width), Rgba.Hex(0x8E9399));
+        var mesh = ModelGeometry.Part(part);
+        var top = Enumerable.Range(0, mesh.TriangleCount)
+            .Select(t => (A: mesh.Vertices[mesh.Indices![t * 3]], B: mesh.Vertices[mesh.Indices[t * 3 + 1]], C: mesh.Vertices[mesh.Indices[t * 3 + 2]]))
+            .Where(t => t.A.Normal.Y > 0.999f)
+            .ToArray();
+
+        Assert.Equal(sides - 2, top.Length);
+        var area = top.Sum(t => Vector3.Cross(t.B.Position - t.A.Position, t.C.Position - t.A.Position).Length() / 2);
+        var r = width / 2;
+        Assert.Equal(sides / 2f * r * r * MathF.Sin(2 * MathF.PI / sides), area, 1e-5f);
+        Assert.All(top, t => Assert.True(Vector3.Dot(Vector3.Cross(t.B.Position - t.A.Position, t.C.Position - t.A.Position), Vector3.UnitY) > 0, "cap wound inward"));
     }
 
     [Fact]

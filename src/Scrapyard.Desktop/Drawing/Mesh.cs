@@ -128,6 +128,14 @@ public static class Meshes
         {
             bool topPoint = path[i].X == 0, bottomPoint = path[i + 1].X == 0;
             if (topPoint && bottomPoint) continue;
+            if ((topPoint || bottomPoint) && path[i].Y == path[i + 1].Y)
+            {
+                // A flat cap is one convex polygon: a fan from one of its corners covers it in two triangles
+                // fewer than a fan from its centre, and draws the same pixels.
+                var ring = ringStart[topPoint ? i + 1 : i];
+                for (int s = 1; s + 1 < sides; s++) indices.AddRange(new[] { ring, ring + s, ring + s + 1 });
+                continue;
+            }
             for (int s = 0; s < sides; s++)
             {
                 var n = (s + 1) % sides;
