@@ -23,13 +23,17 @@ public static class WindowHost
 
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
-        if (!DisplayProbe.Available())
+        string? smoothing;
+        using (var display = DisplayProbe.Open())
         {
-            Console.Error.WriteLine(NoWindow);
-            return 1;
+            if (display is null)
+            {
+                Console.Error.WriteLine(NoWindow);
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            smoothing = EdgeSmoothingChoice.OpenWindow(options.Smoothing, ConfigFlags.ResizableWindow, Width, Height, Title);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var smoothing = EdgeSmoothingChoice.OpenWindow(options.Smoothing, ConfigFlags.ResizableWindow, Width, Height, Title);
         if (smoothing is null)
         {
             Console.Error.WriteLine(NoWindow);

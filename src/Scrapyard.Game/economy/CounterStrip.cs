@@ -21,7 +21,8 @@ public class CounterStrip : SceneBehaviour
     private const float OffEdgeX = -1f;
 
     private UiCanvas canvas;
-    private readonly HashSet<Transform> inRow = new();
+    // The y each counter holding a row was last given; nothing else moves the counters up or down.
+    private readonly Dictionary<Transform, float> rowY = new();
 
     protected internal override void OnCreate()
     {
@@ -57,17 +58,22 @@ public class CounterStrip : SceneBehaviour
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var panel = Transform.GetChild(i);
-            if (panel.Object.GetComponent<RectTransform>() is not { } rect) continue;
             if (!TakesRow(panel))
             {
-                inRow.Remove(panel);
+                rowY.Remove(panel);
                 continue;
             }
             var target = RowY(row++);
-            var at = rect.AnchoredPosition;
-            var y = inRow.Add(panel) ? target : target + (at.Y - target) * keep;
-            if (MathF.Abs(y - target) < 0.5f) y = target;
-            if (y != at.Y) rect.AnchoredPosition = new Vector2(at.X, y);
+            float y;
+            if (!rowY.TryGetValue(panel, out var was)) y = target;
+            else if (was == target) continue;
+            else
+            {
+                y = target + (was - target) * keep;
+                if (MathF.Abs(y - target) < 0.5f) y = target;
+            }
+            rowY[panel] = y;
+            if (panel.Object.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
         }
     }
 
