@@ -52,7 +52,7 @@ public static class WindowBench
         double M(string scene, string key) => Stats.Median(results[scene].Select(r => r.GetValueOrDefault(key)));
         foreach (var scene in scenes)
             Console.WriteLine(string.Create(inv,
-                $"{scene,-6} median of {runs}: fps={M(scene, "fps"):F1} frame_ms_p99={M(scene, "frame_ms_p99"):F2} main_cpu_ms={M(scene, "main_cpu_ms"):F2} process_cpu_ms={M(scene, "process_cpu_ms"):F2} rss_mb={M(scene, "rss_mb"):F1} triangles={M(scene, "triangles"):F0} alloc_bytes_per_frame={M(scene, "alloc_bytes_per_frame"):F0} allocating_frames_pct={M(scene, "allocating_frames_pct"):F1}"));
+                $"{scene,-6} median of {runs}: fps={M(scene, "fps"):F1} frame_ms_p99={M(scene, "frame_ms_p99"):F2} main_cpu_ms={M(scene, "main_cpu_ms"):F2} process_cpu_ms={M(scene, "process_cpu_ms"):F2} rss_mb={M(scene, "rss_mb"):F1} gc_committed_mb={M(scene, "gc_committed_mb"):F1} triangles={M(scene, "triangles"):F0} alloc_bytes_per_frame={M(scene, "alloc_bytes_per_frame"):F0} allocating_frames_pct={M(scene, "allocating_frames_pct"):F1}"));
         var baseline = M("empty", "process_cpu_ms");
         Console.WriteLine(string.Create(inv,
             $"ratios to the empty window: process_cpu={M("yard", "process_cpu_ms") / baseline:F2} rss={M("yard", "rss_mb") / M("empty", "rss_mb"):F2}"));
