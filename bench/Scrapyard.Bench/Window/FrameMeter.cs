@@ -58,6 +58,8 @@ internal sealed partial class FrameMeter(int warmup, int frames)
         var median = Stats.Percentile(sorted, 0.5);
         // The share of frames that allocated at all: steady frames should not, only those where something changed.
         var allocating = 100.0 * allocations.AsSpan(0, measured).ToArray().Count(b => b > 0) / n;
+        // gc_committed_mb is the managed heap's committed size as of the last collection (0 if none ran): how much
+        // of the resident memory is the GC's own.
         return string.Create(CultureInfo.InvariantCulture,
             $"result fps={(median > 0 ? 1000.0 / median : 0):F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={self.WorkingSet64 / 1048576.0:F1} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} allocating_frames_pct={allocating:F1} frames={measured}");
     }
