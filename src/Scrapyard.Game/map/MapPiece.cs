@@ -20,16 +20,31 @@ public class MapPiece : PaidGate, IDataPersistence
 
     private static GameData Record => DataPersistenceManager.instance.gameData;
 
-    protected override void WriteAmount()
+    // The record keeps each gate's amount and flag in fields of their own.
+    private int RecordAmount
     {
-        if (level == 1) Record.Level1Amounth = currentAmounth;
-        else if (level == 2) Record.Level2Amounth = currentAmounth;
+        get => level == 1 ? Record.Level1Amounth : level == 2 ? Record.Level2Amounth : 0;
+        set
+        {
+            if (level == 1) Record.Level1Amounth = value;
+            else if (level == 2) Record.Level2Amounth = value;
+        }
     }
+
+    /// <summary>Marks this gate open, in the record and in its own flag.</summary>
+    private void MarkOpen(GameData data)
+    {
+        if (level == 1) isOpened = data.isOpened = true;
+        else if (level == 2) isLevel2Opened = data.isLevel2Opened = true;
+    }
+
+    private static bool IsOpenIn(GameData data, int level) => level == 1 ? data.isOpened : level == 2 && data.isLevel2Opened;
+
+    protected override void WriteAmount() => RecordAmount = currentAmounth;
 
     protected override void PriceReached()
     {
-        if (level == 1) isOpened = Record.isOpened = true;
-        else if (level == 2) isLevel2Opened = Record.isLevel2Opened = true;
+        MarkOpen(Record);
         _ = OpenGate(bought: true);
     }
 
@@ -59,8 +74,7 @@ public class MapPiece : PaidGate, IDataPersistence
             follow.Target = PlayerHandler.Instance.Transform;
         }
 
-        if (level == 1) Record.isOpened = true;
-        else Record.isLevel2Opened = true;
+        MarkOpen(Record);
     }
 
     /// <summary>
@@ -91,26 +105,14 @@ public class MapPiece : PaidGate, IDataPersistence
     public void LoadData(GameData data)
     {
         DataPersistenceManager.instance.gameData = data;
-        if (level == 2)
+        if (level is not (1 or 2)) return;
+        if (IsOpenIn(data, level))
         {
-            if (data.isLevel2Opened)
-            {
-                _ = OpenGate();
-                isLevel2Opened = data.isLevel2Opened = true;
-            }
-            currentAmounth = data.Level2Amounth;
-            ShowLabel();
+            _ = OpenGate();
+            MarkOpen(data);
         }
-        else if (level == 1)
-        {
-            if (data.isOpened)
-            {
-                _ = OpenGate();
-                isOpened = data.isOpened = true;
-            }
-            currentAmounth = data.Level1Amounth;
-            ShowLabel();
-        }
+        currentAmounth = RecordAmount;
+        ShowLabel();
     }
 
     /// <summary>Writes nothing: every field was written into the record when it changed.</summary>

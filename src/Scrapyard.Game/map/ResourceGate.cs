@@ -28,12 +28,6 @@ public abstract class ResourceGate : PaidGate, IDataPersistence
 
     protected override void PriceReached()
     {
-        RecordOpen = true;
-        OpenGate();
-    }
-
-    private void OpenGate()
-    {
         if (!BeginOpening(animate: true)) return;
         // From the next requirement draw on, cars may ask for the kind.
         CanRequire = true;
@@ -57,11 +51,7 @@ public abstract class ResourceGate : PaidGate, IDataPersistence
             MoneyManager.OnMoneyAmountChanged?.Invoke(-1);
             RecordAmount = currentAmounth;
         }
-        if (remainingCount <= 0)
-        {
-            RecordOpen = true;
-            OpenGate();
-        }
+        if (remainingCount <= 0) PriceReached();
     }
 
     public void LoadData(GameData data)
@@ -69,7 +59,6 @@ public abstract class ResourceGate : PaidGate, IDataPersistence
         KeepRecord(data);
         if (RecordOpen)
         {
-            RecordOpen = true;
             CanRequire = true;
             // Gone from the start: no shrink to watch, no colliders, no obstacle.
             BeginOpening(animate: false);
