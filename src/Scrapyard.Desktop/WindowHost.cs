@@ -24,6 +24,7 @@ public static class WindowHost
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         string? smoothing;
+        var threads = RasterThreads.Prepare();
         using (var display = DisplayProbe.Open())
         {
             if (display is null)
@@ -52,11 +53,13 @@ public static class WindowHost
 
         var exit = 0;
         var renderer = new Renderer();
+        var memory = new MemoryTrim();
         var captured = false;
         var frameRate = 0;
         try
         {
             run.Scene.Logger.Info(smoothing);
+            if (RasterThreads.Describe(Gl.RendererName(), threads) is { } threadsLine) run.Scene.Logger.Info(threadsLine);
             Feed(run.Scene);
             probe?.Started(run);
             run.Scene.Application.ShownChanged += shown => run.Scene.Logger.Info(shown ? "Window shown" : "Window hidden");
@@ -79,6 +82,7 @@ public static class WindowHost
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
                 probe?.Drawn(renderer);
+                if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
             }
             // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
             if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;
