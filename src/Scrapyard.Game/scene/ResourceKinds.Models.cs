@@ -39,7 +39,7 @@ public static partial class ResourceKinds
         .Add(Shape.Cylinder, new(-0.25f, 0.08f, 0.03f), new(0.16f, 0.5f, 0.16f), Rgba.Hex(0x7A4C24), YardScene.Tilt(0f, 0f, 90f))
         .AddCrowd(Shape.Cube, new(0f, 0.04f, 0f), new(0.5f, 0.08f, 0.36f), Rgba.Hex(0x8B5A2B))
         .AddCrowd(Shape.Cube, new(0f, 0.12f, -0.07f), new(0.5f, 0.08f, 0.2f), Rgba.Hex(0x6E4320))
-        .AddCrowd(Shape.Cylinder, new(-0.25f, 0.08f, 0.03f), new(0.16f, 0.5f, 0.16f), Rgba.Hex(0x7A4C24), YardScene.Tilt(0f, 0f, 90f), sides: 4);
+        .AddCrowd(Shape.Plane, new(-0.25f, 0.161f, 0.03f), new(0.5f, 0f, 0.16f), Rgba.Hex(0x7A4C24));
 
     private static void MetalScraptModel(Model m) => m
         .Add(Shape.Cube, new(0f, 0.06f, 0f), new(0.42f, 0.04f, 0.3f), Rgba.Hex(0x8E9399), YardScene.Tilt(0f, 10f, 12f))
