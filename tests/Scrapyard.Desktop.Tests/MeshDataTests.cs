@@ -62,6 +62,19 @@ public class MeshDataTests
     }
 
     [Theory]
+    [InlineData(Shape.Cylinder, 0.52f, 0, 44)] // by width: twelve sides, as every model has them
+    [InlineData(Shape.Cylinder, 0.05f, 0, 20)] // by width: six
+    [InlineData(Shape.Cylinder, 0.52f, 6, 20)]
+    [InlineData(Shape.Cylinder, 0.16f, 4, 12)] // a square bar
+    [InlineData(Shape.Cone, 0.52f, 5, 8)]
+    [InlineData(Shape.Cube, 0.52f, 6, 12)]     // only round parts take a side count
+    public void Round_parts_take_the_sides_they_are_given_else_the_count_for_their_width(Shape shape, float width, int sides, int triangles)
+    {
+        var part = new ModelPart(shape, Vector3.Zero, new Vector3(width, 0.2f, width), Rgba.Hex(0x1F1F23)) { Sides = sides };
+        Assert.Equal(triangles, ModelGeometry.Part(part).TriangleCount);
+    }
+
+    [Theory]
     [InlineData(0.05f, 6)]
     [InlineData(0.6f, 12)]
     public void Flat_caps_cover_the_whole_polygon_with_two_triangles_fewer_than_sides(float width, int sides)

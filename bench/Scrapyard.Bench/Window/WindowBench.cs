@@ -103,11 +103,28 @@ public static class WindowBench
         return true;
     }
 
-    /// <summary>The child side: window-run SCENE FRAMES WARMUP SEED [SMOOTHING].</summary>
+    /// <summary>
+    /// The child side: window-run SCENE FRAMES WARMUP SEED [SMOOTHING] [--screenshot PNG] [--items N]. The last
+    /// two are for looking at a scene by hand: the last frame kept as a PNG, another number of stress items.
+    /// </summary>
     public static int RunChild(string[] args)
     {
         if (args.Length < 4) return 2;
         var inv = CultureInfo.InvariantCulture;
-        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), args.Length > 4 ? args[4] : null);
+        string? smoothing = null, screenshot = null;
+        var items = WindowRun.StressItems;
+        for (int i = 4; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot" when i + 1 < args.Length: screenshot = args[++i]; break;
+                case "--items" when Count(args, ref i, out var n, 0): items = n; break;
+                case var s when i == 4 && !s.StartsWith("--", StringComparison.Ordinal): smoothing = s; break;
+                default:
+                    Console.Error.WriteLine($"window-run: cannot use '{args[i]}'");
+                    return 2;
+            }
+        }
+        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, screenshot, items);
     }
 }

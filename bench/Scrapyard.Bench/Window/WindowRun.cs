@@ -15,7 +15,7 @@ internal static class WindowRun
 {
     public const int StressItems = 5000;
 
-    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing)
+    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, string? screenshot = null, int stressItems = StressItems)
     {
         var meter = new FrameMeter(warmup, frames);
         if (scene == "empty") return Empty(meter, warmup + frames + 1);
@@ -30,9 +30,10 @@ internal static class WindowRun
                 Frames = warmup + frames + 1,
                 Autoplay = true,
                 Seed = seed,
+                ScreenshotPath = screenshot,
                 Smoothing = smoothing is null ? EdgeSmoothing.Auto : Enum.Parse<EdgeSmoothing>(smoothing, ignoreCase: true),
             };
-            var probe = new Probe(meter, scene == "stress" ? StressItems : 0, seed);
+            var probe = new Probe(meter, scene == "stress" ? stressItems : 0, seed);
             var exit = WindowHost.Run(options, quit, probe);
             if (exit != 0) return exit;
             Console.WriteLine(meter.Result() + (probe.Items > 0 ? $" items={probe.Items}" : ""));

@@ -43,8 +43,12 @@ public static class Meshes
     public static Mesh Plane { get; } = Orient(new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) },
         new[] { 0, 1, 2, 0, 2, 3 }, flat: true);
 
-    /// <summary>The mesh for a part and the scale still to apply to it.</summary>
-    public static (Mesh Mesh, Vector3 Scale) For(Shape shape, Vector3 size) => shape switch
+    /// <summary>The mesh for a part and the scale still to apply to it; round parts with sides given (3 or more) get that many.</summary>
+    public static (Mesh Mesh, Vector3 Scale) For(Shape shape, Vector3 size, int sides = 0) => sides >= 3 && shape is Shape.Cylinder or Shape.Cone or Shape.Sphere
+        ? (Round(shape, Math.Min(sides, MaxSides)), size)
+        : ByWidth(shape, size);
+
+    private static (Mesh Mesh, Vector3 Scale) ByWidth(Shape shape, Vector3 size) => shape switch
     {
         Shape.Cube => (Cube, size),
         // Spheres and cones show their facets as bands of shade; they keep at least eight sides.
@@ -55,6 +59,25 @@ public static class Meshes
         Shape.Capsule => (Capsule(size), Vector3.One),
         _ => (Cube, size),
     };
+
+    private const int MaxSides = 32;
+    private static readonly Dictionary<(Shape, int), Mesh> ChosenSides = new();
+
+    private static Mesh Round(Shape shape, int sides)
+    {
+        lock (ChosenSides)
+        {
+            if (ChosenSides.TryGetValue((shape, sides), out var known)) return known;
+            var mesh = shape switch
+            {
+                Shape.Cylinder => BuildRevolved(CylinderPath, sides),
+                Shape.Cone => BuildRevolved(ConePath, sides),
+                _ => BuildRevolved(SpherePath(Math.Max(2, sides / 2)), sides),
+            };
+            ChosenSides[(shape, sides)] = mesh;
+            return mesh;
+        }
+    }
 
     /// <summary>The width of a round part across its axis (y).</summary>
     private static float Round(Vector3 size) => MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));

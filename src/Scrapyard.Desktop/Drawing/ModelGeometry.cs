@@ -150,7 +150,7 @@ public static class ModelGeometry
 
     private static void AppendPart(List<MeshVertex> list, ModelPart part)
     {
-        var (mesh, scale) = Meshes.For(part.Shape, part.Size);
+        var (mesh, scale) = Meshes.For(part.Shape, part.Size, part.Sides);
         var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Offset);
         var flip = local.GetDeterminant() < 0;
         var color = Pack(part.Color);

@@ -9,27 +9,57 @@ namespace Scrapyard.Desktop.Drawing;
 /// only when its parts change; models with the same parts (every item of a kind, every coin) share one
 /// mesh, which is what lets them be drawn instanced. A mesh no model uses any more is kept a while before it
 /// is freed, so a model that goes back to an earlier look (a worker's load of the same kind) finds it ready.
+/// A model with a crowd stand-in has both looks built and uploaded together; the renderer picks one per frame.
 /// </summary>
 public sealed class ModelMeshes : IDisposable
 {
-    /// <summary>What the renderer needs of one model: its opaque cells and its translucent parts.</summary>
+    /// <summary>The meshes of one look of a model: its opaque cells and its translucent parts.</summary>
+    public sealed class MeshSet
+    {
+        public static readonly MeshSet Empty = new(Array.Empty<ModelPart>());
+
+        public MeshSet(IReadOnlyList<ModelPart> parts)
+        {
+            var cells = ModelGeometry.Opaque(parts);
+            Opaque = cells.Select(d => new GpuMesh(d)).ToArray();
+            // A cell with nothing facing down is the same mesh in both lists.
+            OpaqueUpright = cells.Select((d, i) => d.WithoutDownwardFaces() is var up && up == d ? Opaque[i] : new GpuMesh(up)).ToArray();
+            Translucent = parts.Where(p => p.Color.A is > 0f and < 1f).Select(p => new GpuMesh(ModelGeometry.Part(p))).ToArray();
+            Triangles = Opaque.Sum(m => m.TriangleCount) + Translucent.Sum(m => m.TriangleCount);
+        }
+
+        public GpuMesh[] Opaque { get; }
+        /// <summary>The opaque cells without their downward faces, for a copy standing upright below the camera.</summary>
+        public GpuMesh[] OpaqueUpright { get; }
+        public GpuMesh[] Translucent { get; }
+        /// <summary>All triangles of one copy, downward faces included.</summary>
+        public int Triangles { get; }
+
+        internal void Free()
+        {
+            foreach (var m in Opaque) m.Dispose();
+            foreach (var m in OpaqueUpright) m.Dispose(); // a shared one is disposed twice, which is harmless
+            foreach (var m in Translucent) m.Dispose();
+        }
+    }
+
+    /// <summary>What the renderer needs of one model: its full look and, if it has one, its crowd stand-in.</summary>
     public sealed class Entry
     {
         internal int Version = -1;
+        internal int CrowdVersion = -1;
         internal Shared? Shape;
         internal int LastSeen;
-        public GpuMesh[] Opaque => Shape?.Opaque ?? Array.Empty<GpuMesh>();
-        /// <summary>The opaque cells without their downward faces, for a copy standing upright below the camera.</summary>
-        public GpuMesh[] OpaqueUpright => Shape?.OpaqueUpright ?? Array.Empty<GpuMesh>();
-        public GpuMesh[] Translucent => Shape?.Translucent ?? Array.Empty<GpuMesh>();
+        public MeshSet Fine => Shape?.Fine ?? MeshSet.Empty;
+        /// <summary>The stand-in drawn when the view is crowded; null for a model always drawn in full.</summary>
+        public MeshSet? Crowd => Shape?.Crowd;
     }
 
     internal sealed class Shared
     {
         public required PartsKey Key;
-        public required GpuMesh[] Opaque;
-        public required GpuMesh[] OpaqueUpright;
-        public required GpuMesh[] Translucent;
+        public required MeshSet Fine;
+        public required MeshSet? Crowd;
         public int Users;
         public int UnusedSince;
     }
@@ -73,23 +103,20 @@ public sealed class ModelMeshes : IDisposable
     {
         if (!byModel.TryGetValue(model, out var entry)) byModel[model] = entry = new Entry();
         entry.LastSeen = frame;
-        var version = model.Parts.Version;
-        if (entry.Version == version) return entry;
+        int version = model.Parts.Version, crowdVersion = model.CrowdParts.Version;
+        if (entry.Version == version && entry.CrowdVersion == crowdVersion) return entry;
         entry.Version = version;
-        var key = new PartsKey(model.Parts);
+        entry.CrowdVersion = crowdVersion;
+        var key = new PartsKey(model.Parts, model.CrowdParts);
         if (entry.Shape is { } old && old.Key.Equals(key)) return entry;
         Release(entry);
         if (!byParts.TryGetValue(key, out var shared))
         {
-            var cells = ModelGeometry.Opaque(key.Parts);
-            var opaque = cells.Select(d => new GpuMesh(d)).ToArray();
             byParts[key] = shared = new Shared
             {
                 Key = key,
-                Opaque = opaque,
-                // A cell with nothing facing down is the same mesh in both lists.
-                OpaqueUpright = cells.Select((d, i) => d.WithoutDownwardFaces() is var up && up == d ? opaque[i] : new GpuMesh(up)).ToArray(),
-                Translucent = key.Parts.Where(p => p.Color.A is > 0f and < 1f).Select(p => new GpuMesh(ModelGeometry.Part(p))).ToArray(),
+                Fine = new MeshSet(key.Parts),
+                Crowd = key.Crowd.Length > 0 ? new MeshSet(key.Crowd) : null,
             };
         }
         shared.Users++;
@@ -106,9 +133,8 @@ public sealed class ModelMeshes : IDisposable
 
     private static void Free(Shared shared)
     {
-        foreach (var m in shared.Opaque) m.Dispose();
-        foreach (var m in shared.OpaqueUpright) m.Dispose(); // a shared one is disposed twice, which is harmless
-        foreach (var m in shared.Translucent) m.Dispose();
+        shared.Fine.Free();
+        shared.Crowd?.Free();
     }
 
     public void Dispose()
@@ -119,22 +145,27 @@ public sealed class ModelMeshes : IDisposable
     }
 }
 
-/// <summary>A snapshot of a model's parts, equal to another with the same parts in the same order.</summary>
+/// <summary>A snapshot of a model's parts and stand-in, equal to another with the same parts in the same order.</summary>
 internal sealed class PartsKey : IEquatable<PartsKey>
 {
     private readonly int hash;
 
-    public PartsKey(IReadOnlyList<ModelPart> parts)
+    public PartsKey(IReadOnlyList<ModelPart> parts, IReadOnlyList<ModelPart>? crowd = null)
     {
         Parts = parts.ToArray();
+        Crowd = crowd?.ToArray() ?? Array.Empty<ModelPart>();
         var h = new HashCode();
         foreach (var p in Parts) h.Add(p);
+        h.Add(Crowd.Length);
+        foreach (var p in Crowd) h.Add(p);
         hash = h.ToHashCode();
     }
 
     public ModelPart[] Parts { get; }
+    public ModelPart[] Crowd { get; }
 
-    public bool Equals(PartsKey? other) => other is not null && hash == other.hash && Parts.AsSpan().SequenceEqual(other.Parts);
+    public bool Equals(PartsKey? other) =>
+        other is not null && hash == other.hash && Parts.AsSpan().SequenceEqual(other.Parts) && Crowd.AsSpan().SequenceEqual(other.Crowd);
 
     public override bool Equals(object? obj) => obj is PartsKey k && Equals(k);
 

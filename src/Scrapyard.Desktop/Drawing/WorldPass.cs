@@ -33,6 +33,9 @@ public sealed class WorldPass : IDisposable
     private readonly StreamBuffer<Instance> instances = new();
     private readonly GpuMesh particleCube = new(ModelGeometry.Part(new ModelPart(Shape.Cube, Vector3.Zero, Vector3.One, Rgba.White)));
     private readonly List<GpuMesh> touched = new();
+    private readonly CrowdDetail crowd = new();
+    // Full-detail triangles of this frame's copies that have a crowd stand-in.
+    private int crowdCost;
     private Pending[] opaque = new Pending[256];
     private int opaqueCount;
     private readonly List<Pending> translucent = new();
@@ -47,6 +50,8 @@ public sealed class WorldPass : IDisposable
     public int MeshCount => meshes.MeshCount;
     /// <summary>Models are cut at the ground, for a frame whose ground plane is the clear colour instead of drawn.</summary>
     public bool CutBelowGround { get; set; }
+    /// <summary>Whether copies that have a crowd stand-in are drawn with it.</summary>
+    public bool Crowded => crowd.Crowded;
 
     public unsafe void Begin(in ViewCamera view)
     {
@@ -102,23 +107,35 @@ public sealed class WorldPass : IDisposable
     {
         var world = model.Transform.WorldMatrix;
         var entry = meshes.For(model);
+        var standIn = entry.Crowd;
+        var seen = AddLook(standIn is not null && crowd.Crowded ? standIn : entry.Fine, world);
+        if (seen && standIn is not null) crowdCost += entry.Fine.Triangles;
+        if (model.ShadowRadius > 0f) AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
+    }
+
+    /// <summary>Queues what can be seen of one look of a model; false if none of it.</summary>
+    private bool AddLook(ModelMeshes.MeshSet look, in Matrix4x4 world)
+    {
         var tint = Vector4.One;
         var upright = Upright(world);
-        var cells = entry.Opaque;
+        var cells = look.Opaque;
+        var seen = false;
         for (int i = 0; i < cells.Length; i++)
         {
             var mesh = cells[i];
             if (!Visible(mesh, world, out var centre, out var radius)) continue;
+            seen = true;
             // A copy standing upright wholly below the camera turns every downward face away from it.
-            if (upright && centre.Y + radius < eye.Y) mesh = entry.OpaqueUpright[i];
+            if (upright && centre.Y + radius < eye.Y) mesh = look.OpaqueUpright[i];
             if (mesh.TriangleCount > 0) Queue(mesh, world, tint);
         }
-        foreach (var mesh in entry.Translucent)
+        foreach (var mesh in look.Translucent)
         {
             if (!Visible(mesh, world, out var centre, out _)) continue;
+            seen = true;
             translucent.Add(new Pending { Mesh = mesh, Data = new Instance { World = world, Tint = tint }, Depth = Vector3.Dot(centre - eye, forward) });
         }
-        if (model.ShadowRadius > 0f) AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
+        return seen;
     }
 
     private bool Visible(GpuMesh mesh, in Matrix4x4 world, out Vector3 centre, out float radius)
@@ -169,6 +186,8 @@ public sealed class WorldPass : IDisposable
     public void DrawGathered(in ViewCamera view)
     {
         Rlgl.DrawRenderBatchActive();
+        crowd.Update(crowdCost);
+        crowdCost = 0;
         instances.Clear();
         // Each mesh gets one run of the instance buffer, filled in the order the copies were queued.
         foreach (var mesh in touched)

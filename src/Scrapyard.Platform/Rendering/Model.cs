@@ -9,6 +9,8 @@ public enum Shape { Cube, Sphere, Cylinder, Cone, Capsule, Plane }
 public sealed record ModelPart(Shape Shape, Vector3 Offset, Vector3 Size, Rgba Color)
 {
     public Quaternion Rotation { get; init; } = Quaternion.Identity;
+    /// <summary>Sides of a cylinder, cone or sphere (3 or more); 0 lets the host choose by the part's width.</summary>
+    public int Sides { get; init; }
 }
 
 /// <summary>A model's parts; every change counts up <see cref="Version"/>, so the host rebuilds what it uploaded only then.</summary>
@@ -48,6 +50,11 @@ public sealed class ModelParts : Collection<ModelPart>
 public sealed class Model : Component
 {
     public ModelParts Parts { get; } = new();
+    /// <summary>
+    /// A cheaper stand-in, drawn in place of <see cref="Parts"/> only when so many copies are in view that the
+    /// full detail would slow the frame (a yard carpeted with items). Empty: always drawn in full.
+    /// </summary>
+    public ModelParts CrowdParts { get; } = new();
     /// <summary>Radius of the blob shadow in world units; 0 casts none.</summary>
     public float ShadowRadius { get; set; }
     public bool Visible { get; set; } = true;
@@ -55,6 +62,13 @@ public sealed class Model : Component
     public Model Add(Shape shape, Vector3 offset, Vector3 size, Rgba color, Quaternion? rotation = null)
     {
         Parts.Add(new ModelPart(shape, offset, size, color) { Rotation = rotation ?? Quaternion.Identity });
+        return this;
+    }
+
+    /// <summary>Adds a part of the crowd stand-in (see <see cref="CrowdParts"/>); sides 0 = chosen by width.</summary>
+    public Model AddCrowd(Shape shape, Vector3 offset, Vector3 size, Rgba color, Quaternion? rotation = null, int sides = 0)
+    {
+        CrowdParts.Add(new ModelPart(shape, offset, size, color) { Rotation = rotation ?? Quaternion.Identity, Sides = sides });
         return this;
     }
 }
