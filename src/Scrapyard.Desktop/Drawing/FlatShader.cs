@@ -23,6 +23,7 @@ public sealed class FlatShader : IDisposable
         uniform mat4 viewProjection;
         uniform vec3 toLight;
         uniform vec3 lightTerms; // ambient, diffuse, sky bounce
+        uniform float cutBelow;
         flat out vec4 shade;
         void main()
         {
@@ -35,7 +36,9 @@ public sealed class FlatShader : IDisposable
             float light = clamp(lightTerms.x + lightTerms.y * max(0.0, dot(n, toLight)) + lightTerms.z * n.y, 0.0, 1.05);
             vec4 c = color * tint;
             shade = vec4(min(c.rgb * light, vec3(1.0)), c.a);
-            gl_Position = viewProjection * (world * vec4(position, 1.0));
+            vec4 at = world * vec4(position, 1.0);
+            gl_ClipDistance[0] = at.y - cutBelow;
+            gl_Position = viewProjection * at;
         }
         """;
 
@@ -48,26 +51,42 @@ public sealed class FlatShader : IDisposable
 
     private Shader shader;
     private readonly int viewProjection;
+    private readonly int cutBelow;
+    private static bool cutting;
 
     public FlatShader()
     {
         shader = Gl.LoadShader(Vertex, Fragment, "model");
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        cutBelow = Raylib.GetShaderLocation(shader, "cutBelow");
         Rlgl.EnableShader(shader.Id);
         Gl.Uniform(shader, "toLight", Light.ToLight, ShaderUniformDataType.Vec3);
         Gl.Uniform(shader, "lightTerms", new Vector3(Light.Ambient, Light.Diffuse, Light.SkyBounce), ShaderUniformDataType.Vec3);
         Rlgl.DisableShader();
     }
 
-    /// <summary>Binds the program for this frame's view; draws follow, then <see cref="End"/>.</summary>
-    public void Begin(in Matrix4x4 viewProjectionRows)
+    /// <summary>
+    /// Binds the program for this frame's view, cutting away what lies below the given height if one is given;
+    /// draws follow, then <see cref="End"/>.
+    /// </summary>
+    public unsafe void Begin(in Matrix4x4 viewProjectionRows, float? cutBelowHeight = null)
     {
         Rlgl.EnableShader(shader.Id);
         // rlgl sends a matrix as its column-vector form; ours are row-vector, hence the transpose.
         Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewProjectionRows));
+        var height = cutBelowHeight ?? 0f;
+        Rlgl.SetUniform(cutBelow, &height, (int)ShaderUniformDataType.Float, 1);
+        // Only our shader writes the cut distance; the switch is on only while it draws.
+        cutting = cutBelowHeight is not null;
+        if (cutting) Gl.CutDistance(true);
     }
 
-    public static void End() => Rlgl.DisableShader();
+    public static void End()
+    {
+        if (cutting) Gl.CutDistance(false);
+        cutting = false;
+        Rlgl.DisableShader();
+    }
 
     public void Dispose()
     {

@@ -68,6 +68,25 @@ internal static unsafe partial class Gl
         }
     }
 
+    private const uint ClipDistance0 = 0x3000;
+
+    /// <summary>Turns the first clip distance on or off (rlgl has no call for it).</summary>
+    public static void CutDistance(bool on)
+    {
+        if (noLibrary) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) { if (on) WindowsEnable(ClipDistance0); else WindowsDisable(ClipDistance0); }
+            else if (OperatingSystem.IsMacOS()) { if (on) MacEnable(ClipDistance0); else MacDisable(ClipDistance0); }
+            else if (on) UnixEnable(ClipDistance0);
+            else UnixDisable(ClipDistance0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noLibrary = true;
+        }
+    }
+
     private const string UnixGl = "libGL.so.1", WindowsGl = "opengl32.dll", MacGl = "/System/Library/Frameworks/OpenGL.framework/OpenGL";
 
     [LibraryImport(UnixGl, EntryPoint = "glGetString")] private static partial nint UnixGetString(uint name);
@@ -76,4 +95,10 @@ internal static unsafe partial class Gl
     [LibraryImport(UnixGl, EntryPoint = "glClear")] private static partial void UnixClear(uint mask);
     [LibraryImport(WindowsGl, EntryPoint = "glClear")] private static partial void WindowsClear(uint mask);
     [LibraryImport(MacGl, EntryPoint = "glClear")] private static partial void MacClear(uint mask);
+    [LibraryImport(UnixGl, EntryPoint = "glEnable")] private static partial void UnixEnable(uint cap);
+    [LibraryImport(UnixGl, EntryPoint = "glDisable")] private static partial void UnixDisable(uint cap);
+    [LibraryImport(WindowsGl, EntryPoint = "glEnable")] private static partial void WindowsEnable(uint cap);
+    [LibraryImport(WindowsGl, EntryPoint = "glDisable")] private static partial void WindowsDisable(uint cap);
+    [LibraryImport(MacGl, EntryPoint = "glEnable")] private static partial void MacEnable(uint cap);
+    [LibraryImport(MacGl, EntryPoint = "glDisable")] private static partial void MacDisable(uint cap);
 }

@@ -40,14 +40,15 @@ public sealed class Renderer : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var camera = Gather(scene);
+        var view = camera is null ? default : ViewCamera.From(camera, width, height);
+        var clear = camera is null ? Sky : TakeFloor(view);
 
         ui.BeginFrame();
         Raylib.BeginDrawing();
-        Gl.ClearAll(Sky);
+        Gl.ClearAll(clear);
         var system = scene.GetSystem<UiSystem>();
         if (camera is not null)
         {
-            var view = ViewCamera.From(camera, width, height);
             DrawWorld(scene, view);
             if (system is not null)
             {
@@ -94,6 +95,20 @@ public sealed class Renderer : IDisposable
             }
         }
         return camera;
+    }
+
+    /// <summary>The clear colour: a ground plane's that fills the view (then not drawn, and what is below it cut away), else the sky's.</summary>
+    private Color TakeFloor(in ViewCamera view)
+    {
+        world.CutBelowGround = false;
+        for (int i = 0; i < models.Count; i++)
+        {
+            if (!Floor.Covers(models[i], view, out var colour)) continue;
+            models.RemoveAt(i);
+            world.CutBelowGround = true;
+            return colour;
+        }
+        return Sky;
     }
 
     private void DrawWorld(Scene scene, in ViewCamera view)

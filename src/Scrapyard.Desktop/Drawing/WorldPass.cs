@@ -48,6 +48,8 @@ public sealed class WorldPass : IDisposable
     public int Triangles { get; private set; }
     public int DrawCalls { get; private set; }
     public int MeshCount => meshes.MeshCount;
+    /// <summary>Models are cut at the ground, for a frame whose ground plane is the clear colour instead of drawn.</summary>
+    public bool CutBelowGround { get; set; }
     /// <summary>Whether copies that have a crowd stand-in are drawn with it.</summary>
     public bool Crowded => crowd.Crowded;
 
@@ -210,7 +212,7 @@ public sealed class WorldPass : IDisposable
         instances.Upload();
 
         var viewProjection = view.ViewProjection;
-        shader.Begin(viewProjection);
+        shader.Begin(viewProjection, CutBelowGround ? Floor.Height : null);
         Rlgl.DisableColorBlend();
         foreach (var mesh in touched)
         {
@@ -237,7 +239,7 @@ public sealed class WorldPass : IDisposable
         FaceCulling(true);
         if (translucent.Count > 0)
         {
-            shader.Begin(viewProjection);
+            shader.Begin(viewProjection, CutBelowGround ? Floor.Height : null);
             // Back to front; neighbours that share a mesh go in one call.
             for (int i = 0; i < translucent.Count;)
             {
