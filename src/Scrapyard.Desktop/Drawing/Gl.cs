@@ -87,6 +87,22 @@ internal static unsafe partial class Gl
         }
     }
 
+    /// <summary>Hands what was sent so far to the driver to draw now (rlgl has no call for it).</summary>
+    public static void Flush()
+    {
+        if (noLibrary) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) WindowsFlush();
+            else if (OperatingSystem.IsMacOS()) MacFlush();
+            else UnixFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noLibrary = true;
+        }
+    }
+
     private const string UnixGl = "libGL.so.1", WindowsGl = "opengl32.dll", MacGl = "/System/Library/Frameworks/OpenGL.framework/OpenGL";
 
     [LibraryImport(UnixGl, EntryPoint = "glGetString")] private static partial nint UnixGetString(uint name);
@@ -95,6 +111,9 @@ internal static unsafe partial class Gl
     [LibraryImport(UnixGl, EntryPoint = "glClear")] private static partial void UnixClear(uint mask);
     [LibraryImport(WindowsGl, EntryPoint = "glClear")] private static partial void WindowsClear(uint mask);
     [LibraryImport(MacGl, EntryPoint = "glClear")] private static partial void MacClear(uint mask);
+    [LibraryImport(UnixGl, EntryPoint = "glFlush")] private static partial void UnixFlush();
+    [LibraryImport(WindowsGl, EntryPoint = "glFlush")] private static partial void WindowsFlush();
+    [LibraryImport(MacGl, EntryPoint = "glFlush")] private static partial void MacFlush();
     [LibraryImport(UnixGl, EntryPoint = "glEnable")] private static partial void UnixEnable(uint cap);
     [LibraryImport(UnixGl, EntryPoint = "glDisable")] private static partial void UnixDisable(uint cap);
     [LibraryImport(WindowsGl, EntryPoint = "glEnable")] private static partial void WindowsEnable(uint cap);

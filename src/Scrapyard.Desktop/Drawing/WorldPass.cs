@@ -17,6 +17,8 @@ public sealed class WorldPass : IDisposable
     /// <summary>The yard's surface: the camera looks down on it, so nothing wholly beneath it can be seen.</summary>
     private const float Ground = 0f;
     private const float MaxShadowHeight = 12f;
+    /// <summary>Triangles of one run after which it is flushed (see <see cref="DrawGathered"/>); the yard's runs are smaller.</summary>
+    private const int FlushAfter = 5000;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
@@ -217,9 +219,13 @@ public sealed class WorldPass : IDisposable
         foreach (var mesh in touched)
         {
             mesh.DrawInstances(instances.Id, mesh.First, mesh.Count);
-            Triangles += mesh.TriangleCount * mesh.Count;
+            var drawn = mesh.TriangleCount * mesh.Count;
+            Triangles += drawn;
             DrawCalls++;
             mesh.Count = 0;
+            // A software renderer's raster threads start on what is flushed; handed each big run (a crowd's
+            // items) at once, they draw it while this thread shades the next, instead of all after the frame.
+            if (drawn >= FlushAfter) Gl.Flush();
         }
         touched.Clear();
         FlatShader.End();
