@@ -17,6 +17,12 @@ public sealed class WorldPass : IDisposable
     /// <summary>The yard's surface: the camera looks down on it, so nothing wholly beneath it can be seen.</summary>
     private const float Ground = 0f;
     private const float MaxShadowHeight = 12f;
+    /// <summary>
+    /// A heavy frame goes to the rasteriser in parts of about this many triangles: a software renderer's threads
+    /// then draw one part while this thread sends the next, instead of starting only once the whole frame is sent.
+    /// The yard's usual frame is well under one part.
+    /// </summary>
+    private const int FlushAfterTriangles = 10_000;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
@@ -212,11 +218,21 @@ public sealed class WorldPass : IDisposable
         var viewProjection = view.ViewProjection;
         shader.Begin(viewProjection, CutBelowGround ? Floor.Height : null);
         Rlgl.DisableColorBlend();
+        var sinceFlush = 0;
         foreach (var mesh in touched)
         {
-            mesh.DrawInstances(instances.Id, mesh.First, mesh.Count);
+            for (int done = 0; done < mesh.Count;)
+            {
+                var run = Math.Min(mesh.Count - done, Math.Max(1, (FlushAfterTriangles - sinceFlush) / Math.Max(1, mesh.TriangleCount)));
+                mesh.DrawInstances(instances.Id, mesh.First + done, run);
+                done += run;
+                sinceFlush += run * mesh.TriangleCount;
+                DrawCalls++;
+                if (sinceFlush < FlushAfterTriangles) continue;
+                Gl.Flush();
+                sinceFlush = 0;
+            }
             Triangles += mesh.TriangleCount * mesh.Count;
-            DrawCalls++;
             mesh.Count = 0;
         }
         touched.Clear();
