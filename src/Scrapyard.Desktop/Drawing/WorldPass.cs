@@ -114,9 +114,11 @@ public sealed class WorldPass : IDisposable
         var world = model.Transform.WorldMatrix;
         var entry = meshes.For(model);
         var standIn = entry.Crowd;
-        var seen = AddLook(standIn is not null && crowd.Crowded ? standIn : entry.Fine, world);
+        var crowded = standIn is not null && crowd.Crowded;
+        var seen = AddLook(crowded ? standIn! : entry.Fine, world);
         if (seen && standIn is not null) crowdCost += entry.Fine.Triangles;
-        if (model.ShadowRadius > 0f) AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
+        // In a crowd the copies hide each other's blobs; blending thousands of them would cost more than the items.
+        if (model.ShadowRadius > 0f && !crowded) AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
     }
 
     /// <summary>Queues what can be seen of one look of a model; false if none of it.</summary>

@@ -14,8 +14,9 @@ public static partial class ResourceKinds
         .Add(Shape.Cylinder, new(-0.09f, 0.45f, 0f), new(0.07f, 0.06f, 0.07f), Rgba.Hex(0xB8BCC2))
         .Add(Shape.Cylinder, new(0.09f, 0.45f, 0f), new(0.07f, 0.06f, 0.07f), Rgba.Hex(0xC0392B))
         .AddCrowd(Shape.Cube, new(0f, 0.21f, 0f), new(0.34f, 0.42f, 0.24f), Rgba.Hex(0x2B333B))
-        .AddCrowd(Shape.Cube, new(0f, 0.3f, 0f), new(0.36f, 0.1f, 0.26f), Rgba.Hex(0xF2C230))
-        .AddCrowd(Shape.Plane, new(-0.09f, 0.425f, 0f), new(0.07f, 0f, 0.07f), Rgba.Hex(0xB8BCC2))
+        // The band on the two long sides only; of the poles, the red one.
+        .AddCrowd(Shape.Plane, new(0f, 0.3f, 0.13f), new(0.36f, 0f, 0.1f), Rgba.Hex(0xF2C230), YardScene.Tilt(90f, 0f, 0f))
+        .AddCrowd(Shape.Plane, new(0f, 0.3f, -0.13f), new(0.36f, 0f, 0.1f), Rgba.Hex(0xF2C230), YardScene.Tilt(-90f, 0f, 0f))
         .AddCrowd(Shape.Plane, new(0.09f, 0.425f, 0f), new(0.07f, 0f, 0.07f), Rgba.Hex(0xC0392B));
 
     private static void ElectronicModel(Model m) => m
@@ -23,7 +24,7 @@ public static partial class ResourceKinds
         .Add(Shape.Cube, new(-0.1f, 0.08f, 0.05f), new(0.14f, 0.05f, 0.14f), Rgba.Hex(0x1C1E22))
         .Add(Shape.Cube, new(0.12f, 0.08f, -0.06f), new(0.1f, 0.05f, 0.16f), Rgba.Hex(0x1C1E22))
         .Add(Shape.Cube, new(0.14f, 0.07f, 0.11f), new(0.08f, 0.03f, 0.06f), Rgba.Hex(0xD9B44A))
-        .AddCrowd(Shape.Cube, new(0f, 0.03f, 0f), new(0.5f, 0.05f, 0.36f), Rgba.Hex(0x2E9E4F))
+        .AddCrowd(Shape.Plane, new(0f, 0.055f, 0f), new(0.5f, 0f, 0.36f), Rgba.Hex(0x2E9E4F))
         .AddCrowd(Shape.Plane, new(-0.1f, 0.105f, 0.05f), new(0.14f, 0f, 0.14f), Rgba.Hex(0x1C1E22))
         .AddCrowd(Shape.Plane, new(0.12f, 0.105f, -0.06f), new(0.1f, 0f, 0.16f), Rgba.Hex(0x1C1E22))
         .AddCrowd(Shape.Plane, new(0.14f, 0.085f, 0.11f), new(0.08f, 0f, 0.06f), Rgba.Hex(0xD9B44A));
@@ -31,22 +32,23 @@ public static partial class ResourceKinds
     private static void GlassModel(Model m) => m
         .Add(Shape.Cube, new(0f, 0.2f, 0f), new(0.08f, 0.4f, 0.3f), Rgba.Hex(0xA8DDF2, 0.65f), YardScene.Tilt(0f, 20f, 18f))
         .Add(Shape.Cube, new(0.1f, 0.12f, 0.08f), new(0.06f, 0.24f, 0.18f), Rgba.Hex(0xCBEFFF, 0.6f), YardScene.Tilt(0f, -35f, -24f))
-        .AddCrowd(Shape.Cube, new(0f, 0.2f, 0f), new(0.08f, 0.4f, 0.3f), Rgba.Hex(0xA8DDF2, 0.65f), YardScene.Tilt(0f, 20f, 18f));
+        // One pane leaning well back, so it faces the camera from anywhere on the screen.
+        .AddCrowd(Shape.Plane, new(0f, 0.13f, 0f), new(0.3f, 0f, 0.4f), Rgba.Hex(0xA8DDF2, 0.65f), YardScene.Tilt(0f, 20f, 30f));
 
     private static void LeatherModel(Model m) => m
         .Add(Shape.Cube, new(0f, 0.04f, 0f), new(0.5f, 0.08f, 0.36f), Rgba.Hex(0x8B5A2B))
         .Add(Shape.Cube, new(0f, 0.12f, -0.07f), new(0.5f, 0.08f, 0.2f), Rgba.Hex(0x6E4320))
         .Add(Shape.Cylinder, new(-0.25f, 0.08f, 0.03f), new(0.16f, 0.5f, 0.16f), Rgba.Hex(0x7A4C24), YardScene.Tilt(0f, 0f, 90f))
         .AddCrowd(Shape.Cube, new(0f, 0.04f, 0f), new(0.5f, 0.08f, 0.36f), Rgba.Hex(0x8B5A2B))
-        .AddCrowd(Shape.Cube, new(0f, 0.12f, -0.07f), new(0.5f, 0.08f, 0.2f), Rgba.Hex(0x6E4320))
-        .AddCrowd(Shape.Plane, new(-0.25f, 0.161f, 0.03f), new(0.5f, 0f, 0.16f), Rgba.Hex(0x7A4C24));
+        .AddCrowd(Shape.Plane, new(0f, 0.16f, -0.07f), new(0.5f, 0f, 0.2f), Rgba.Hex(0x6E4320))
+        .AddCrowd(Shape.Plane, new(-0.25f, 0.17f, 0.03f), new(0.5f, 0f, 0.16f), Rgba.Hex(0x7A4C24));
 
     private static void MetalScraptModel(Model m) => m
         .Add(Shape.Cube, new(0f, 0.06f, 0f), new(0.42f, 0.04f, 0.3f), Rgba.Hex(0x8E9399), YardScene.Tilt(0f, 10f, 12f))
         .Add(Shape.Cube, new(0.05f, 0.14f, 0.03f), new(0.3f, 0.04f, 0.26f), Rgba.Hex(0x6F747A), YardScene.Tilt(25f, -30f, -15f))
         .Add(Shape.Cube, new(-0.12f, 0.12f, -0.08f), new(0.18f, 0.04f, 0.16f), Rgba.Hex(0xA7683F), YardScene.Tilt(-20f, 40f, 30f))
-        .AddCrowd(Shape.Cube, new(0f, 0.06f, 0f), new(0.42f, 0.04f, 0.3f), Rgba.Hex(0x8E9399), YardScene.Tilt(0f, 10f, 12f))
         // Tipped less than the plates they stand for, so they face the camera from anywhere on the screen.
+        .AddCrowd(Shape.Plane, new(0f, 0.08f, 0f), new(0.42f, 0f, 0.3f), Rgba.Hex(0x8E9399), YardScene.Tilt(0f, 10f, 12f))
         .AddCrowd(Shape.Plane, new(0.05f, 0.16f, 0.03f), new(0.3f, 0f, 0.26f), Rgba.Hex(0x6F747A), YardScene.Tilt(15f, -30f, -10f))
         .AddCrowd(Shape.Plane, new(-0.12f, 0.14f, -0.08f), new(0.18f, 0f, 0.16f), Rgba.Hex(0xA7683F), YardScene.Tilt(-12f, 40f, 15f));
 
