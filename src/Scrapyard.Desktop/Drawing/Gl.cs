@@ -35,21 +35,7 @@ internal static unsafe partial class Gl
     public static void ClearAll(Color color)
     {
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        if (!noLibrary)
-        {
-            try
-            {
-                if (OperatingSystem.IsWindows()) WindowsClear(ColorBit | DepthBit | StencilBit);
-                else if (OperatingSystem.IsMacOS()) MacClear(ColorBit | DepthBit | StencilBit);
-                else UnixClear(ColorBit | DepthBit | StencilBit);
-                return;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                noLibrary = true;
-            }
-        }
-        Rlgl.ClearScreenBuffers();
+        if (!Call(ColorBit | DepthBit | StencilBit, UnixClear, WindowsClear, MacClear)) Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>The current context's renderer name (GL_RENDERER), or null where the GL library cannot be asked.</summary>
@@ -73,33 +59,26 @@ internal static unsafe partial class Gl
     /// <summary>Turns the first clip distance on or off (rlgl has no call for it).</summary>
     public static void CutDistance(bool on)
     {
-        if (noLibrary) return;
-        try
-        {
-            if (OperatingSystem.IsWindows()) { if (on) WindowsEnable(ClipDistance0); else WindowsDisable(ClipDistance0); }
-            else if (OperatingSystem.IsMacOS()) { if (on) MacEnable(ClipDistance0); else MacDisable(ClipDistance0); }
-            else if (on) UnixEnable(ClipDistance0);
-            else UnixDisable(ClipDistance0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            noLibrary = true;
-        }
+        if (on) Call(ClipDistance0, UnixEnable, WindowsEnable, MacEnable);
+        else Call(ClipDistance0, UnixDisable, WindowsDisable, MacDisable);
     }
 
-    /// <summary>Hands what was sent so far to the driver to draw now (rlgl has no call for it).</summary>
-    public static void Flush()
+    /// <summary>Hands what was sent so far to the renderer to start on.</summary>
+    public static void Flush() => Call(0, static _ => UnixFlush(), static _ => WindowsFlush(), static _ => MacFlush());
+
+    /// <summary>Calls the platform's GL function; false, from then on, where the GL library cannot be reached.</summary>
+    private static bool Call(uint argument, Action<uint> unix, Action<uint> windows, Action<uint> mac)
     {
-        if (noLibrary) return;
+        if (noLibrary) return false;
         try
         {
-            if (OperatingSystem.IsWindows()) WindowsFlush();
-            else if (OperatingSystem.IsMacOS()) MacFlush();
-            else UnixFlush();
+            (OperatingSystem.IsWindows() ? windows : OperatingSystem.IsMacOS() ? mac : unix)(argument);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             noLibrary = true;
+            return false;
         }
     }
 

@@ -17,8 +17,12 @@ public sealed class WorldPass : IDisposable
     /// <summary>The yard's surface: the camera looks down on it, so nothing wholly beneath it can be seen.</summary>
     private const float Ground = 0f;
     private const float MaxShadowHeight = 12f;
-    /// <summary>Triangles of one run after which it is flushed (see <see cref="DrawGathered"/>); the yard's runs are smaller.</summary>
-    private const int FlushAfter = 5000;
+    /// <summary>
+    /// A heavy frame goes to the rasteriser in parts of about this many triangles: a software renderer's threads
+    /// then draw one part while this thread sends the next, instead of starting only once the whole frame is sent.
+    /// The yard's usual frame is well under one part.
+    /// </summary>
+    private const int FlushAfterTriangles = 10_000;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
@@ -216,16 +220,22 @@ public sealed class WorldPass : IDisposable
         var viewProjection = view.ViewProjection;
         shader.Begin(viewProjection, CutBelowGround ? Floor.Height : null);
         Rlgl.DisableColorBlend();
+        var sinceFlush = 0;
         foreach (var mesh in touched)
         {
-            mesh.DrawInstances(instances.Id, mesh.First, mesh.Count);
-            var drawn = mesh.TriangleCount * mesh.Count;
-            Triangles += drawn;
-            DrawCalls++;
+            for (int done = 0; done < mesh.Count;)
+            {
+                var run = Math.Min(mesh.Count - done, Math.Max(1, (FlushAfterTriangles - sinceFlush) / Math.Max(1, mesh.TriangleCount)));
+                mesh.DrawInstances(instances.Id, mesh.First + done, run);
+                done += run;
+                sinceFlush += run * mesh.TriangleCount;
+                DrawCalls++;
+                if (sinceFlush < FlushAfterTriangles) continue;
+                Gl.Flush();
+                sinceFlush = 0;
+            }
+            Triangles += mesh.TriangleCount * mesh.Count;
             mesh.Count = 0;
-            // A software renderer's raster threads start on what is flushed; handed each big run (a crowd's
-            // items) at once, they draw it while this thread shades the next, instead of all after the frame.
-            if (drawn >= FlushAfter) Gl.Flush();
         }
         touched.Clear();
         FlatShader.End();
