@@ -38,9 +38,6 @@ public sealed partial class MemoryTrim
         this.trimNative = trimNative;
     }
 
-    /// <summary>Full collections done so far.</summary>
-    public int Collections { get; private set; }
-
     /// <summary>Call after every drawn frame; returns a log line the first time it hands memory back, else null.</summary>
     public string? AfterFrame()
     {
@@ -67,7 +64,6 @@ public sealed partial class MemoryTrim
     {
         collect();
         trimNative();
-        Collections++;
         heapAfterCollect = heapBytes();
         collectionsAfterCollect = collections();
     }

@@ -14,28 +14,35 @@ public static partial class RasterThreads
     public const string Variable = "LP_NUM_THREADS";
     public const int Default = 2;
 
-    /// <summary>Sets the default unless the user chose; returns what the driver will use and whose choice it is.</summary>
-    public static (string Value, bool Ours) Prepare()
+    /// <summary>
+    /// Sets the default unless the user chose; returns what the driver will use and whose choice it is, or a null
+    /// count where the setting could not be made and the driver keeps its own.
+    /// </summary>
+    public static (string? Value, bool Ours) Prepare()
     {
         var given = Environment.GetEnvironmentVariable(Variable);
         if (!string.IsNullOrWhiteSpace(given)) return (given.Trim(), false);
         var value = Default.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // The driver reads the C library's environment, which Environment.SetEnvironmentVariable does not change on Unix.
-        if (!OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows())
         {
-            try
-            {
-                if (SetEnv(Variable, value, 0) == 0) return (value, true);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            Environment.SetEnvironmentVariable(Variable, value);
+            return (value, true);
         }
-        Environment.SetEnvironmentVariable(Variable, value);
-        return (value, true);
+        // The driver reads the C library's environment, which Environment.SetEnvironmentVariable does not change on Unix.
+        try
+        {
+            return SetEnv(Variable, value, 0) == 0 ? (value, true) : (null, false);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (null, false);
+        }
     }
 
     /// <summary>The log line for a software renderer, or null on a GPU, where the setting means nothing.</summary>
-    public static string? Describe(string? renderer, (string Value, bool Ours) threads) =>
+    public static string? Describe(string? renderer, (string? Value, bool Ours) threads) =>
         renderer is null || !renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ? null
+        : threads.Value is null ? $"Software renderer threads: the driver's own count ({Variable} could not be set)"
         : threads.Ours ? $"Software renderer threads: {threads.Value} (set {Variable} to change)"
         : $"Software renderer threads: {threads.Value} ({Variable})";
 

@@ -43,10 +43,11 @@ public class WindowHousekeepingTests
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "2", true, "Software renderer threads: 2 (set LP_NUM_THREADS to change)")]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "6", false, "Software renderer threads: 6 (LP_NUM_THREADS)")]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, false, "Software renderer threads: the driver's own count (LP_NUM_THREADS could not be set)")]
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "2", true, null)]
     [InlineData(null, "2", true, null)]
     public void The_raster_thread_line_names_the_count_and_whose_choice_it_is_only_for_the_software_renderer(
-        string? renderer, string value, bool ours, string? line) =>
+        string? renderer, string? value, bool ours, string? line) =>
         Assert.Equal(line, RasterThreads.Describe(renderer, (value, ours)));
 
     [Fact]

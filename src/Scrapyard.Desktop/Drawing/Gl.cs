@@ -28,6 +28,9 @@ internal static unsafe partial class Gl
     private const uint GlRendererName = 0x1F01;
     private static bool noLibrary;
 
+    /// <summary>Whether our own GL calls reach the driver (false once the GL library could not be found).</summary>
+    public static bool Reachable => !noLibrary;
+
     /// <summary>
     /// Clears colour, depth and stencil together. rlgl leaves the stencil out, and a software rasteriser then has
     /// to keep every pixel's stencil bits while it clears depth, at several times the cost of a plain clear.

@@ -45,7 +45,7 @@ public static class Meshes
 
     /// <summary>The mesh for a part and the scale still to apply to it; round parts with sides given (3 or more) get that many.</summary>
     public static (Mesh Mesh, Vector3 Scale) For(Shape shape, Vector3 size, int sides = 0) => sides >= 3 && shape is Shape.Cylinder or Shape.Cone or Shape.Sphere
-        ? (Round(shape, Math.Min(sides, MaxSides)), size)
+        ? (WithSides(shape, Math.Min(sides, MaxSides)), size)
         : ByWidth(shape, size);
 
     private static (Mesh Mesh, Vector3 Scale) ByWidth(Shape shape, Vector3 size) => shape switch
@@ -63,7 +63,7 @@ public static class Meshes
     private const int MaxSides = 32;
     private static readonly Dictionary<(Shape, int), Mesh> ChosenSides = new();
 
-    private static Mesh Round(Shape shape, int sides)
+    private static Mesh WithSides(Shape shape, int sides)
     {
         lock (ChosenSides)
         {

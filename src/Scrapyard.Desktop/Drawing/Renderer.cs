@@ -101,6 +101,8 @@ public sealed class Renderer : IDisposable
     private Color TakeFloor(in ViewCamera view)
     {
         world.CutBelowGround = false;
+        // Without our own GL calls nothing would cut below the ground, so the plane is drawn.
+        if (!Gl.Reachable) return Sky;
         for (int i = 0; i < models.Count; i++)
         {
             if (!Floor.Covers(models[i], view, out var colour)) continue;

@@ -15,7 +15,7 @@ public sealed class WorldPass : IDisposable
 {
     private const int Quads = 0x0007; // RL_QUADS
     /// <summary>The yard's surface: the camera looks down on it, so nothing wholly beneath it can be seen.</summary>
-    private const float Ground = 0f;
+    private const float Ground = Floor.Height;
     private const float MaxShadowHeight = 12f;
     /// <summary>
     /// A heavy frame goes to the rasteriser in parts of about this many triangles: a software renderer's threads
