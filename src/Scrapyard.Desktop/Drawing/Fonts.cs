@@ -47,6 +47,7 @@ public sealed class Fonts : IDisposable
             if (fonts.All(f => f.Texture.Id != 0 && f.GlyphCount > 0))
             {
                 owned = true;
+                ReleaseUnusedAtlases();
                 return;
             }
             foreach (var f in fonts) if (f.Texture.Id != 0) Raylib.UnloadFont(f);
@@ -68,6 +69,25 @@ public sealed class Fonts : IDisposable
     }
 
     public Font Largest => fonts[^1];
+
+    /// <summary>The one size whose glyph atlas is kept on the GPU, for text drawn straight to the screen.</summary>
+    public Font Screen => fonts[0];
+
+    /// <summary>
+    /// Labels and icons are painted on the CPU from the glyph images, so only the smallest size draws from its
+    /// atlas texture (the numbers overlay). The larger atlases would hold ~10 MB of texture memory for nothing.
+    /// Each gets a texture of one pixel in its place: Raylib measures and paints no text for a font without one.
+    /// </summary>
+    private void ReleaseUnusedAtlases()
+    {
+        for (int i = 1; i < fonts.Length; i++)
+        {
+            Raylib.UnloadTexture(fonts[i].Texture);
+            var pixel = Raylib.GenImageColor(1, 1, Color.White);
+            fonts[i].Texture = Raylib.LoadTextureFromImage(pixel);
+            Raylib.UnloadImage(pixel);
+        }
+    }
 
     /// <summary>Letter spacing that suits the font at this size.</summary>
     public float Spacing(float pixelSize) => owned ? 0f : pixelSize / 10f;

@@ -136,8 +136,7 @@ public sealed class Renderer : IDisposable
 
     private void Label(string text, Vector2 at, float size, Color color)
     {
-        var font = fonts.For(size);
-        Raylib.DrawTextEx(font, text, at, size, fonts.Spacing(size), color);
+        Raylib.DrawTextEx(fonts.Screen, text, at, size, fonts.Spacing(size), color);
     }
 
     public void Dispose()
