@@ -5,7 +5,7 @@ namespace Scrapyard.Bench.Window;
 
 /// <summary>
 /// The window benchmark: the yard under autoplay in a real window, the empty window beside it as the
-/// baseline and, unless asked not to, the stress scene, each in a fresh process, repeated and reported as
+/// baseline, that window drawing one cube (the driver's floor) and, unless asked not to, the stress scene, each in a fresh process, repeated and reported as
 /// medians. Needs a display (xvfb-run). The last line is the one scripts read.
 /// </summary>
 public static class WindowBench
@@ -35,7 +35,7 @@ public static class WindowBench
             }
         }
 
-        var scenes = stress ? new[] { "empty", "yard", "stress" } : new[] { "empty", "yard" };
+        var scenes = stress ? new[] { "empty", "cube", "yard", "stress" } : new[] { "empty", "cube", "yard" };
         var results = scenes.ToDictionary(s => s, _ => new List<Dictionary<string, double>>());
         for (int run = 0; run < runs; run++)
         {
@@ -55,7 +55,7 @@ public static class WindowBench
                 $"{scene,-6} median of {runs}: fps={M(scene, "fps"):F1} frame_ms_p99={M(scene, "frame_ms_p99"):F2} main_cpu_ms={M(scene, "main_cpu_ms"):F2} process_cpu_ms={M(scene, "process_cpu_ms"):F2} rss_mb={M(scene, "rss_mb"):F1} gc_committed_mb={M(scene, "gc_committed_mb"):F1} triangles={M(scene, "triangles"):F0} alloc_bytes_per_frame={M(scene, "alloc_bytes_per_frame"):F0} allocating_frames_pct={M(scene, "allocating_frames_pct"):F1}"));
         var baseline = M("empty", "process_cpu_ms");
         Console.WriteLine(string.Create(inv,
-            $"ratios to the empty window: process_cpu={M("yard", "process_cpu_ms") / baseline:F2} rss={M("yard", "rss_mb") / M("empty", "rss_mb"):F2}"));
+            $"ratios to the empty window: process_cpu={M("yard", "process_cpu_ms") / baseline:F2} rss={M("yard", "rss_mb") / M("empty", "rss_mb"):F2} (one cube: rss={M("cube", "rss_mb") / M("empty", "rss_mb"):F2})"));
         Console.WriteLine(string.Create(inv,
             $"fps={M("yard", "fps"):F1} frame_ms_p99={M("yard", "frame_ms_p99"):F2} main_cpu_ms={M("yard", "main_cpu_ms"):F2} process_cpu_ms={M("yard", "process_cpu_ms"):F2} baseline_process_cpu_ms={baseline:F2} triangles={M("yard", "triangles"):F0}"));
         return 0;

@@ -8,8 +8,8 @@ namespace Scrapyard.Bench.Window;
 
 /// <summary>
 /// One measured window, run in a process of its own so each scene starts cold and its memory is its own:
-/// the yard under autoplay, the yard with thousands of items lying in view, or an empty window of the same
-/// size as the baseline.
+/// the yard under autoplay, the yard with thousands of items lying in view, an empty window of the same
+/// size as the baseline, or that window drawing one cube (what drawing anything at all costs the driver).
 /// </summary>
 internal static class WindowRun
 {
@@ -18,7 +18,7 @@ internal static class WindowRun
     public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, string? screenshot = null, int stressItems = StressItems)
     {
         var meter = new FrameMeter(warmup, frames);
-        if (scene == "empty") return Empty(meter, warmup + frames + 1);
+        if (scene is "empty" or "cube") return Plain(meter, warmup + frames + 1, drawCube: scene == "cube");
 
         var dataDir = Path.Combine(Path.GetTempPath(), "scrapyard-window-" + Guid.NewGuid().ToString("N"));
         try
@@ -46,8 +46,12 @@ internal static class WindowRun
         }
     }
 
-    /// <summary>The baseline: a plain Raylib window of the game's size that clears and presents, paced the same way.</summary>
-    private static int Empty(FrameMeter meter, int total)
+    /// <summary>
+    /// The baseline: a plain Raylib window of the game's size that clears and presents, paced the same way. With
+    /// a cube and a panel drawn by Raylib's own shader it shows the floor under any window that draws: a software
+    /// renderer compiles its first shaders and touches much more of its compiler then.
+    /// </summary>
+    private static int Plain(FrameMeter meter, int total, bool drawCube)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -58,8 +62,15 @@ internal static class WindowRun
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Renderer.Sky);
+            if (drawCube)
+            {
+                Raylib.BeginMode3D(new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+                Raylib.DrawCube(Vector3.Zero, 2, 2, 2, Color.Orange);
+                Raylib.EndMode3D();
+                Raylib.DrawRectangle(10, 10, 100, 40, new Color(0, 0, 0, 150));
+            }
             Raylib.EndDrawing();
-            meter.Frame(0);
+            meter.Frame(drawCube ? 14 : 0); // the cube's 12 triangles and the panel's 2
         }
         Console.WriteLine(meter.Result());
         Raylib.CloseWindow();
