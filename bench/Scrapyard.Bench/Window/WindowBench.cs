@@ -5,8 +5,9 @@ namespace Scrapyard.Bench.Window;
 
 /// <summary>
 /// The window benchmark: the yard under autoplay in a real window, the empty window beside it as the
-/// baseline, that window drawing one cube (the driver's floor) and, unless asked not to, the stress scene, each in a fresh process, repeated and reported as
-/// medians. Needs a display (xvfb-run). The last line is the one scripts read.
+/// baseline, that window drawing one cube (the driver's floor) and, unless asked not to, the stress scene,
+/// each in a fresh process, repeated and reported as medians. Needs a display (xvfb-run). The last line is
+/// the one scripts read.
 /// </summary>
 public static class WindowBench
 {

@@ -58,13 +58,14 @@ internal static class WindowRun
         Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "Scrapyard baseline");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(60);
+        var camera = new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         for (int i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Renderer.Sky);
             if (drawCube)
             {
-                Raylib.BeginMode3D(new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+                Raylib.BeginMode3D(camera);
                 Raylib.DrawCube(Vector3.Zero, 2, 2, 2, Color.Orange);
                 Raylib.EndMode3D();
                 Raylib.DrawRectangle(10, 10, 100, 40, new Color(0, 0, 0, 150));
