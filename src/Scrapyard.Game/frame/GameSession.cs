@@ -12,6 +12,8 @@ public sealed record GameSessionOptions
     public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Every log line on the console, not only errors and the lines a player needs.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
     /// <summary>Remote values from an address instead of the data directory's file; the session disposes it.</summary>
@@ -37,7 +39,7 @@ public sealed class GameSession : IDisposable
         GameRandom.Reseed(options.Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
         Data.Create();
-        Logger = new Logger { ToConsole = options.LogToConsole };
+        Logger = new Logger { ToConsole = options.LogToConsole, Verbose = options.Verbose };
         // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
         clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();

@@ -126,7 +126,8 @@ public class DataPersistenceManager : SceneBehaviour
         var loaded = dataHandler.Load();
         if (loaded is null)
         {
-            Scene.Logger.Info("No data was found. Initializing data to defaults.");
+            Scene.Logger.Notice("No data was found. Initializing data to defaults.");
+            Scene.Logger.Notice($"The game will be saved in {dataHandler.FullPath}");
             NewGame();
         }
         else gameData = loaded;

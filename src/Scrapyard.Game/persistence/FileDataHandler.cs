@@ -40,7 +40,7 @@ public class FileDataHandler
         if (kind == FileKind.None) return null;
         try
         {
-            Info(fullPath);
+            Notice(fullPath);
             if (kind != FileKind.File)
                 throw new IOException(kind == FileKind.Directory
                     ? "A directory stands where the save file should be."
@@ -194,6 +194,12 @@ public class FileDataHandler
     {
         if (Scene is { } s) s.Logger.Info(text);
         else Log.Info(text);
+    }
+
+    private void Notice(string text)
+    {
+        if (Scene is { } s) s.Logger.Notice(text);
+        else Log.Notice(text);
     }
 
     private void Error(string text)
