@@ -20,6 +20,11 @@ public sealed record GameSessionOptions
     public float AdFillRate { get; init; } = 1f;
     /// <summary>The social service's start-up fails, to see the game go on without it.</summary>
     public bool SocialInitFails { get; init; }
+    /// <summary>Record the session's replay (into the data directory's replays, or to <see cref="RecordPath"/>).</summary>
+    public bool RecordReplay { get; init; }
+    public string? RecordPath { get; init; }
+    /// <summary>A recording to play back in place of the host's input and clock.</summary>
+    public ReplayRecording? Playback { get; init; }
 }
 
 /// <summary>One run of the game: the scene of the yard, its clock and its log. The window, the tests and the benchmarks all drive it.</summary>
@@ -34,19 +39,28 @@ public sealed class GameSession : IDisposable
         Options = options;
         // The reset unseeds the generator too, so the seed comes after it.
         GameStatics.Reset();
-        GameRandom.Reseed(options.Seed);
+        // Every run has a seed, so every run can be played back.
+        Seed = options.Seed ?? Random.Shared.Next();
+        GameRandom.Reseed(Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
         Data.Create();
+        var recording = options.RecordReplay && options.Playback is null;
+        var startSave = recording ? SessionReplay.ReadStartFile(Path.Combine(Data.Root, DataPersistenceManager.DefaultFileName)) : null;
+        var startSettings = recording ? SessionReplay.ReadStartFile(Path.Combine(Data.Root, SessionReplay.SettingsFileName)) : null;
         Logger = new Logger { ToConsole = options.LogToConsole };
         // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
-        IClock clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
+        var clock = SessionReplay.ClockFor(options, out var manual);
+        ManualClock = manual;
         Scene = new Scene(clock, Logger) { Data = Data };
+        if (options.Playback is { } playback) options = options with { RemoteConfigFetch = SessionReplay.FetchFor(playback, () => Replay?.Player) };
         LocalServices.Provide(Scene, Data.Root, options);
         Yard = YardScene.Build(Scene);
         LocalServices.Configure(Yard, options);
         if (options.Autoplay) YardScene.AddAutoplay(Yard);
         Scene.Start();
+        if (options.Playback is { } played) Replay = SessionReplay.Play(played, clock);
+        else if (recording) Replay = SessionReplay.Record(Scene, Data, options, Seed, clock, startSave, startSettings);
     }
 
     public GameSessionOptions Options { get; }
@@ -55,16 +69,32 @@ public sealed class GameSession : IDisposable
     public Logger Logger { get; }
     public DataDirectory Data { get; }
     public ManualClock? ManualClock { get; }
+    /// <summary>The seed every random draw of this run follows.</summary>
+    public int Seed { get; }
+    /// <summary>This run's replay, being recorded or played back; null when neither.</summary>
+    public SessionReplay? Replay { get; }
+    /// <summary>A playback has no frames left.</summary>
+    public bool ReplayFinished => Replay?.Player?.Finished == true;
 
     /// <summary>One frame; headless runs first move the manual clock by exactly 1/60 s.</summary>
     public void Step()
     {
+        if (Replay is not null && !Replay.BeforeFrame(Scene)) return;
         ManualClock?.Advance(HeadlessFrame);
         Scene.Step();
+        Replay?.AfterFrame();
     }
 
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
-    public void Quit() => Scene.Quit();
+    public void Quit() => Quit(crashed: false);
+
+    /// <summary>Quits; the replay ends with the save written, marked as cut short by an error when <paramref name="crashed"/>.</summary>
+    public void Quit(bool crashed)
+    {
+        var quitting = Scene.IsRunning;
+        Scene.Quit();
+        if (quitting) Replay?.Finish(Yard.DataPersistenceManager.SavePath, crashed);
+    }
 
     /// <summary>Writes what a quit now would, and play goes on (the window was hidden, for one).</summary>
     public void Autosave() => Yard.DataPersistenceManager.Autosave();
