@@ -29,4 +29,6 @@ public sealed record HostOptions
     public int? Until { get; init; }
     /// <summary>The replay read from <see cref="ReplayPath"/>, once it passed its checks.</summary>
     public Scrapyard.Platform.ReplayRecording? Playback { get; init; }
+    /// <summary>Every log line on the terminal, not only errors and the lines a player needs.</summary>
+    public bool Verbose { get; init; }
 }

@@ -73,6 +73,10 @@ public static class Program
             HelpName = "FRAME",
             CustomParser = r => ParseWhole(r, "--until", allowNegative: false),
         };
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = "Every log line on the terminal too, not only warnings, errors and where the save is.",
+        };
         // Developer helpers, kept out of --help.
         var adFillRate = new Option<float?>("--ad-fill-rate")
         {
@@ -87,7 +91,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, record, replay, until, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -109,6 +113,7 @@ public static class Program
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
                 Until = parsed.GetValue(until),
+                Verbose = parsed.GetValue(verbose),
             };
             if (options.Until is not null && options.ReplayPath is null)
             {
@@ -121,8 +126,8 @@ public static class Program
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
-            Console.Error.WriteLine("Run with --help to see the options.");
+            foreach (var error in result.Errors) Terminal.Error(error.Message);
+            Terminal.Error("Run with --help to see the options.");
             return BadArguments;
         }
         return result.Invoke();

@@ -9,11 +9,14 @@ public sealed class MicrosClock(IClock inner) : IClock
     /// <summary>The last reading, in microseconds.</summary>
     public long Micros { get; private set; }
 
+    /// <summary>While set, readings repeat the last one (a scene built between two frames starts where the last frame was).</summary>
+    public bool Frozen { get; set; }
+
     public double Now
     {
         get
         {
-            Micros = (long)Math.Round(inner.Now * 1_000_000.0);
+            if (!Frozen) Micros = (long)Math.Round(inner.Now * 1_000_000.0);
             return Micros / 1_000_000.0;
         }
     }
