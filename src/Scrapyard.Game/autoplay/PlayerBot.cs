@@ -12,8 +12,6 @@ public sealed class PlayerBot : SceneBehaviour
 
     // Close enough to a walking target to stop pushing.
     private const float ArriveDistance = 0.15f;
-    // The joystick counts a push lying exactly on an axis as let go; lean off it by this much.
-    private const float AxisNudge = 0.01f;
 
     public VirtualJoystick Joystick;
     public PlayerHandler Player;
@@ -84,8 +82,6 @@ public sealed class PlayerBot : SceneBehaviour
         var length = d.Length();
         if (length < ArriveDistance) return Vector2.Zero;
         d /= length;
-        if (d.X == 0f) d.X = AxisNudge;
-        if (d.Y == 0f) d.Y = AxisNudge;
         return d;
     }
 }

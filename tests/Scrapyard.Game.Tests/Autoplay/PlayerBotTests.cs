@@ -7,11 +7,11 @@ namespace Scrapyard.Game.Tests.Autoplay;
 public class PlayerBotTests
 {
     [Theory]
-    [InlineData(5f, 0f, 1f, 0.01f)]     // straight along x: leaned off the axis, or the stick would count as let go
-    [InlineData(0f, -3f, 0.01f, -1f)]
+    [InlineData(5f, 0f, 1f, 0f)]
+    [InlineData(0f, -3f, 0f, -1f)]
     [InlineData(3f, 4f, 0.6f, 0.8f)]
     [InlineData(0.05f, 0.05f, 0f, 0f)]  // arrived: let go
-    public void Steering_pushes_toward_the_target_and_never_exactly_along_an_axis(float dx, float dz, float h, float v)
+    public void Steering_pushes_toward_the_target_at_full_deflection(float dx, float dz, float h, float v)
     {
         var push = PlayerBot.Steer(new Vector3(1f, 0f, 1f), new Vector3(1f + dx, 0f, 1f + dz));
         Assert.Equal(h, push.X, 4);
