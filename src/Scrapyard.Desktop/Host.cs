@@ -48,11 +48,12 @@ public static class Host
                 RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
+                Verbose = options.Verbose,
             }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data directory: {e.Message}");
+            Terminal.Error($"Cannot use the data directory: {e.Message}");
             return null;
         }
     }
@@ -61,14 +62,14 @@ public static class Host
     internal static bool ReportSaveFailure(IHostedRun run)
     {
         if (run.SaveFailure is not { } reason) return true;
-        Console.Error.WriteLine($"The game could not be saved: {reason}");
+        Terminal.Error($"The game could not be saved: {reason}");
         return false;
     }
 
     private static int RunHeadless(HostOptions options, QuitSignal quit)
     {
         if (options.ScreenshotPath is not null)
-            Console.Error.WriteLine("--screenshot is ignored with --headless: there is no window, so no frame is drawn.");
+            Terminal.Error("--screenshot is ignored with --headless: there is no window, so no frame is drawn.");
         using var run = CreateRun(options, headless: true);
         if (run is null) return 1;
         var exit = 0;
@@ -93,7 +94,7 @@ public static class Host
         }
         if (!Host.ReportSaveFailure(run)) exit = 1;
         // Long soak runs read their memory figure here: what is still reachable once play has ended.
-        run.Scene.Logger.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        run.Scene.Logger.Notice(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "Headless run ended after {0} frames; live heap {1:F1} MB", frame, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0));
         return exit;
     }

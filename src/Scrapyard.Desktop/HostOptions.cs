@@ -21,4 +21,6 @@ public sealed record HostOptions
     public bool FixedStep { get; init; }
     /// <summary>Edge smoothing; auto picks it from the driver.</summary>
     public EdgeSmoothing Smoothing { get; init; }
+    /// <summary>Every log line on the terminal, not only errors and the lines a player needs.</summary>
+    public bool Verbose { get; init; }
 }

@@ -55,6 +55,10 @@ public static class Program
             HelpName = "URL",
             CustomParser = ParseWebAddress,
         };
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = "Every log line on the terminal too, not only warnings, errors and where the save is.",
+        };
         // Developer helpers, kept out of --help.
         var adFillRate = new Option<float?>("--ad-fill-rate")
         {
@@ -69,7 +73,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -88,6 +92,7 @@ public static class Program
                 SocialInitFails = parsed.GetValue(socialInitFails),
                 FixedStep = parsed.GetValue(fixedStep),
                 Smoothing = parsed.GetValue(smoothing),
+                Verbose = parsed.GetValue(verbose),
             };
             return Host.Run(options);
         });
@@ -95,8 +100,8 @@ public static class Program
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
-            Console.Error.WriteLine("Run with --help to see the options.");
+            foreach (var error in result.Errors) Terminal.Error(error.Message);
+            Terminal.Error("Run with --help to see the options.");
             return BadArguments;
         }
         return result.Invoke();

@@ -29,7 +29,7 @@ public static class WindowHost
         {
             if (display is null)
             {
-                Console.Error.WriteLine(NoWindow);
+                Terminal.Error(NoWindow);
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,7 +37,7 @@ public static class WindowHost
         }
         if (smoothing is null)
         {
-            Console.Error.WriteLine(NoWindow);
+            Terminal.Error(NoWindow);
             return 1;
         }
         // Escape belongs to the game; the window closes from its close button.
@@ -59,6 +59,7 @@ public static class WindowHost
         try
         {
             run.Scene.Logger.Info(smoothing);
+            run.Scene.Logger.Notice($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             if (RasterThreads.Describe(Gl.RendererName(), threads) is { } threadsLine) run.Scene.Logger.Info(threadsLine);
             Feed(run.Scene);
             probe?.Started(run);

@@ -12,6 +12,8 @@ public sealed record GameSessionOptions
     public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Every log line on the console, not only errors and the lines a player needs.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
     /// <summary>Remote values from an address instead of the data directory's file; the session disposes it.</summary>
@@ -37,30 +39,72 @@ public sealed class GameSession : IDisposable
         GameRandom.Reseed(options.Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
         Data.Create();
-        Logger = new Logger { ToConsole = options.LogToConsole };
+        Logger = new Logger { ToConsole = options.LogToConsole, Verbose = options.Verbose };
         // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
-        IClock clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
-        Scene = new Scene(clock, Logger) { Data = Data };
-        LocalServices.Provide(Scene, Data.Root, options);
-        Yard = YardScene.Build(Scene);
-        LocalServices.Configure(Yard, options);
-        if (options.Autoplay) YardScene.AddAutoplay(Yard);
-        Scene.Start();
+        clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
+        (Scene, Yard) = BuildYard(null);
     }
 
     public GameSessionOptions Options { get; }
-    public Scene Scene { get; }
-    public Yard Yard { get; }
+    /// <summary>The scene of the game being played; a new game replaces it, so read it afresh after one.</summary>
+    public Scene Scene { get; private set; }
+    public Yard Yard { get; private set; }
     public Logger Logger { get; }
     public DataDirectory Data { get; }
     public ManualClock? ManualClock { get; }
+
+    private readonly IClock clock;
+    private bool stepping;
+    private bool newGamePending;
 
     /// <summary>One frame; headless runs first move the manual clock by exactly 1/60 s.</summary>
     public void Step()
     {
         ManualClock?.Advance(HeadlessFrame);
-        Scene.Step();
+        stepping = true;
+        try { Scene.Step(); }
+        finally { stepping = false; }
+        if (newGamePending)
+        {
+            newGamePending = false;
+            RebuildYard();
+        }
+    }
+
+    /// <summary>
+    /// Starts a new game: the save moves to backup 1 and the whole yard is built again from a fresh record,
+    /// exactly as a start with no save. Asked for during a frame (a key, a button), it happens as that frame ends.
+    /// </summary>
+    public void NewGame()
+    {
+        if (stepping) newGamePending = true;
+        else RebuildYard();
+    }
+
+    private void RebuildYard()
+    {
+        var old = Scene;
+        Yard.DataPersistenceManager.DiscardSave();
+        old.Quit();
+        // The statics hold the old yard's managers; the generator starts again as at a start.
+        GameStatics.Reset();
+        GameRandom.Reseed(Options.Seed);
+        (Scene, Yard) = BuildYard(old);
+        Logger.Info("A new game was started.");
+    }
+
+    private (Scene, Yard) BuildYard(Scene? previous)
+    {
+        var scene = new Scene(clock, Logger) { Data = Data };
+        if (previous is not null) scene.Input.CarryOver(previous.Input);
+        LocalServices.Provide(scene, Data.Root, Options, previous?.Services.RemoteConfig as RemoteConfigStore);
+        var yard = YardScene.Build(scene);
+        LocalServices.Configure(yard, Options);
+        if (Options.Autoplay) YardScene.AddAutoplay(yard);
+        yard.DataPersistenceManager.NewGameHandler = NewGame;
+        scene.Start();
+        return (scene, yard);
     }
 
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>

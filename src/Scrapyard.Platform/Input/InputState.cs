@@ -47,6 +47,21 @@ public sealed class InputState
     public bool PointerWentDown => pointerNow && !pointerBefore;
     public bool PointerWentUp => !pointerNow && pointerBefore;
 
+    /// <summary>
+    /// Starts from what another scene's input holds (a new game built while a key or the pointer is down), so
+    /// a key still held from the last scene does not count as pressed again in the first frame of this one.
+    /// </summary>
+    public void CarryOver(InputState previous)
+    {
+        Array.Copy(previous.held, held, KeyCount);
+        Array.Copy(previous.now, now, KeyCount);
+        pointerHeld = previous.pointerHeld;
+        pointerNow = previous.pointerNow;
+        pendingPointer = previous.pendingPointer;
+        PointerPosition = previous.PointerPosition;
+        ScreenSize = previous.ScreenSize;
+    }
+
     internal void Latch()
     {
         for (int i = 0; i < KeyCount; i++)
