@@ -31,6 +31,7 @@ public class StaticCensusTests
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
         ["GameDataJson.NeverNegative"] = "constant rows: which saved amounts cannot be negative",
         ["Scrapyard.Platform.DiskFileSystem.Instance"] = "the real disk; it holds no state",
+        ["Scrapyard.Platform.Crc32.Table"] = "the checksum's constant table, made once",
     };
 
     // Read-only fields of these types cannot change, whatever they hold.
