@@ -43,7 +43,8 @@ public sealed class GameSession : IDisposable
         // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
         IClock clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
-        Scene = new Scene(clock, Logger) { Data = Data };
+        Scene = new Scene(clock, Logger) { Data = Data, Settings = SettingsStore.Load(Data.Root, Logger) };
+        Scene.AddSystem(Scene.Settings);
         LocalServices.Provide(Scene, Data.Root, options);
         Yard = YardScene.Build(Scene);
         LocalServices.Configure(Yard, options);
@@ -66,7 +67,11 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
-    public void Quit() => Scene.Quit();
+    public void Quit()
+    {
+        Scene.Quit();
+        Scene.Settings.Flush();
+    }
 
     /// <summary>Writes what a quit now would, and play goes on (the window was hidden, for one).</summary>
     public void Autosave() => Yard.DataPersistenceManager.Autosave();
