@@ -256,7 +256,8 @@ public sealed class Scene
         Current = this;
         foreach (var b in behaviours.ToArray())
             if (b.IsAlive && b.Created && b.Object.ActiveInHierarchy) Hook(b, static x => x.OnApplicationQuit());
-        Routines.ReportFaults();
+        // Nothing waits past the quit (the save was taken by the hooks above).
+        Routines.EndAll();
     }
 
     public void DebugDraw(IDebugDraw draw)
@@ -340,6 +341,7 @@ public sealed class Scene
         Animators.Compact();
         Navigation.Compact();
         Stepped.DropRemovedOwners();
+        Routines.DropRemovedOwners();
     }
 
     private void MarkRemoved(SceneObject o)

@@ -39,6 +39,7 @@ public class PlayerBotTests
             var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
             bot.Joystick = yard.Joystick;
             bot.Player = yard.Player;
+            bot.Router = YardScene.BotRouterFor(yard);
             var target = new Vector3(x1, 0f, z1);
             bot.Goals.Add(new WalkTo(target));
             yard.Player.Transform.Position = new Vector3(x0, 0f, z0);

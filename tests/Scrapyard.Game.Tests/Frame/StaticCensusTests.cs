@@ -35,6 +35,7 @@ public class StaticCensusTests
         ["Scrapyard.Platform.KeyBindings.Actions"] = "the members of an enum, listed once",
         ["Scrapyard.Platform.Settings.Defaults"] = "an immutable record of the default settings",
         ["Scrapyard.Platform.SettingsJson.Known"] = "constant names of the settings file's keys",
+        ["Scrapyard.Platform.Crc32.Table"] = "the checksum's constant table, made once",
     };
 
     // Read-only fields of these types cannot change, whatever they hold.
