@@ -52,6 +52,8 @@ public sealed class GameSession : IDisposable
         Logger = new Logger { ToConsole = options.LogToConsole, Verbose = options.Verbose };
         // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
+        // The settings outlive a new game's scene: they are the player's, not the yard's.
+        Settings = SettingsStore.Load(Data.Root, Logger);
         clock = SessionReplay.ClockFor(options, out var manual);
         ManualClock = manual;
         if (options.Playback is { } playback) remoteFetch = SessionReplay.FetchFor(playback, () => Replay?.Player);
@@ -67,6 +69,8 @@ public sealed class GameSession : IDisposable
     public Logger Logger { get; }
     public DataDirectory Data { get; }
     public ManualClock? ManualClock { get; }
+    /// <summary>The player's settings (settings.json); every scene of this session reads the same store.</summary>
+    public SettingsStore Settings { get; }
     /// <summary>The seed every random draw of this run follows.</summary>
     public int Seed { get; }
     /// <summary>This run's replay, being recorded or played back; null when neither.</summary>
@@ -123,7 +127,8 @@ public sealed class GameSession : IDisposable
 
     private (Scene, Yard) BuildYard(Scene? previous)
     {
-        var scene = new Scene(clock, Logger) { Data = Data };
+        var scene = new Scene(clock, Logger) { Data = Data, Settings = Settings };
+        scene.AddSystem(Settings);
         if (previous is not null) scene.Input.CarryOver(previous.Input);
         LocalServices.Provide(scene, Data.Root, remoteFetch is null ? Options : Options with { RemoteConfigFetch = remoteFetch },
             previous?.Services.RemoteConfig as RemoteConfigStore);
@@ -143,6 +148,7 @@ public sealed class GameSession : IDisposable
     {
         var quitting = Scene.IsRunning;
         Scene.Quit();
+        Settings.Flush();
         if (quitting) Replay?.Finish(Yard.DataPersistenceManager.SavePath, crashed);
     }
 

@@ -17,7 +17,7 @@ public sealed class SessionReplay
     public const string Ending = ".replay";
     /// <summary>Replays kept in the data directory; the oldest go first.</summary>
     public const int Kept = 10;
-    public const string SettingsFileName = "settings.json";
+    public const string SettingsFileName = SettingsStore.FileName;
     /// <summary>Start files larger than this are not kept in the replay (the game refuses such a save anyway).</summary>
     public const int MaxStartFileBytes = 8 * 1024 * 1024;
 
