@@ -98,7 +98,7 @@ public sealed class GameSession : IDisposable
     {
         var scene = new Scene(clock, Logger) { Data = Data };
         if (previous is not null) scene.Input.CarryOver(previous.Input);
-        LocalServices.Provide(scene, Data.Root, Options, previous?.Services.RemoteConfig as RemoteConfigStore);
+        LocalServices.Provide(scene, Data.Root, Options, previous?.Services.Get<IRemoteConfig>() as RemoteConfigStore);
         var yard = YardScene.Build(scene);
         LocalServices.Configure(yard, Options);
         if (Options.Autoplay) YardScene.AddAutoplay(yard);
