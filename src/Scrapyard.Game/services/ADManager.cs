@@ -170,7 +170,7 @@ public class ADManager : SceneBehaviour
     private void OnInterstitialFailedEvent(string adUnitId, AdError error)
     {
         interstitialRetryAttempt++;
-        CallLater(nameof(LoadInterstitial), RetryDelay(interstitialRetryAttempt));
+        CallLater(LoadInterstitial, RetryDelay(interstitialRetryAttempt));
         OnAdLoadFailedEvent_Interstitial?.Invoke();
     }
 
@@ -207,7 +207,7 @@ public class ADManager : SceneBehaviour
     private void OnRewardedAdFailedEvent(string adUnitId, AdError error)
     {
         rewardedRetryAttempt++;
-        CallLater(nameof(LoadRewardedAd), RetryDelay(rewardedRetryAttempt));
+        CallLater(LoadRewardedAd, RetryDelay(rewardedRetryAttempt));
         Scene.Logger.Info("Rewarded Ad Load Failed");
         OnAdLoadFailedEvent_Rewarded?.Invoke();
     }

@@ -31,6 +31,11 @@ public class StaticCensusTests
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
         ["GameDataJson.NeverNegative"] = "constant rows: which saved amounts cannot be negative",
         ["Scrapyard.Platform.DiskFileSystem.Instance"] = "the real disk; it holds no state",
+        ["Scrapyard.Platform.KeyBindings.Defaults"] = "immutable: the default walking keys",
+        ["Scrapyard.Platform.KeyBindings.Actions"] = "the members of an enum, listed once",
+        ["Scrapyard.Platform.Settings.Defaults"] = "an immutable record of the default settings",
+        ["Scrapyard.Platform.SettingsJson.Known"] = "constant names of the settings file's keys",
+        ["Scrapyard.Platform.Crc32.Table"] = "the checksum's constant table, made once",
     };
 
     // Read-only fields of these types cannot change, whatever they hold.
