@@ -31,4 +31,6 @@ public sealed record HostOptions
     public Scrapyard.Platform.ReplayRecording? Playback { get; init; }
     /// <summary>Every log line on the terminal, not only errors and the lines a player needs.</summary>
     public bool Verbose { get; init; }
+    /// <summary>What the host found before the game's log was open (a lock taken over), for that log.</summary>
+    public IReadOnlyList<Scrapyard.Platform.LogLine> StartNotes { get; init; } = [];
 }

@@ -7,6 +7,8 @@ public static class Program
 {
     /// <summary>Exit code for a command line we cannot use.</summary>
     public const int BadArguments = 2;
+    /// <summary>Exit code when another copy of the game is running with the same data directory.</summary>
+    public const int AlreadyRunning = 2;
 
     public static int Main(string[] args)
     {
