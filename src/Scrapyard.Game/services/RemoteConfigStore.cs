@@ -33,7 +33,12 @@ public sealed class RemoteConfigStore : IRemoteConfig, IFrameSystem
         filePath = Path.Combine(dataDir, FileName);
         cachePath = Path.Combine(dataDir, CacheFileName);
         if (fetch is null) LookAtFile();
-        else fetch.Start();
+        else
+        {
+            fetch.Start();
+            // A fetch that has its answer at hand (a replay's) hands it over before the first frame, as the file would.
+            if (fetch.TryTake(out var early)) TakeAnswer(early);
+        }
     }
 
     public event Action? OnRemoteConfigsUpdated;

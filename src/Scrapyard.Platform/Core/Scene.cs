@@ -70,6 +70,8 @@ public sealed class Scene
     public AnimatorRunner Animators { get; }
     public NavigationWorld Navigation { get; }
     public DataDirectory? Data { get; set; }
+    /// <summary>The player's settings; kept in memory only unless the host gives a store with a file.</summary>
+    public SettingsStore Settings { get; set; } = new();
     /// <summary>The outside services the host provides, by type.</summary>
     public ServiceContainer Services { get; } = new();
 

@@ -6,7 +6,7 @@ namespace Scrapyard.Platform;
 /// Keyboard and pointer as seen by one frame. The host (or a test, or the bot) feeds it before the
 /// frame; the frame's input step latches what went down.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] held = new bool[KeyCount];
