@@ -26,7 +26,7 @@ public class StaticCensusTests
         ["ResourceKinds.ByPileClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds+ClassRow`1.Row"] = "a lookup built once from the constant rows",
         ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
-        ["YardScene.ToolNames"] = "constant names of the tool models",
+        ["ToolKinds.All"] = "the tool table: constant rows",
         ["Utils.rng"] = "stateless: it draws from GameRandom",
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
         ["GameDataJson.NeverNegative"] = "constant rows: which saved amounts cannot be negative",
