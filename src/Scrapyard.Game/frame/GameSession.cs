@@ -131,7 +131,7 @@ public sealed class GameSession : IDisposable
         scene.AddSystem(Settings);
         if (previous is not null) scene.Input.CarryOver(previous.Input);
         LocalServices.Provide(scene, Data.Root, remoteFetch is null ? Options : Options with { RemoteConfigFetch = remoteFetch },
-            previous?.Services.RemoteConfig as RemoteConfigStore);
+            previous?.Services.Get<IRemoteConfig>() as RemoteConfigStore);
         var yard = YardScene.Build(scene);
         LocalServices.Configure(yard, Options);
         if (Options.Autoplay) YardScene.AddAutoplay(yard);

@@ -62,7 +62,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     public UiImage Ring => ShopFillImage;
 
     /// <summary>A rewarded ad is loaded, so the ad button would show one now.</summary>
-    public bool RewardedAdReady => Scene.Services.Ads?.IsRewardedAdReady(ADManager.RewardedAdUnitId) == true;
+    public bool RewardedAdReady => Scene.Services.Get<IAdNetwork>()?.IsRewardedAdReady(ADManager.RewardedAdUnitId) == true;
 
     protected internal override void OnFirstFrame()
     {

@@ -72,8 +72,8 @@ public sealed class Scene
     public DataDirectory? Data { get; set; }
     /// <summary>The player's settings; kept in memory only unless the host gives a store with a file.</summary>
     public SettingsStore Settings { get; set; } = new();
-    /// <summary>The ad network, analytics, remote values and social service the host provides.</summary>
-    public GameServices Services { get; } = new();
+    /// <summary>The outside services the host provides, by type.</summary>
+    public ServiceContainer Services { get; } = new();
 
     /// <summary>False once the application has begun to quit.</summary>
     public bool IsRunning { get; private set; } = true;
