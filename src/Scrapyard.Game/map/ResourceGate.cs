@@ -42,7 +42,7 @@ public abstract class ResourceGate : PaidGate, IDataPersistence
         if (isOpened || currentAmounth >= Amounth) return;
         while (currentAmounth < Amounth && MoneyManager.MoneyCount > 0)
         {
-            await Wait.Milliseconds(StepMilliseconds);
+            await Wait.Milliseconds(this, StepMilliseconds);
             // Payment steps may have run meanwhile; as they do, pay nothing past the price or the money.
             if (currentAmounth >= Amounth || MoneyManager.MoneyCount <= 0) break;
             currentAmounth++;

@@ -62,7 +62,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     public UiImage Ring => ShopFillImage;
 
     /// <summary>A rewarded ad is loaded, so the ad button would show one now.</summary>
-    public bool RewardedAdReady => Scene.Services.Ads?.IsRewardedAdReady(ADManager.RewardedAdUnitId) == true;
+    public bool RewardedAdReady => Scene.Services.Get<IAdNetwork>()?.IsRewardedAdReady(ADManager.RewardedAdUnitId) == true;
 
     protected internal override void OnFirstFrame()
     {
@@ -165,11 +165,8 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
 
     public void LoadData(GameData data)
     {
-        WeaponsUI[1].isOwned = data.isBaseBallBought;
-        WeaponsUI[2].isOwned = data.isHammerBought;
-        WeaponsUI[3].isOwned = data.isCrowbarBought;
-        WeaponsUI[4].isOwned = data.isHammer1Bought;
-        WeaponsUI[5].isOwned = data.isMaceBought;
+        for (int i = 0; i < WeaponsUI.Length && i < ToolKinds.All.Count; i++)
+            if (ToolKinds.All[i].Owned is { } owned) WeaponsUI[i].isOwned = owned(data);
         if (Component.IsLive(data.currentWeapon) && !IsTool(data.currentWeapon!))
         {
             // A hand-edited save could name any object; showing and later hiding it would break the yard.
@@ -204,15 +201,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
 
     private static void SetBoughtFlag(string name)
     {
-        var data = DataPersistenceManager.instance.gameData;
-        switch (name)
-        {
-            case "Crowbar": data.isCrowbarBought = true; break;
-            case "BaseballStick": data.isBaseBallBought = true; break;
-            case "Hammer": data.isHammerBought = true; break;
-            case "Hammer1": data.isHammer1Bought = true; break;
-            case "Mace": data.isMaceBought = true; break;
-        }
+        if (ToolKinds.Named(name)?.Owned is { } owned) owned(DataPersistenceManager.instance.gameData) = true;
     }
 
     private void ShowBrowsed()
