@@ -79,15 +79,9 @@ public readonly struct ConditionAwaitable : ICriticalNotifyCompletion
 }
 
 /// <summary>A polled condition, its owner and the failure it may end with.</summary>
-internal sealed class ConditionWait
+internal sealed class ConditionWait(SceneBehaviour owner, Func<bool> condition)
 {
-    public ConditionWait(SceneBehaviour owner, Func<bool> condition)
-    {
-        Owner = owner;
-        Condition = condition;
-    }
-
-    public SceneBehaviour Owner { get; }
-    public Func<bool> Condition { get; }
+    public SceneBehaviour Owner { get; } = owner;
+    public Func<bool> Condition { get; } = condition;
     public Exception? Error { get; set; }
 }
