@@ -43,9 +43,3 @@ public static partial class YardScene
         return router;
     }
 }
-
-public sealed partial class Yard
-{
-    /// <summary>The player bot when the run plays itself (<c>--autoplay</c>), else null.</summary>
-    public PlayerBot? Bot { get; internal set; }
-}

@@ -131,16 +131,3 @@ public static partial class YardScene
         return image;
     }
 }
-
-public sealed partial class Yard
-{
-    public PlayerHandler Player { get; internal set; }
-    public MovementHandler PlayerMovement { get; internal set; }
-    public AnimationController PlayerAnimator { get; internal set; }
-
-    /// <summary>The tool objects on the player's hand, in rank order (the rows of <see cref="ToolKinds"/>).</summary>
-    public SceneObject[] PlayerTools { get; internal set; }
-
-    public VirtualJoystick Joystick { get; internal set; }
-    public CameraController CameraController { get; internal set; }
-}

@@ -210,12 +210,3 @@ public sealed record Pen(ResourceGate Gate, CollectibleContainer Pile, Vector3 C
 {
     public bool Contains(Vector3 point) => YardLayout.InPen(Center, point);
 }
-
-public sealed partial class Yard
-{
-    /// <summary>The level-1 and the level-2 gate, in that order.</summary>
-    public IReadOnlyList<MapPiece> MoneyGates { get; internal set; } = [];
-
-    /// <summary>The leather, steel and glass pens with their gates.</summary>
-    public IReadOnlyList<Pen> Pens { get; internal set; } = [];
-}

@@ -57,10 +57,3 @@ public static partial class YardScene
         yard.Hud.interUITimeText = label;
     }
 }
-
-public sealed partial class Yard
-{
-    public SocialManager SocialManager { get; internal set; }
-    public HouseAds HouseAds { get; internal set; }
-    public ADManager ADManager { get; internal set; }
-}

@@ -240,11 +240,3 @@ public static partial class YardScene
         return rect.Object.AddComponent<UiButton>();
     }
 }
-
-public sealed partial class Yard
-{
-    /// <summary>The tool shop on its pad.</summary>
-    public WeaponManager Shop { get; internal set; }
-    public UiCanvas ShopCanvas { get; internal set; }
-    public ShopPanel ShopPanel { get; internal set; }
-}

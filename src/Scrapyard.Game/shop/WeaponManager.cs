@@ -33,7 +33,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     /// <summary>The shop's order of entries.</summary>
     public enum WeaponTypes { Shovel = 0, BaseBallStick = 1, Hammer = 2, Crowbar = 3, Hammer1 = 4, Mace = 5 }
 
-    public Weapon[] WeaponsUI = new Weapon[6];
+    public Weapon[] WeaponsUI = new Weapon[ToolKinds.All.Count];
     public SceneObject ShopPanelUIGo;
     /// <summary>Set in the scene; nothing reads it.</summary>
     public WeaponTypes SelectedWeaponType;
@@ -53,7 +53,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     private Collider? playerCollider;
     private Tween? emptying;
 
-    /// <summary>The browsed entry, 0 to 5; the panel's extras read it.</summary>
+    /// <summary>The browsed entry, from 0; the panel's extras read it.</summary>
     public int SelectionIndex => selectionCount;
     public bool IsOpen => isPopUpped;
     public bool IsPlayerInField => isPlayerInField;
@@ -119,13 +119,13 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
 
     public void Right()
     {
-        selectionCount = selectionCount == 5 ? 0 : selectionCount + 1;
+        selectionCount = selectionCount == WeaponsUI.Length - 1 ? 0 : selectionCount + 1;
         ShowBrowsed();
     }
 
     public void Left()
     {
-        selectionCount = selectionCount == 0 ? 5 : selectionCount - 1;
+        selectionCount = selectionCount == 0 ? WeaponsUI.Length - 1 : selectionCount - 1;
         ShowBrowsed();
     }
 
