@@ -27,6 +27,7 @@ public class StaticCensusTests
         ["ResourceKinds+ClassRow`1.Row"] = "a lookup built once from the constant rows",
         ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
         ["ToolKinds.All"] = "the tool table: constant rows",
+        ["YardTuning.Default"] = "the tuning record: init-only numbers, never changed",
         ["PenKinds.All"] = "the pen table: constant rows",
         ["PenKinds.Leather"] = "a constant row of the pen table",
         ["PenKinds.Steel"] = "a constant row of the pen table",
