@@ -18,12 +18,14 @@ public static class WindowHost
     {
         (Key.A, KeyboardKey.A), (Key.V, KeyboardKey.V),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1),
+        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1), (Key.M, KeyboardKey.M),
     };
 
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         string? smoothing;
+        // The sounds render while the window opens, off the frame thread, instead of before the first frame.
+        _ = Task.Run(() => YardSounds.Bank);
         var threads = RasterThreads.Prepare();
         using (var display = DisplayProbe.Open())
         {
@@ -52,6 +54,7 @@ public static class WindowHost
         }
 
         var exit = 0;
+        var audio = DesktopAudio.Open(run.Scene);
         var renderer = new Renderer();
         var memory = new MemoryTrim();
         var captured = false;
@@ -83,6 +86,7 @@ public static class WindowHost
                 captured |= shot;
                 probe?.Drawn(renderer);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
+                audio?.AfterFrame();
             }
             // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
             if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;
@@ -96,6 +100,7 @@ public static class WindowHost
         {
             run.Quit();
             if (!Host.ReportSaveFailure(run)) exit = 1;
+            audio?.Dispose();
             run.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

@@ -46,6 +46,7 @@ public sealed class GameSession : IDisposable
         Yard = YardScene.Build(Scene);
         LocalServices.Configure(Yard, options);
         if (options.Autoplay) YardScene.AddAutoplay(Yard);
+        SoundDirector.Add(Yard, options.Headless);
         Scene.Start();
     }
 
