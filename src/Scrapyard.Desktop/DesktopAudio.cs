@@ -19,7 +19,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     private static volatile Mixer? feeding;
     private static volatile string? fault;
 
-    private readonly Scene scene;
+    private Scene scene;
     private readonly AudioStream stream;
     private bool faultReported;
 
@@ -65,9 +65,17 @@ public sealed unsafe class DesktopAudio : IDisposable
         }
     }
 
-    /// <summary>Frame thread, after each frame: reports a fault of the device's thread, once.</summary>
-    public void AfterFrame()
+    /// <summary>
+    /// Frame thread, after each frame, with the scene playing now (a new game brings a new one, which carries
+    /// the same mixer over): reports a fault of the device's thread, once.
+    /// </summary>
+    public void AfterFrame(Scene current)
     {
+        if (current != scene)
+        {
+            scene = current;
+            feeding = current.Audio.Mixer;
+        }
         if (faultReported || fault is not { } reason) return;
         faultReported = true;
         scene.Audio.OutputAttached = false;

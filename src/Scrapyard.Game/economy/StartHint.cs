@@ -18,7 +18,7 @@ public class StartHint : SceneBehaviour
 
     protected internal override void OnFrame()
     {
-        if (Joystick.Horizontal != 0f || Joystick.Vertical != 0f) walked += Scene.Time.DeltaTime;
+        if (Joystick.IsPushed) walked += Scene.Time.DeltaTime;
         if (walked < WalkSecondsBeforeFade) return;
         alpha = MathF.Max(0f, alpha - FadeSpeed * Scene.Time.DeltaTime);
         Label.Color = Label.Color.WithAlpha(alpha);

@@ -31,10 +31,3 @@ public static partial class YardScene
     static partial void BuildServices(Yard yard);
     static partial void BuildShop(Yard yard);
 }
-
-/// <summary>What the parts of the yard hand to each other while it is built, and what hosts and bots look up afterwards.</summary>
-public sealed partial class Yard
-{
-    public Yard(Scene scene) => Scene = scene;
-    public Scene Scene { get; }
-}

@@ -48,7 +48,7 @@ public sealed class AudioSystem
     }
 
     /// <summary>Volumes, mute, and the mix the output plays.</summary>
-    public Mixer Mixer { get; }
+    public Mixer Mixer { get; private set; }
 
     /// <summary>True once an output renders <see cref="Mixer"/>; until then no cue is queued for it.</summary>
     public bool OutputAttached { get; set; }
@@ -61,6 +61,18 @@ public sealed class AudioSystem
 
     /// <summary>Where the music is heading: 1 playing, <see cref="DuckedMusic"/> ducked, 0 stopped.</summary>
     public float MusicTarget => !scene.Application.IsShown || scene.Time.TimeScale <= 0f ? 0f : MusicDucked ? DuckedMusic : 1f;
+
+    /// <summary>
+    /// A new scene of the same session (a new game) takes over the old one's mixer, output and recording, so
+    /// the device keeps playing, the music goes on and the player's volumes and mute stay.
+    /// </summary>
+    public void CarryOver(AudioSystem previous)
+    {
+        Mixer = previous.Mixer;
+        Bank ??= previous.Bank;
+        OutputAttached = previous.OutputAttached;
+        Recording ??= previous.Recording;
+    }
 
     public void Play(string cue, Vector3 at, float pitch = 1f) => Request(cue, at, positional: true, pitch);
 

@@ -42,12 +42,12 @@ public sealed class Mixer
         effectsNow = volumes[2];
     }
 
-    /// <summary>Volumes before the player chooses any.</summary>
+    /// <summary>Volumes before the player chooses any: the settings' defaults.</summary>
     public static float DefaultVolume(Bus bus) => bus switch
     {
-        Bus.Music => 0.6f,
-        Bus.Effects => 0.9f,
-        _ => 1f,
+        Bus.Master => Settings.Defaults.MasterVolume / (float)Settings.MaxVolume,
+        Bus.Music => Settings.Defaults.MusicVolume / (float)Settings.MaxVolume,
+        _ => Settings.Defaults.EffectsVolume / (float)Settings.MaxVolume,
     };
 
     /// <summary>The cues the queue's indices name. Set before any cue is queued.</summary>

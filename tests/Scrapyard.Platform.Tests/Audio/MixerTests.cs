@@ -62,6 +62,7 @@ public class MixerTests
             var mixer = MixerWith(Tone("tone", 2f, 440f, gain: 0.5f));
             mixer.SetVolume(Bus.Effects, 1f);
             mixer.SetVolume(Bus.Music, 1f);
+            mixer.SetVolume(Bus.Master, 1f);
             if (withMusic) mixer.Music = tune;
             mixer.MusicTarget = 1f;
             Render(mixer, 1f); // the music fades in
