@@ -168,6 +168,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
         RepairPanel.SetActive(false);
         car.FixCar();
         fixParticle.Play();
+        Sound.Play(Cues.RepairDone, Transform.Position);
         MoneyManager.Instance.CallRewardBlaster(Transform, totalNeedCount * 10);
         await Wait.Milliseconds(this, LeaveAfterMilliseconds);
         car.anim.SetTrigger(string.Format("Slot {0} Back", SlotBackAnimCount));
