@@ -11,6 +11,10 @@ public sealed record GameSessionOptions
     /// <summary>The manual clock with a window too (reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot plays by following only the guide's arrows (ignored with <see cref="Autoplay"/>).</summary>
+    public bool GuideBot { get; init; }
+    /// <summary>The guided start's line and arrows; off hides them.</summary>
+    public bool ShowHints { get; init; } = true;
     public bool LogToConsole { get; init; } = true;
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
@@ -45,7 +49,9 @@ public sealed class GameSession : IDisposable
         LocalServices.Provide(Scene, Data.Root, options);
         Yard = YardScene.Build(Scene);
         LocalServices.Configure(Yard, options);
+        Yard.Guide.ShowHints = options.ShowHints;
         if (options.Autoplay) YardScene.AddAutoplay(Yard);
+        else if (options.GuideBot) YardScene.AddGuideBot(Yard);
         Scene.Start();
     }
 

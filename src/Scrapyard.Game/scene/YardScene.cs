@@ -18,6 +18,7 @@ public static partial class YardScene
         BuildShop(yard);
         BuildDecor(yard);
         BuildWorkers(yard);
+        BuildGuide(yard);
         // After everything solid is in place: the workers' ground is cut from it.
         BuildWalkableGround(yard);
         BuildSaveDriver(yard);
