@@ -23,4 +23,16 @@ public sealed record HostOptions
     public bool FixedStep { get; init; }
     /// <summary>Edge smoothing; auto picks it from the driver.</summary>
     public EdgeSmoothing Smoothing { get; init; }
+    /// <summary>Record the replay to this file instead of the data directory's replays folder.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this replay back instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>Stop a playback after this many frames (the window pauses there).</summary>
+    public int? Until { get; init; }
+    /// <summary>The replay read from <see cref="ReplayPath"/>, once it passed its checks.</summary>
+    public Scrapyard.Platform.ReplayRecording? Playback { get; init; }
+    /// <summary>Every log line on the terminal, not only errors and the lines a player needs.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>What the host found before the game's log was open (a lock taken over), for that log.</summary>
+    public IReadOnlyList<Scrapyard.Platform.LogLine> StartNotes { get; init; } = [];
 }

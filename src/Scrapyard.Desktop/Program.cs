@@ -7,6 +7,8 @@ public static class Program
 {
     /// <summary>Exit code for a command line we cannot use.</summary>
     public const int BadArguments = 2;
+    /// <summary>Exit code when another copy of the game is running with the same data directory.</summary>
+    public const int AlreadyRunning = 2;
 
     public static int Main(string[] args)
     {
@@ -59,6 +61,28 @@ public static class Program
             HelpName = "URL",
             CustomParser = ParseWebAddress,
         };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record this session's replay to FILE (every session is recorded into the data directory's replays folder anyway).",
+            HelpName = "FILE",
+        };
+        RequirePath(record, "a file path");
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recorded session back (in the window, or with --headless as fast as possible); the player's own save is not touched.",
+            HelpName = "FILE",
+        };
+        RequirePath(replay, "a replay file");
+        var until = new Option<int?>("--until")
+        {
+            Description = "With --replay: stop after FRAME frames (the window pauses there).",
+            HelpName = "FRAME",
+            CustomParser = r => ParseWhole(r, "--until", allowNegative: false),
+        };
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = "Every log line on the terminal too, not only warnings, errors and where the save is.",
+        };
         // Developer helpers, kept out of --help.
         var adFillRate = new Option<float?>("--ad-fill-rate")
         {
@@ -73,7 +97,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
         };
         root.SetAction(parsed =>
         {
@@ -93,15 +117,24 @@ public static class Program
                 SocialInitFails = parsed.GetValue(socialInitFails),
                 FixedStep = parsed.GetValue(fixedStep),
                 Smoothing = parsed.GetValue(smoothing),
+                RecordPath = parsed.GetValue(record),
+                ReplayPath = parsed.GetValue(replay),
+                Until = parsed.GetValue(until),
+                Verbose = parsed.GetValue(verbose),
             };
+            if (options.Until is not null && options.ReplayPath is null)
+            {
+                Console.Error.WriteLine("--until needs --replay FILE: it says where a playback stops.");
+                return BadArguments;
+            }
             return Host.Run(options);
         });
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
-            Console.Error.WriteLine("Run with --help to see the options.");
+            foreach (var error in result.Errors) Terminal.Error(error.Message);
+            Terminal.Error("Run with --help to see the options.");
             return BadArguments;
         }
         return result.Invoke();

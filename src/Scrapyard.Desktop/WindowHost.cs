@@ -29,7 +29,7 @@ public static class WindowHost
         {
             if (display is null)
             {
-                Console.Error.WriteLine(NoWindow);
+                Terminal.Error(NoWindow);
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,7 +37,7 @@ public static class WindowHost
         }
         if (smoothing is null)
         {
-            Console.Error.WriteLine(NoWindow);
+            Terminal.Error(NoWindow);
             return 1;
         }
         // Escape belongs to the game; the window closes from its close button.
@@ -56,9 +56,13 @@ public static class WindowHost
         var memory = new MemoryTrim();
         var captured = false;
         var frameRate = 0;
+        Exception? crash = null;
+        var playback = options.Playback is not null;
+        var limit = ReplayHost.FrameLimit(options);
         try
         {
             run.Scene.Logger.Info(smoothing);
+            run.Scene.Logger.Notice($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             if (RasterThreads.Describe(Gl.RendererName(), threads) is { } threadsLine) run.Scene.Logger.Info(threadsLine);
             Feed(run.Scene);
             probe?.Started(run);
@@ -66,18 +70,26 @@ public static class WindowHost
             for (long frame = 0; ; frame++)
             {
                 if (Raylib.WindowShouldClose() || quit.Requested || !run.Scene.IsRunning) break;
-                if (options.Frames is { } limit && frame >= limit) break;
+                if (limit is { } l && frame >= l)
+                {
+                    // A playback asked to stop at a frame stays there to be looked at, until the window closes.
+                    if (playback && options.Until is not null && options.ScreenshotPath is null) { renderer.Draw(run.Scene, null); frame--; continue; }
+                    break;
+                }
+                if (ReplayHost.Finished(run)) break;
 
                 var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
-                run.Scene.Application.SetWindow(
-                    minimised: Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), focused: Raylib.IsWindowFocused());
+                // A playback feeds the recorded window state and input itself.
+                if (!playback)
+                    run.Scene.Application.SetWindow(
+                        minimised: Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), focused: Raylib.IsWindowFocused());
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) renderer.Overlay = !renderer.Overlay;
 
-                Feed(run.Scene);
+                if (!playback) Feed(run.Scene);
                 run.Step();
 
-                var last = options.Frames is { } l && frame + 1 >= l;
+                var last = limit is { } end && frame + 1 >= end;
                 var shot = last && options.ScreenshotPath is not null;
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
@@ -90,12 +102,16 @@ public static class WindowHost
         catch (Exception e)
         {
             run.Scene.Logger.Exception(e);
+            crash = e;
             exit = 1;
         }
         finally
         {
-            run.Quit();
+            if (crash is null) run.Quit();
+            else run.QuitAfterError();
             if (!Host.ReportSaveFailure(run)) exit = 1;
+            if (crash is not null || run.SaveFailure is not null) CrashReport.Write(run, crash);
+            if (!ReplayHost.ReportPlayback(options, run, run.Scene.Time.FrameCount)) exit = 1;
             run.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

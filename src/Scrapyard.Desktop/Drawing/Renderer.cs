@@ -45,13 +45,14 @@ public sealed class Renderer : IDisposable
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
         var clear = camera is null ? Sky : TakeFloor(view);
 
-        ui.BeginFrame();
+        textures.BeginFrame();
         Raylib.BeginDrawing();
         Gl.ClearAll(clear);
         var system = scene.GetSystem<UiSystem>();
+        if (camera is not null) DrawWorld(scene, view);
+        ui.Begin();
         if (camera is not null)
         {
-            DrawWorld(scene, view);
             if (system is not null)
             {
                 // By index: a foreach over the read-only list would box its enumerator every frame.
@@ -70,6 +71,7 @@ public sealed class Renderer : IDisposable
         }
         if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
         if (Overlay) DrawNumbers(scene, width);
+        ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
         return saved;
@@ -139,7 +141,7 @@ public sealed class Renderer : IDisposable
 
     private void Label(string text, Vector2 at, float size, Color color)
     {
-        Raylib.DrawTextEx(fonts.Screen, text, at, size, fonts.Spacing(size), color);
+        ui.Label(text, at, size, color);
     }
 
     public void Dispose()

@@ -39,7 +39,7 @@ public class RewardBlaster : SceneBehaviour, IOutstandingProgress
             coin.SetActive(true);
             anim.Build(replace: false, play: true);
             anim.Play();
-            await Wait.Milliseconds(GameRandom.Range(15, 30));
+            await Wait.Milliseconds(this, GameRandom.Range(15, 30));
         }
         Scene.Remove(Object, BurstLifetime);
     }

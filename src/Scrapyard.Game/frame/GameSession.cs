@@ -13,9 +13,9 @@ public sealed record GameSessionOptions
     public bool Autoplay { get; init; }
     /// <summary>The bot plays by following only the guide's arrows (ignored with <see cref="Autoplay"/>).</summary>
     public bool GuideBot { get; init; }
-    /// <summary>The guided start's line and arrows; off hides them.</summary>
-    public bool ShowHints { get; init; } = true;
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Every log line on the console, not only errors and the lines a player needs.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Write the log file into the data directory.</summary>
     public bool LogToFile { get; init; } = true;
     /// <summary>Remote values from an address instead of the data directory's file; the session disposes it.</summary>
@@ -24,6 +24,11 @@ public sealed record GameSessionOptions
     public float AdFillRate { get; init; } = 1f;
     /// <summary>The social service's start-up fails, to see the game go on without it.</summary>
     public bool SocialInitFails { get; init; }
+    /// <summary>Record the session's replay (into the data directory's replays, or to <see cref="RecordPath"/>).</summary>
+    public bool RecordReplay { get; init; }
+    public string? RecordPath { get; init; }
+    /// <summary>A recording to play back in place of the host's input and clock.</summary>
+    public ReplayRecording? Playback { get; init; }
 }
 
 /// <summary>One run of the game: the scene of the yard, its clock and its log. The window, the tests and the benchmarks all drive it.</summary>
@@ -38,39 +43,117 @@ public sealed class GameSession : IDisposable
         Options = options;
         // The reset unseeds the generator too, so the seed comes after it.
         GameStatics.Reset();
-        GameRandom.Reseed(options.Seed);
+        // Every run has a seed, so every run can be played back.
+        Seed = options.Seed ?? Random.Shared.Next();
+        GameRandom.Reseed(Seed);
         Data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(AppName));
         Data.Create();
-        Logger = new Logger { ToConsole = options.LogToConsole };
+        var recording = options.RecordReplay && options.Playback is null;
+        var startSave = recording ? SessionReplay.ReadStartFile(Path.Combine(Data.Root, DataPersistenceManager.DefaultFileName)) : null;
+        var startSettings = recording ? SessionReplay.ReadStartFile(Path.Combine(Data.Root, SessionReplay.SettingsFileName)) : null;
+        Logger = new Logger { ToConsole = options.LogToConsole, Verbose = options.Verbose };
         // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
-        IClock clock = options.Headless || options.FixedStep ? (ManualClock = new ManualClock()) : new RealClock();
-        Scene = new Scene(clock, Logger) { Data = Data };
-        LocalServices.Provide(Scene, Data.Root, options);
-        Yard = YardScene.Build(Scene);
-        LocalServices.Configure(Yard, options);
-        Yard.Guide.ShowHints = options.ShowHints;
-        if (options.Autoplay) YardScene.AddAutoplay(Yard);
-        else if (options.GuideBot) YardScene.AddGuideBot(Yard);
-        Scene.Start();
+        // The settings outlive a new game's scene: they are the player's, not the yard's.
+        Settings = SettingsStore.Load(Data.Root, Logger);
+        clock = SessionReplay.ClockFor(options, out var manual);
+        ManualClock = manual;
+        if (options.Playback is { } playback) remoteFetch = SessionReplay.FetchFor(playback, () => Replay?.Player);
+        (Scene, Yard) = BuildYard(null);
+        if (options.Playback is { } played) Replay = SessionReplay.Play(played, clock);
+        else if (recording) Replay = SessionReplay.Record(Scene, Data, options, Seed, clock, startSave, startSettings);
     }
 
     public GameSessionOptions Options { get; }
-    public Scene Scene { get; }
-    public Yard Yard { get; }
+    /// <summary>The scene of the game being played; a new game replaces it, so read it afresh after one.</summary>
+    public Scene Scene { get; private set; }
+    public Yard Yard { get; private set; }
     public Logger Logger { get; }
     public DataDirectory Data { get; }
     public ManualClock? ManualClock { get; }
+    /// <summary>The player's settings (settings.json); every scene of this session reads the same store.</summary>
+    public SettingsStore Settings { get; }
+    /// <summary>The seed every random draw of this run follows.</summary>
+    public int Seed { get; }
+    /// <summary>This run's replay, being recorded or played back; null when neither.</summary>
+    public SessionReplay? Replay { get; }
+    /// <summary>A playback has no frames left.</summary>
+    public bool ReplayFinished => Replay?.Player?.Finished == true;
+
+    private readonly IClock clock;
+    // A playback's stand-in for the remote values: it hands over what the recording took in, when it did.
+    private readonly IRemoteConfigFetch? remoteFetch;
+    private bool stepping;
+    private bool newGamePending;
 
     /// <summary>One frame; headless runs first move the manual clock by exactly 1/60 s.</summary>
     public void Step()
     {
+        if (Replay is not null && !Replay.BeforeFrame(Scene)) return;
         ManualClock?.Advance(HeadlessFrame);
-        Scene.Step();
+        stepping = true;
+        try { Scene.Step(); }
+        finally { stepping = false; }
+        Replay?.AfterFrame();
+        if (newGamePending)
+        {
+            newGamePending = false;
+            RebuildYard();
+        }
+    }
+
+    /// <summary>
+    /// Starts a new game: the save moves to backup 1 and the whole yard is built again from a fresh record,
+    /// exactly as a start with no save. Asked for during a frame (a key, a button), it happens as that frame ends.
+    /// </summary>
+    public void NewGame()
+    {
+        if (stepping) newGamePending = true;
+        else RebuildYard();
+    }
+
+    private void RebuildYard()
+    {
+        var old = Scene;
+        Yard.DataPersistenceManager.DiscardSave();
+        old.Quit();
+        // The statics hold the old yard's managers; the generator starts again as at a start.
+        GameStatics.Reset();
+        GameRandom.Reseed(Seed);
+        // The new scene starts at the moment the last frame read, so a replay sees the same start.
+        if (clock is MicrosClock micros) micros.Frozen = true;
+        try { (Scene, Yard) = BuildYard(old); }
+        finally { if (clock is MicrosClock m) m.Frozen = false; }
+        Logger.Info("A new game was started.");
+    }
+
+    private (Scene, Yard) BuildYard(Scene? previous)
+    {
+        var scene = new Scene(clock, Logger) { Data = Data, Settings = Settings };
+        scene.AddSystem(Settings);
+        if (previous is not null) scene.Input.CarryOver(previous.Input);
+        LocalServices.Provide(scene, Data.Root, remoteFetch is null ? Options : Options with { RemoteConfigFetch = remoteFetch },
+            previous?.Services.Get<IRemoteConfig>() as RemoteConfigStore);
+        var yard = YardScene.Build(scene);
+        LocalServices.Configure(yard, Options);
+        if (Options.Autoplay) YardScene.AddAutoplay(yard);
+        else if (Options.GuideBot) YardScene.AddGuideBot(yard);
+        yard.DataPersistenceManager.NewGameHandler = NewGame;
+        scene.Start();
+        return (scene, yard);
     }
 
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
-    public void Quit() => Scene.Quit();
+    public void Quit() => Quit(crashed: false);
+
+    /// <summary>Quits; the replay ends with the save written, marked as cut short by an error when <paramref name="crashed"/>.</summary>
+    public void Quit(bool crashed)
+    {
+        var quitting = Scene.IsRunning;
+        Scene.Quit();
+        Settings.Flush();
+        if (quitting) Replay?.Finish(Yard.DataPersistenceManager.SavePath, crashed);
+    }
 
     /// <summary>Writes what a quit now would, and play goes on (the window was hidden, for one).</summary>
     public void Autosave() => Yard.DataPersistenceManager.Autosave();

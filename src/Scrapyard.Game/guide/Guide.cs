@@ -38,7 +38,6 @@ public class Guide : SceneBehaviour, IDataPersistence
 
     private GuideStep step = GuideStep.Dig;
     private bool loaded;
-    private bool showHints = true;
     private BotContext context;
     private ParkSlot? deliveringTo;
     private string? shownText;
@@ -46,12 +45,8 @@ public class Guide : SceneBehaviour, IDataPersistence
     /// <summary>The step the guide is on.</summary>
     public GuideStep Step => step;
 
-    /// <summary>"Show hints": off hides the line and the arrows; steps are still followed, so turning it back on is up to date.</summary>
-    public bool ShowHints
-    {
-        get => showHints;
-        set => showHints = value;
-    }
+    /// <summary>"Show hints" in the settings: off hides the line and the arrows; steps are still followed, so turning it back on is up to date.</summary>
+    public bool ShowHints => Scene.Settings.Current.ShowHints;
 
     /// <summary>Keep pointing the way (pile, items, bay) after the last step; the bot that follows the arrows sets it.</summary>
     public bool KeepPointing { get; set; }
@@ -63,7 +58,7 @@ public class Guide : SceneBehaviour, IDataPersistence
     public Vector3? Toward { get; private set; }
 
     /// <summary>Whether the guide's line and arrows are up.</summary>
-    public bool Shown => showHints && step != GuideStep.Done && loaded;
+    public bool Shown => ShowHints && step != GuideStep.Done && loaded;
 
     /// <summary>Raised with the new step.</summary>
     public event Action<GuideStep>? StepChanged;
@@ -91,7 +86,7 @@ public class Guide : SceneBehaviour, IDataPersistence
     protected internal override void OnFrame()
     {
         if (!loaded) return;
-        if ((step == GuideStep.Done || !showHints) && !KeepPointing)
+        if ((step == GuideStep.Done || !ShowHints) && !KeepPointing)
         {
             Target = Toward = null;
         }

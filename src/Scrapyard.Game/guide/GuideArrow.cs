@@ -25,7 +25,8 @@ public class GuideArrow : SceneBehaviour
     protected internal override void OnAfterFrame()
     {
         var player = Guide.Player.Transform.Position;
-        var time = (float)Scene.Time.UnscaledTime;
+        // Game time: while the game stands still (hidden, an ad) so does the arrow.
+        var time = (float)Scene.Time.GameTime;
         var shown = Guide.Shown;
 
         var toward = shown ? Guide.Toward : null;

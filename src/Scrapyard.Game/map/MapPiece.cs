@@ -59,7 +59,7 @@ public class MapPiece : PaidGate, IDataPersistence
         if (follow is not null)
         {
             follow.Target = handler.Garages[level].Transform;
-            await Wait.Milliseconds(CameraHoldMilliseconds);
+            await Wait.Milliseconds(this, CameraHoldMilliseconds);
         }
 
         // Whichever gate opens (or loads) first, the level only rises and the garage shown is the level's own.
@@ -70,7 +70,7 @@ public class MapPiece : PaidGate, IDataPersistence
 
         if (follow is not null)
         {
-            await Wait.Milliseconds(CameraBackMilliseconds);
+            await Wait.Milliseconds(this, CameraBackMilliseconds);
             follow.Target = PlayerHandler.Instance.Transform;
         }
 

@@ -77,7 +77,7 @@ public abstract class PaidGate : SceneBehaviour
 
     private async Routine PaymentStep(int size)
     {
-        await Wait.Milliseconds(StepMilliseconds);
+        await Wait.Milliseconds(this, StepMilliseconds);
         // Several steps are under way at once. One that ends after the price was reached, or after an earlier
         // one spent the last money, pays nothing; none pays more than what is left of the price.
         if (currentAmounth >= Amounth || MoneyManager.MoneyCount <= 0) return;

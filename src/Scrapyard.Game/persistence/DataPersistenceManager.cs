@@ -41,6 +41,15 @@ public class DataPersistenceManager : SceneBehaviour
     // The first write of a run moves the save it replaces into the backups; later ones replace it in place,
     // or five backups would hold no more than the last five minutes.
     private bool backupTaken;
+    // A new game built in a fresh scene has taken the save over: this scene writes nothing more.
+    private bool discarded;
+    private Action<bool>? autosaveOnHide;
+
+    /// <summary>
+    /// Builds a new game when the player asks for one (key A twice, a menu); the session sets it to rebuild
+    /// the whole yard. Without one the record alone is reset in place.
+    /// </summary>
+    public Action? NewGameHandler { get; set; }
 
     public static DataPersistenceManager instance { get; private set; }
 
@@ -71,7 +80,8 @@ public class DataPersistenceManager : SceneBehaviour
         LoadGame();
         nextAutosave = Scene.Time.GameTime + autosaveSeconds;
         // Out of sight is where a game gets closed or killed without warning: save then.
-        Scene.Application.ShownChanged += shown => { if (!shown) Autosave(); };
+        autosaveOnHide = shown => { if (!shown) Autosave(); };
+        Scene.Application.ShownChanged += autosaveOnHide;
     }
 
     protected internal override void OnFrame()
@@ -83,9 +93,29 @@ public class DataPersistenceManager : SceneBehaviour
 
     protected internal override void OnApplicationQuit()
     {
+        if (autosaveOnHide is not null) Scene.Application.ShownChanged -= autosaveOnHide;
         SaveGame();
         writer?.Dispose();
         writer = null;
+    }
+
+    /// <summary>What the player's "new game" does: the whole yard anew when a session rebuilds it, else <see cref="ResetGame"/>.</summary>
+    public void StartNewGame()
+    {
+        if (NewGameHandler is { } rebuild) rebuild();
+        else ResetGame();
+    }
+
+    /// <summary>
+    /// Hands the save over to a new game: writes under way finish, the save moves to backup 1 and this
+    /// scene writes nothing from now on, at quit included.
+    /// </summary>
+    public void DiscardSave()
+    {
+        writer?.WaitIdle();
+        CollectBackgroundWrites();
+        dataHandler?.Delete();
+        discarded = true;
     }
 
     public void NewGame() => gameData = new GameData();
@@ -96,7 +126,8 @@ public class DataPersistenceManager : SceneBehaviour
         var loaded = dataHandler.Load();
         if (loaded is null)
         {
-            Scene.Logger.Info("No data was found. Initializing data to defaults.");
+            Scene.Logger.Notice("No data was found. Initializing data to defaults.");
+            Scene.Logger.Notice($"The game will be saved in {dataHandler.FullPath}");
             NewGame();
         }
         else gameData = loaded;
@@ -111,7 +142,7 @@ public class DataPersistenceManager : SceneBehaviour
     public void SaveGame()
     {
         // Before the first frame nothing has been loaded: writing now would replace the player's save with defaults.
-        if (dataHandler is null) return;
+        if (dataHandler is null || discarded) return;
         writer?.WaitIdle();
         CollectBackgroundWrites();
         LastSaveFailure = dataHandler.Save(Collect(), TakeBackupTurn());
@@ -124,7 +155,7 @@ public class DataPersistenceManager : SceneBehaviour
     public void Autosave()
     {
         nextAutosave = Scene.Time.GameTime + autosaveSeconds;
-        if (dataHandler is null) return;
+        if (dataHandler is null || discarded) return;
         var record = Collect();
         var keepBackup = TakeBackupTurn();
         if (writer is null)
@@ -181,7 +212,7 @@ public class DataPersistenceManager : SceneBehaviour
         {
             resetArmedUntil = double.NegativeInfinity;
             notice?.Hide();
-            ResetGame();
+            StartNewGame();
             return;
         }
         resetArmedUntil = now + ResetConfirmSeconds;

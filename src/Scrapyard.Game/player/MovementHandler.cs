@@ -102,8 +102,9 @@ public class MovementHandler : SceneBehaviour
         var t = MathX.Clamp01(3f * Scene.Time.DeltaTime);
         var animator = playerHandler.PlayerData.Animator;
 
-        // A stick lying exactly on either axis counts as let go: no walk and no run.
-        if (joystick.Vertical == 0f || joystick.Horizontal == 0f)
+        // Only a stick inside its dead zone counts as let go. Lying exactly on an axis is a push like any
+        // other: a pointer moves in whole pixels, so straight drags sit on an axis all the time.
+        if (!joystick.IsPushed)
         {
             Fade(background, 0f, t);
             Fade(handle, 0f, t);

@@ -69,7 +69,7 @@ public class PlayerHandler : SceneSingleton<PlayerHandler>
             }
             else if (!pile.CanHittable && !isOnIdleRun)
             {
-                await Wait.Milliseconds(EmptyPileIdleWaitMs);
+                await Wait.Milliseconds(this, EmptyPileIdleWaitMs);
                 data.Animator.SetBool("Idle", true);
             }
         }

@@ -105,7 +105,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
                 for (int k = 0; k < n; k++)
                 {
                     if (counts.GetValueOrDefault(kind) < 1) break;
-                    await Wait.Milliseconds(HandOverMilliseconds);
+                    await Wait.Milliseconds(this, HandOverMilliseconds);
                     // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
                     if (counts.GetValueOrDefault(kind) < 1) break;
                     isGiving = true;
@@ -177,7 +177,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
         fixParticle.Play();
         MoneyManager.Instance.CallRewardBlaster(Transform, totalNeedCount * 10);
         Repaired?.Invoke(this);
-        await Wait.Milliseconds(LeaveAfterMilliseconds);
+        await Wait.Milliseconds(this, LeaveAfterMilliseconds);
         car.anim.SetTrigger(string.Format("Slot {0} Back", SlotBackAnimCount));
         totalNeedCount = 0;
     }

@@ -36,7 +36,8 @@ public static class SpreadPoint
         if (collectibles is null) return;
         foreach (var item in collectibles)
         {
-            await Wait.Milliseconds(PointSpreadGapMs);
+            // Each wait belongs to the item it is for: an item gone from the scene ends the spread.
+            await Wait.Milliseconds(item, PointSpreadGapMs);
             item.Transform.Position = start.Position + Vector3.UnitY * PointSpreadLift;
             item.Scene.Tweens.Jump(item.Transform, target, JumpPower, Jumps, JumpDuration)
                 .SetEase(Ease.Linear)

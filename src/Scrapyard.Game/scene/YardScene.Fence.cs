@@ -40,8 +40,3 @@ public static partial class YardScene
         model.Add(Shape.Cube, middle + new Vector3(0, FenceHeight / 2 + 0.05f, 0), new Vector3(0.03f, FenceHeight - 0.2f, length), mesh, rotation);
     }
 }
-
-public sealed partial class Yard
-{
-    public SceneObject Fence { get; internal set; }
-}

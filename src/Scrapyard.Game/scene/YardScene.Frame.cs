@@ -85,22 +85,3 @@ public static partial class YardScene
         return notice;
     }
 }
-
-public sealed partial class Yard
-{
-    public GameManager GameManager { get; internal set; }
-    public LevelManager LevelManager { get; internal set; }
-    public MapPiecesManager MapPiecesManager { get; internal set; }
-    public TimeTickSystem TimeTickSystem { get; internal set; }
-    public DataPersistenceManager DataPersistenceManager { get; internal set; }
-
-    /// <summary>The gates' flying coin.</summary>
-    public Template CoinTemplate { get; internal set; }
-
-    /// <summary>The main camera's object (with its <see cref="Scrapyard.Platform.Camera"/>).</summary>
-    public SceneObject Camera { get; internal set; }
-
-    public Camera MainCamera { get; internal set; }
-
-    public Transform Ground { get; internal set; }
-}

@@ -20,9 +20,6 @@ public static partial class YardScene
     public static readonly Vector3 PlayerTriggerCenter = new(0f, 0.5f, 0f);
     public const float PlayerTriggerRadius = 1.4f;
 
-    /// <summary>The tools in rank order: shop order, first shown.</summary>
-    public static readonly string[] ToolNames = ["Shovel", "BaseballStick", "Hammer", "Crowbar", "Hammer1", "Mace"];
-
     private const float JoystickBackgroundSize = 180f;
     private const float JoystickHandleSize = 80f;
 
@@ -133,17 +130,4 @@ public static partial class YardScene
         image.Color = Rgba.White.WithAlpha(0f);
         return image;
     }
-}
-
-public sealed partial class Yard
-{
-    public PlayerHandler Player { get; internal set; }
-    public MovementHandler PlayerMovement { get; internal set; }
-    public AnimationController PlayerAnimator { get; internal set; }
-
-    /// <summary>The tool objects on the player's hand, in rank order (see <see cref="YardScene.ToolNames"/>).</summary>
-    public SceneObject[] PlayerTools { get; internal set; }
-
-    public VirtualJoystick Joystick { get; internal set; }
-    public CameraController CameraController { get; internal set; }
 }

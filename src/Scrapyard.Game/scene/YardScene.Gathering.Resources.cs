@@ -244,31 +244,3 @@ public static partial class YardScene
         return label;
     }
 }
-
-public sealed partial class Yard
-{
-    /// <summary>The layers of the junk piles.</summary>
-    public LayerMask ContainerLayerMask { get; internal set; }
-
-    /// <summary>"[ CollectiblePool ]": where free items wait.</summary>
-    public SceneObject CollectiblePoolAnchor { get; internal set; }
-
-    public CollectibleManager CollectibleManager { get; internal set; }
-
-    /// <summary>The nine junk piles, one per kind a pile can hold.</summary>
-    public IReadOnlyList<CollectibleContainer> Piles { get; internal set; }
-
-    public TaskHandler TaskHandler { get; internal set; }
-
-    /// <summary>The HUD canvas (reference resolution 1280x720).</summary>
-    public UiCanvas Canvas { get; internal set; }
-
-    /// <summary>The canvas of the resource counters, kept with its right edge at world x 0.</summary>
-    public UiCanvas CounterCanvas { get; internal set; }
-
-    /// <summary>The HUD behaviour with the resource counters; lives on the canvas object.</summary>
-    public UIHANDLER Hud { get; internal set; }
-
-    /// <summary>Fades the world labels that pass under the HUD's rectangles.</summary>
-    public HudClearance HudClearance { get; internal set; }
-}

@@ -15,14 +15,6 @@ public static partial class YardScene
     public const int SteelGatePrice = 2500;
     public const int GlassGatePrice = 3000;
 
-    /// <summary>The penned piles: kind, which side the door is on (+1 north, -1 south), the gate's price.</summary>
-    private static (string Kind, int DoorSide, int Price)[] PennedPiles =>
-    [
-        ("Leather", -1, LeatherGatePrice),
-        ("Steel", 1, SteelGatePrice),
-        ("Glass", 1, GlassGatePrice),
-    ];
-
     private const float SignHeight = 2.6f;
     private const float SignUnitsToWorld = 0.72f;
 
@@ -32,7 +24,7 @@ public static partial class YardScene
         var root = yard.Scene.CreateObject("MapPieces");
         yard.MoneyGates = [BuildMoneyGate(yard, root.Transform, 1, Level1GatePrice), BuildMoneyGate(yard, root.Transform, 2, Level2GatePrice)];
         var pens = new List<Pen>();
-        foreach (var (kind, doorSide, price) in PennedPiles) pens.Add(BuildPen(yard, root.Transform, kind, doorSide, price));
+        foreach (var row in PenKinds.All) pens.Add(BuildPen(yard, root.Transform, row));
         yard.Pens = pens;
     }
 
@@ -70,9 +62,11 @@ public static partial class YardScene
         return gate;
     }
 
-    private static Pen BuildPen(Yard yard, Transform parent, string kindName, int doorSide, int price)
+    private static Pen BuildPen(Yard yard, Transform parent, PenKind row)
     {
         var scene = yard.Scene;
+        var kindName = row.Kind;
+        var doorSide = row.DoorSide;
         var kind = ResourceKinds.Named(kindName)!;
         var pile = yard.Piles.First(p => ResourceKinds.OfPile(p) == kind);
         var center = pile.Transform.Position with { Y = 0f };
@@ -90,13 +84,9 @@ public static partial class YardScene
         o.Transform.Position = door;
         var zone = YardLayout.PenPayZone(center, doorSide);
         AddPayZone(o, zone);
-        ResourceGate gate = kindName switch
-        {
-            "Leather" => o.AddComponent<MapLeatherPiece>(),
-            "Steel" => o.AddComponent<MapSteelPiece>(),
-            _ => o.AddComponent<MapGlassPiece>(),
-        };
-        gate.Amounth = price;
+        var gate = row.AddGate?.Invoke(o) ?? o.AddComponent<ResourceGate>();
+        gate.Row = row;
+        gate.Amounth = row.Price;
 
         var barrier = scene.CreateObject("Barrier", o.Transform);
         gate.Barrier = barrier;
@@ -219,13 +209,4 @@ public static partial class YardScene
 public sealed record Pen(ResourceGate Gate, CollectibleContainer Pile, Vector3 Center, int DoorSide)
 {
     public bool Contains(Vector3 point) => YardLayout.InPen(Center, point);
-}
-
-public sealed partial class Yard
-{
-    /// <summary>The level-1 and the level-2 gate, in that order.</summary>
-    public IReadOnlyList<MapPiece> MoneyGates { get; internal set; } = [];
-
-    /// <summary>The leather, steel and glass pens with their gates.</summary>
-    public IReadOnlyList<Pen> Pens { get; internal set; } = [];
 }

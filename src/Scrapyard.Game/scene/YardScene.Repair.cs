@@ -370,11 +370,3 @@ public static partial class YardScene
 
     public static readonly Sprite CoinSprite = new("Coin", SpriteShape.Coin, Rgba.Hex(0xF2C230)) { Accent = Rgba.Hex(0xB8860B), Glyph = "$" };
 }
-
-public sealed partial class Yard
-{
-    public CarHandler CarHandler { get; internal set; }
-    /// <summary>All four repair slots, open or not, by number.</summary>
-    public List<ParkSlot> ParkSlots { get; internal set; }
-    public MoneyManager MoneyManager { get; internal set; }
-}

@@ -142,10 +142,3 @@ public static partial class YardScene
         if (yard.Player is { } player) player.Object.AddComponent<AvoidanceBody>().Radius = YardLayout.CharacterRadius;
     }
 }
-
-public sealed partial class Yard
-{
-    public DepotHandler DepotHandler { get; internal set; }
-    public Depot Depot { get; internal set; }
-    public IReadOnlyList<Worker> Workers { get; internal set; }
-}

@@ -3,14 +3,18 @@ using Scrapyard.Platform;
 /// <summary>The game's own stand-ins for the outside services, put on the scene before the yard is built.</summary>
 public static class LocalServices
 {
-    public static void Provide(Scene scene, string dataDir, GameSessionOptions options)
+    /// <summary>
+    /// The services of a new scene. A new game passes the remote values already taken in, so they are not
+    /// fetched again.
+    /// </summary>
+    public static void Provide(Scene scene, string dataDir, GameSessionOptions options, RemoteConfigStore? remote = null)
     {
         var file = new AnalyticsLog(dataDir, () => scene.Time.UnscaledTime, scene.Logger);
-        scene.Services.Analytics = new LocalAnalytics(file);
-        var remote = new RemoteConfigStore(dataDir, scene.Logger, options.RemoteConfigFetch);
+        scene.Services.Set<IAnalytics>(new LocalAnalytics(file));
+        remote ??= new RemoteConfigStore(dataDir, scene.Logger, options.RemoteConfigFetch);
         scene.AddSystem(remote);
-        scene.Services.RemoteConfig = remote;
-        scene.Services.Social = new LocalSocial(scene.Application, file) { FailInitialization = options.SocialInitFails };
+        scene.Services.Set<IRemoteConfig>(remote);
+        scene.Services.Set<ISocialService>(new LocalSocial(scene.Application, file) { FailInitialization = options.SocialInitFails });
     }
 
     /// <summary>Settings of the run for the house ads the yard holds.</summary>

@@ -70,8 +70,10 @@ public sealed class Scene
     public AnimatorRunner Animators { get; }
     public NavigationWorld Navigation { get; }
     public DataDirectory? Data { get; set; }
-    /// <summary>The ad network, analytics, remote values and social service the host provides.</summary>
-    public GameServices Services { get; } = new();
+    /// <summary>The player's settings; kept in memory only unless the host gives a store with a file.</summary>
+    public SettingsStore Settings { get; set; } = new();
+    /// <summary>The outside services the host provides, by type.</summary>
+    public ServiceContainer Services { get; } = new();
 
     /// <summary>False once the application has begun to quit.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -254,7 +256,8 @@ public sealed class Scene
         Current = this;
         foreach (var b in behaviours.ToArray())
             if (b.IsAlive && b.Created && b.Object.ActiveInHierarchy) Hook(b, static x => x.OnApplicationQuit());
-        Routines.ReportFaults();
+        // Nothing waits past the quit (the save was taken by the hooks above).
+        Routines.EndAll();
     }
 
     public void DebugDraw(IDebugDraw draw)
@@ -338,6 +341,7 @@ public sealed class Scene
         Animators.Compact();
         Navigation.Compact();
         Stepped.DropRemovedOwners();
+        Routines.DropRemovedOwners();
     }
 
     private void MarkRemoved(SceneObject o)

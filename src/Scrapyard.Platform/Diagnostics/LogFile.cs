@@ -5,7 +5,7 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// The log's file in the data directory. It never stops the game: a file that cannot be opened or written
-/// is said so once on the console, the lines go on to the console, and the file is tried again a little
+/// is said so once on the console, its errors go on to the console, and the file is tried again a little
 /// later. It is rotated by size: "name" is the newest, then "name.1" up to "name.<see cref="Kept"/>".
 /// </summary>
 public sealed class LogFile : IDisposable
@@ -31,7 +31,7 @@ public sealed class LogFile : IDisposable
         Path = System.IO.Path.GetFullPath(path);
         this.open = open ?? OpenForAppend;
         this.now = now ?? (() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
-        this.console = console ?? Console.Error.WriteLine;
+        this.console = console ?? WriteToStandardError;
     }
 
     public string Path { get; }
@@ -67,8 +67,11 @@ public sealed class LogFile : IDisposable
     private bool TryOpen()
     {
         if (now() < retryAt) return false;
+        string? movedAside;
         try
         {
+            // Never appended through a link, and a pipe at the name would block the game for good.
+            movedAside = SideFile.MakeWayForWriting(Path);
             stream = open(Path);
             size = stream.CanSeek ? stream.Length : 0;
         }
@@ -77,6 +80,7 @@ public sealed class LogFile : IDisposable
             Fail(e);
             return false;
         }
+        if (movedAside is not null) WriteNote(movedAside);
         if (!down) return true;
         var note = Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [error] The log file could not be written for a while; {missed} lines are missing here.\n");
         try
@@ -94,13 +98,24 @@ public sealed class LogFile : IDisposable
         return true;
     }
 
+    private void WriteNote(string text)
+    {
+        var note = Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [error] {text}\n");
+        try
+        {
+            stream!.Write(note);
+            size += note.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { } // the line after it fails the same way and says so
+    }
+
     private void Fail(Exception e)
     {
         Close();
         retryAt = now() + RetrySeconds;
         if (down) return;
         down = true;
-        console($"[error] The log file {Path} cannot be written ({e.Message}); the log goes on to the console only and the file is tried again every {RetrySeconds:0} s.");
+        console($"[error] The log file {Path} cannot be written ({e.Message}); errors go on to the console and the file is tried again every {RetrySeconds:0} s.");
     }
 
     // name.(Kept-1) -> name.Kept (the oldest goes), ..., name -> name.1; a fresh file starts.
@@ -113,6 +128,12 @@ public sealed class LogFile : IDisposable
         else File.Delete(Path);
         stream = open(Path);
         size = 0;
+    }
+
+    private static void WriteToStandardError(string text)
+    {
+        try { Console.Error.WriteLine(text); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { } // no console either: nowhere left to say it
     }
 
     private static Stream OpenForAppend(string path)

@@ -6,7 +6,7 @@ namespace Scrapyard.Platform;
 /// Keyboard and pointer as seen by one frame. The host (or a test, or the bot) feeds it before the
 /// frame; the frame's input step latches what went down.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] held = new bool[KeyCount];
@@ -46,6 +46,21 @@ public sealed class InputState
     public bool PointerHeld => pointerNow;
     public bool PointerWentDown => pointerNow && !pointerBefore;
     public bool PointerWentUp => !pointerNow && pointerBefore;
+
+    /// <summary>
+    /// Starts from what another scene's input holds (a new game built while a key or the pointer is down), so
+    /// a key still held from the last scene does not count as pressed again in the first frame of this one.
+    /// </summary>
+    public void CarryOver(InputState previous)
+    {
+        Array.Copy(previous.held, held, KeyCount);
+        Array.Copy(previous.now, now, KeyCount);
+        pointerHeld = previous.pointerHeld;
+        pointerNow = previous.pointerNow;
+        pendingPointer = previous.pendingPointer;
+        PointerPosition = previous.PointerPosition;
+        ScreenSize = previous.ScreenSize;
+    }
 
     internal void Latch()
     {

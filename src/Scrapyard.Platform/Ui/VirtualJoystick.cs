@@ -4,8 +4,9 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// A floating on-screen joystick: it appears where the pointer goes down, the handle follows within a
-/// radius, and its two axes run from -1 to 1 without dead-zone snapping. The arrow keys push it like a
-/// thumb would, and a bot may push it too.
+/// radius, and its two axes run from -1 to 1 without snapping. The arrow keys push it like a thumb would,
+/// and a bot may push it too. A push counts once it leaves the small dead zone round the centre, in any
+/// direction: straight along an axis as much as between them.
 /// </summary>
 /// <remarks>
 /// It only places its images; fading them in and out is up to whoever reads the axes. A press that goes
@@ -14,10 +15,6 @@ namespace Scrapyard.Platform;
 /// </remarks>
 public sealed class VirtualJoystick : SceneBehaviour
 {
-    // A thumb is never exactly on an axis: a lone arrow key leans this far off it, alternating sides
-    // frame by frame so the walk does not drift.
-    private const float KeyLean = 0.04f;
-
     private UiCanvas? canvas;
     private bool dragging;
     private Vector2 centre;
@@ -31,8 +28,14 @@ public sealed class VirtualJoystick : SceneBehaviour
     /// <summary>Where the stick shows while keys or the bot push it, as a fraction of the canvas (lower middle).</summary>
     public Vector2 KeySpot { get; set; } = new(0.5f, 0.2f);
 
+    /// <summary>How far from the centre, as a share of <see cref="Radius"/>, a push must go to count.</summary>
+    public float DeadZone { get; set; } = 0.1f;
+
     public float Horizontal { get; private set; }
     public float Vertical { get; private set; }
+
+    /// <summary>The stick is pushed past its dead zone; a push straight along an axis counts too.</summary>
+    public bool IsPushed => Horizontal * Horizontal + Vertical * Vertical > DeadZone * DeadZone;
 
     /// <summary>Set by a bot to push the stick as a thumb would; null hands it back to the pointer and keys.</summary>
     public Vector2? BotPush { get; set; }
@@ -106,10 +109,7 @@ public sealed class VirtualJoystick : SceneBehaviour
         float x = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
         float y = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
         if (x == 0 && y == 0) return Vector2.Zero;
-        if (x != 0 && y != 0) return Vector2.Normalize(new Vector2(x, y));
-        var lean = (Scene.Time.FrameCount & 1) == 0 ? KeyLean : -KeyLean;
-        var main = MathF.Sqrt(1 - KeyLean * KeyLean);
-        return x != 0 ? new Vector2(x * main, lean) : new Vector2(lean, y * main);
+        return Vector2.Normalize(new Vector2(x, y));
     }
 
     private void Show(Vector2 at, Vector2 axes)

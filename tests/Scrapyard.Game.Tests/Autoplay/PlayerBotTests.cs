@@ -7,11 +7,11 @@ namespace Scrapyard.Game.Tests.Autoplay;
 public class PlayerBotTests
 {
     [Theory]
-    [InlineData(5f, 0f, 1f, 0.01f)]     // straight along x: leaned off the axis, or the stick would count as let go
-    [InlineData(0f, -3f, 0.01f, -1f)]
+    [InlineData(5f, 0f, 1f, 0f)]
+    [InlineData(0f, -3f, 0f, -1f)]
     [InlineData(3f, 4f, 0.6f, 0.8f)]
     [InlineData(0.05f, 0.05f, 0f, 0f)]  // arrived: let go
-    public void Steering_pushes_toward_the_target_and_never_exactly_along_an_axis(float dx, float dz, float h, float v)
+    public void Steering_pushes_toward_the_target_at_full_deflection(float dx, float dz, float h, float v)
     {
         var push = PlayerBot.Steer(new Vector3(1f, 0f, 1f), new Vector3(1f + dx, 0f, 1f + dz));
         Assert.Equal(h, push.X, 4);
@@ -39,6 +39,7 @@ public class PlayerBotTests
             var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
             bot.Joystick = yard.Joystick;
             bot.Player = yard.Player;
+            bot.Router = YardScene.BotRouterFor(yard);
             var target = new Vector3(x1, 0f, z1);
             bot.Goals.Add(new WalkTo(target));
             yard.Player.Transform.Position = new Vector3(x0, 0f, z0);
@@ -82,7 +83,7 @@ public class PlayerBotTests
             var carried = counts.Sum(k => save.GetProperty(k).GetInt32());
             // Money the bot spent on tools was earned by deliveries too.
             var spent = new[] { "isBaseBallBought", "isHammerBought", "isCrowbarBought", "isHammer1Bought", "isMaceBought" }
-                .Select((flag, i) => save.GetProperty(flag).GetBoolean() ? YardScene.ToolPrices[i + 1] : 0).Sum();
+                .Select((flag, i) => save.GetProperty(flag).GetBoolean() ? ToolKinds.All[i + 1].Price : 0).Sum();
             var delivered = (int)((save.GetProperty("MoneyCount").GetDouble() + spent) / 10);
             Assert.True(carried + delivered >= 30, $"carried {carried}, delivered {delivered}");
         }

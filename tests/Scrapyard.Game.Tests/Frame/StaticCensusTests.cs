@@ -26,11 +26,20 @@ public class StaticCensusTests
         ["ResourceKinds.ByPileClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds+ClassRow`1.Row"] = "a lookup built once from the constant rows",
         ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
-        ["YardScene.ToolNames"] = "constant names of the tool models",
+        ["ToolKinds.All"] = "the tool table: constant rows",
+        ["PenKinds.All"] = "the pen table: constant rows",
+        ["PenKinds.Leather"] = "a constant row of the pen table",
+        ["PenKinds.Steel"] = "a constant row of the pen table",
+        ["PenKinds.Glass"] = "a constant row of the pen table",
         ["Utils.rng"] = "stateless: it draws from GameRandom",
         ["GameDataJson.WriteOptions"] = "serializer options, made once and never changed",
         ["GameDataJson.NeverNegative"] = "constant rows: which saved amounts cannot be negative",
         ["Scrapyard.Platform.DiskFileSystem.Instance"] = "the real disk; it holds no state",
+        ["Scrapyard.Platform.KeyBindings.Defaults"] = "immutable: the default walking keys",
+        ["Scrapyard.Platform.KeyBindings.Actions"] = "the members of an enum, listed once",
+        ["Scrapyard.Platform.Settings.Defaults"] = "an immutable record of the default settings",
+        ["Scrapyard.Platform.SettingsJson.Known"] = "constant names of the settings file's keys",
+        ["Scrapyard.Platform.Crc32.Table"] = "the checksum's constant table, made once",
     };
 
     // Read-only fields of these types cannot change, whatever they hold.

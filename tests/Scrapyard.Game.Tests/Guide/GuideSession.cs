@@ -8,6 +8,11 @@ internal sealed class GuideSession : IDisposable
     public GuideSession(string? saveText = null, bool guideBot = false, bool showHints = true, string? dir = null)
     {
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
+        if (!showHints)
+        {
+            Directory.CreateDirectory(Dir);
+            File.WriteAllText(Path.Combine(Dir, SettingsStore.FileName), """{ "showHints": false }""");
+        }
         if (saveText is not null)
         {
             Directory.CreateDirectory(Path.Combine(Dir, "saves"));
@@ -15,7 +20,7 @@ internal sealed class GuideSession : IDisposable
         }
         Session = new GameSession(new GameSessionOptions
         {
-            DataDir = Dir, Headless = true, Seed = 1, LogToConsole = false, LogToFile = false, GuideBot = guideBot, ShowHints = showHints,
+            DataDir = Dir, Headless = true, Seed = 1, LogToConsole = false, LogToFile = false, GuideBot = guideBot,
         });
     }
 

@@ -106,7 +106,7 @@ public class GuideTests
 
         yard.Player.OnPlayerHit!(yard.Piles[0].Transform);
         Assert.Equal(GuideStep.PickUp, run.Guide.Step);
-        run.Guide.ShowHints = true;
+        yard.Scene.Settings.Update(s => s with { ShowHints = true });
         run.Steps(60);
         Assert.Equal(GuideText.For(GuideStep.PickUp, 0), run.Guide.Line.Text);
         Assert.True(run.Guide.Line.Object.ActiveSelf);

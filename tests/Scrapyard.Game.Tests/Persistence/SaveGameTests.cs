@@ -122,6 +122,9 @@ public class SaveGameTests
     [InlineData("""{ "MoneyCount": -1e400 }""")]
     [InlineData("""{ "rubberCount": -1 }""")]
     [InlineData("""{ "Level1Amounth": -5 }""")]
+    [InlineData("""{ "Level": -1 }""")]
+    [InlineData("""{ "Amounth": -1000 }""")]
+    [InlineData("""{ "CurrentAmounth": -3 }""")]
     [InlineData("""{ "battaryCount": 4294967296 }""")]
     public void A_broken_file_is_moved_aside_and_play_goes_on_with_defaults(string fileText)
     {

@@ -8,9 +8,12 @@ public class MovementTests
     private const float Dt = 1f / 60f;
 
     [Theory]
-    // A stick exactly on an axis counts as let go.
-    [InlineData(0.7f, 0f, false, 0f, 0f)]
-    [InlineData(0f, -0.7f, false, 0f, 0f)]
+    // Straight along an axis is a push like any other.
+    [InlineData(0.7f, 0f, false, 1f, 0f)]
+    [InlineData(0f, -0.7f, false, 0f, -1f)]
+    // Inside the dead zone the stick counts as let go.
+    [InlineData(0.05f, 0.05f, false, 0f, 0f)]
+    [InlineData(0f, 0.09f, false, 0f, 0f)]
     // Any deflection walks at full speed in the stick's direction.
     [InlineData(0.3f, 0.4f, false, 0.6f, 0.8f)]
     // Turned by 45 degrees for a diagonal camera.
@@ -38,6 +41,42 @@ public class MovementTests
         Assert.InRange(along, Vector3.Dot(Vector3.UnitZ, Vector3.Normalize(new Vector3(dx, 0f, dz))) + 1e-4f, 1f);
         f.Frames(120);
         Assert.Equal(1f, Vector3.Dot(f.Transform.Forward, Vector3.Normalize(new Vector3(dx, 0f, dz))), 3);
+    }
+
+    [Theory]
+    // Pixel offsets of the drag from the press (pixel y runs down): straight up, down, right and left.
+    [InlineData(0, -40, 0f, 1f)]
+    [InlineData(0, 40, 0f, -1f)]
+    [InlineData(40, 0, 1f, 0f)]
+    [InlineData(-40, 0, -1f, 0f)]
+    public void A_straight_drag_walks_along_it_and_a_press_without_a_drag_stays(int dx, int dy, float wx, float wz)
+    {
+        using var f = new PlayerFixture();
+        var press = new Vector2(400, 500);
+        f.Test.Input.SetPointer(press, true);
+        f.Frames(5);
+        Assert.Equal(Vector3.Zero, f.Transform.Position);
+        Assert.False(f.Animator.GetBool("Run"));
+
+        f.Test.Input.SetPointer(press + new Vector2(dx, dy), true);
+        f.Frames(30);
+        var walked = f.Transform.Position;
+        Assert.Equal(30 * 5f * Dt, walked.Length(), 3);
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(walked), new Vector3(wx, 0f, wz)), 4);
+        Assert.True(f.Animator.GetBool("Run"));
+
+        // Dragging back through the press point and beyond: only the few frames inside the dead zone stand.
+        var stood = 0;
+        for (int step = 1; step <= 80; step++)
+        {
+            var before = f.Transform.Position;
+            f.Test.Input.SetPointer(press + new Vector2(dx, dy) * (1f - step / 20f), true);
+            f.Frame();
+            var moved = Vector3.Distance(before, f.Transform.Position) > 0f;
+            Assert.Equal(f.Joystick.IsPushed, moved);
+            if (!moved) stood++;
+        }
+        Assert.InRange(stood, 1, 10);
     }
 
     [Fact]

@@ -50,19 +50,15 @@ public class InputTests
     [InlineData(Key.Left, -1, 0)]
     [InlineData(Key.Up, 0, 1)]
     [InlineData(Key.Down, 0, -1)]
-    public void A_lone_arrow_pushes_almost_straight_but_never_exactly_on_an_axis(Key key, int x, int y)
+    public void A_lone_arrow_pushes_straight_along_its_axis(Key key, int x, int y)
     {
         var s = new Stick();
         s.Ui.Input.SetKey(key, true);
         for (int frame = 0; frame < 4; frame++)
         {
             s.Ui.Frame();
-            var a = s.Axes;
-            Assert.NotEqual(0f, a.X);
-            Assert.NotEqual(0f, a.Y);
-            Assert.Equal(1f, a.Length(), 4);
-            var main = x != 0 ? a.X * x : a.Y * y;
-            Assert.True(main > 0.99f, $"{a}");
+            Assert.Equal(new Vector2(x, y), s.Axes);
+            Assert.True(s.Joystick.IsPushed);
         }
         // While keys push, the stick shows at its spot in the lower middle.
         var spot = s.Ui.Canvas.Size * s.Joystick.KeySpot;
