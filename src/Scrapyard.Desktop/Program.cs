@@ -90,6 +90,11 @@ public static class Program
             CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
         };
         var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
+        var iconifyAt = new Option<int?>("--iconify-at")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--iconify-at", allowNegative: false),
+        };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
         // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
@@ -97,7 +102,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
         };
         root.SetAction(parsed =>
         {
@@ -121,6 +126,7 @@ public static class Program
                 ReplayPath = parsed.GetValue(replay),
                 Until = parsed.GetValue(until),
                 Verbose = parsed.GetValue(verbose),
+                IconifyAt = parsed.GetValue(iconifyAt),
             };
             if (options.Until is not null && options.ReplayPath is null)
             {

@@ -3,8 +3,6 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    public static readonly Vector3 PlayerStart = new(3f, 0f, 0f);
-
     // The follow camera: high and behind, so landed items are still easy to see.
     public static readonly Vector3 CameraOffset = new(0f, 18f, -11f);
     private const float CameraSmoothTime = 0.3f;
@@ -35,7 +33,7 @@ public static partial class YardScene
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = YardLayout.PlayerLayer;
-        player.Transform.Position = PlayerStart;
+        player.Transform.Position = YardLayout.PlayerStart;
 
         var rig = BuildCharacterRig(scene, player.Transform, CharacterLook.Player);
         var animator = rig.Animator;

@@ -80,21 +80,13 @@ public static partial class YardScene
 
     private static void BuildPiles(Yard yard)
     {
-        // The kinds every car can ask for lie nearest to the start.
-        var piles = new List<CollectibleContainer>
-        {
-            Pile(yard, "Rubber", new(-5f, 0f, -3f), 20),
-            Pile(yard, "MetalScrapt", new(11f, 0f, -4f), 20),
-            Pile(yard, "Leather", new(30f, 0f, 12f), 20),
-            Pile(yard, "Steel", new(38f, 0f, -14f), 25),
-            Pile(yard, "Battary", new(48f, 0f, 13f), 20),
-            Pile(yard, "Nail", new(60f, 0f, -12f), 20),
-            Pile(yard, "Wire", new(72f, 0f, 12f), 20),
-            Pile(yard, "Glass", new(84f, 0f, -13f), 25),
-            Pile(yard, "Electronic", new(96f, 0f, 11f), 25),
-        };
+        var piles = new List<CollectibleContainer>();
+        foreach (var (kind, at) in YardLayout.PileSpots) piles.Add(Pile(yard, kind, at, PileCapacity(kind)));
         yard.Piles = piles;
     }
+
+    /// <summary>The items a full pile holds: the kinds of the later pens hold more.</summary>
+    private static int PileCapacity(string kind) => kind is "Steel" or "Glass" or "Electronic" ? 25 : 20;
 
     private static CollectibleContainer Pile(Yard yard, string kindName, Vector3 at, int maxCapasity)
     {

@@ -7,7 +7,6 @@ public static partial class YardScene
     /// <summary>Drawn over the HUD; ad cards go above it.</summary>
     public const int ShopCanvasOrder = 20;
 
-    private const float PadRadius = YardLayout.ShopPadRadius;
     private const float RingRadius = 1.65f;
     private const int RingSegments = 40;
     // The player's own volume is wide (it sweeps up items); the spot's is what is left, so the ring fills
@@ -63,8 +62,8 @@ public static partial class YardScene
     {
         var scene = spot.Scene;
         var pad = scene.CreateObject("Pad", spot.Transform).AddComponent<Model>();
-        pad.Add(Shape.Cylinder, new(0f, 0.02f, 0f), new(PadRadius * 2f + 0.3f, 0.04f, PadRadius * 2f + 0.3f), Rgba.Hex(0xE2B93B))
-           .Add(Shape.Cylinder, new(0f, 0.035f, 0f), new(PadRadius * 2f, 0.05f, PadRadius * 2f), Rgba.Hex(0x77736D));
+        pad.Add(Shape.Cylinder, new(0f, 0.02f, 0f), new(YardLayout.ShopPadRadius * 2f + 0.3f, 0.04f, YardLayout.ShopPadRadius * 2f + 0.3f), Rgba.Hex(0xE2B93B))
+           .Add(Shape.Cylinder, new(0f, 0.035f, 0f), new(YardLayout.ShopPadRadius * 2f, 0.05f, YardLayout.ShopPadRadius * 2f), Rgba.Hex(0x77736D));
 
         // The rack faces the camera, tools hung on it.
         var rack = scene.CreateObject("ToolRack", spot.Transform);
