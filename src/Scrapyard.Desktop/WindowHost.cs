@@ -20,12 +20,14 @@ public static class WindowHost
     {
         (Key.A, KeyboardKey.A), (Key.V, KeyboardKey.V),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1),
+        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1), (Key.M, KeyboardKey.M),
     };
 
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         string? smoothing;
+        // The sounds render while the window opens, off the frame thread, instead of before the first frame.
+        _ = Task.Run(() => YardSounds.Bank);
         var threads = RasterThreads.Prepare();
         using (var display = DisplayProbe.Open())
         {
@@ -57,6 +59,7 @@ public static class WindowHost
         }
 
         var exit = 0;
+        var audio = DesktopAudio.Open(run.Scene);
         var renderer = new Renderer();
         var memory = new MemoryTrim();
         var captured = false;
@@ -114,6 +117,7 @@ public static class WindowHost
                 captured |= shot;
                 probe?.Drawn(renderer);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
+                audio?.AfterFrame(run.Scene);
             }
             // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
             if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;
@@ -131,6 +135,7 @@ public static class WindowHost
             if (!Host.ReportSaveFailure(run)) exit = 1;
             if (crash is not null || run.SaveFailure is not null) CrashReport.Write(run, crash);
             if (!ReplayHost.ReportPlayback(options, run, run.Scene.Time.FrameCount)) exit = 1;
+            audio?.Dispose();
             run.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

@@ -88,6 +88,8 @@ public abstract class PaidGate : SceneBehaviour
         {
             ThrowCoin();
             coinCount = 0;
+            // Higher as the price fills, so paying sounds like getting there.
+            Sound.Play(Cues.GatePay, Transform.Position, 1f + 0.5f * currentAmounth / Math.Max(1, Amounth));
         }
         ShowLabel();
         // A step of 10 counts in full even when less than 10 money was left: the money stops at 0.
@@ -132,6 +134,7 @@ public abstract class PaidGate : SceneBehaviour
             Scene.Logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{Object.Name} opened after {Scene.Time.GameTime / 60:F1} min of play"));
             Scene.Tweens.Scale(Transform, Vector3.Zero, ShrinkSeconds).SetEase(Ease.InBounce).OnComplete(HideBarrier);
+            Sound.Play(this is ResourceGate ? Cues.PenOpen : Cues.GateOpen, Transform.Position);
         }
         else
         {

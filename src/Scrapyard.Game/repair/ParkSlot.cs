@@ -175,6 +175,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
         RepairPanel.SetActive(false);
         car.FixCar();
         fixParticle.Play();
+        Sound.Play(Cues.RepairDone, Transform.Position);
         MoneyManager.Instance.CallRewardBlaster(Transform, totalNeedCount * 10);
         Repaired?.Invoke(this);
         await Wait.Milliseconds(this, LeaveAfterMilliseconds);

@@ -45,9 +45,10 @@ public sealed record CharacterRig(SceneObject Body, Transform Hand, AnimationCon
 
 public static partial class YardScene
 {
-    // Dig clip: wind up, strike, follow through; the pile is hit when the tool meets it.
-    private const float DigLength = 0.9f;
-    private const float DigHitTime = 0.5f;
+    // Dig clip: wind up, strike, follow through; the pile is hit when the tool meets it. Its length and
+    // the hit's moment set the pace of digging, so they are tuning.
+    private static float DigLength => YardTuning.Default.DigSeconds;
+    private static float DigHitTime => YardTuning.Default.DigHitSeconds;
     private const float RunLength = 0.6f;
     private const float IdleLength = 2.0f;
 

@@ -112,11 +112,16 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         // The panel opens on the browsed entry as it stands now, not as it stood when last shown.
         ShowBrowsed();
         ShopPanelUIGo.SetActive(true);
+<<<<<<< HEAD
         PanelOpened?.Invoke(this);
+=======
+        Sound.PlayUi(Cues.ShopOpen);
+>>>>>>> main
     }
 
     public void ShutDownShop()
     {
+        if (isPopUpped) Sound.PlayUi(Cues.ShopClose);
         isPopUpped = false;
         ShopPanelUIGo.SetActive(false);
     }
@@ -139,9 +144,14 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         if (entry.isOwned)
         {
             Equip(ref entry);
+            Sound.PlayUi(Cues.Equip);
             return;
         }
-        if (MoneyManager.MoneyCount < entry.price) return;
+        if (MoneyManager.MoneyCount < entry.price)
+        {
+            Sound.PlayUi(Cues.CannotAfford);
+            return;
+        }
         var money = MoneyManager.Instance;
         money.IncreaseAmounth(-entry.price);
         // The label and the saved amount follow at once: a purchase that left the old amount showing would
@@ -151,6 +161,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         entry.isOwned = true;
         Equip(ref entry);
         SetBoughtFlag(entry.name);
+        Sound.PlayUi(Cues.Buy);
         Scene.Logger.Info($"Bought {entry.name} for {entry.price}");
     }
 
@@ -164,6 +175,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         entry.isOwned = true;
         Equip(ref entry);
         SetBoughtFlag(entry.name);
+        Sound.PlayUi(Cues.Reward);
         Scene.Logger.Info($"Rewarded {entry.name}");
     }
 
