@@ -7,6 +7,8 @@ public static class Program
 {
     /// <summary>Exit code for a command line we cannot use.</summary>
     public const int BadArguments = 2;
+    /// <summary>Exit code when another copy of the game is running with the same data directory.</summary>
+    public const int AlreadyRunning = 2;
 
     public static int Main(string[] args)
     {
@@ -36,6 +38,10 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "The built-in player bot steers the joystick.",
+        };
+        var guideBot = new Option<bool>("--guide-bot")
+        {
+            Description = "The player bot follows only the guide's arrows, as a newcomer would (ignored with --autoplay).",
         };
         var seed = new Option<int?>("--seed")
         {
@@ -89,6 +95,11 @@ public static class Program
         };
         var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
         var menu = new Option<PauseMenu.Page?>("--menu") { Hidden = true, CustomParser = ParseMenuPage };
+        var iconifyAt = new Option<int?>("--iconify-at")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--iconify-at", allowNegative: false),
+        };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
         // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
@@ -96,7 +107,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, record, replay, until, verbose, developer, menu, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, developer, menu, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
         };
         root.SetAction(parsed =>
         {
@@ -108,6 +119,7 @@ public static class Program
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
                 Autoplay = parsed.GetValue(autoplay),
+                GuideBot = parsed.GetValue(guideBot),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
                 RemoteConfig = parsed.GetValue(remoteConfig),
@@ -121,6 +133,7 @@ public static class Program
                 ReplayPath = parsed.GetValue(replay),
                 Until = parsed.GetValue(until),
                 Verbose = parsed.GetValue(verbose),
+                IconifyAt = parsed.GetValue(iconifyAt),
             };
             if (options.Until is not null && options.ReplayPath is null)
             {

@@ -11,6 +11,8 @@ public sealed record GameSessionOptions
     /// <summary>The manual clock with a window too (reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot plays by following only the guide's arrows (ignored with <see cref="Autoplay"/>).</summary>
+    public bool GuideBot { get; init; }
     public bool LogToConsole { get; init; } = true;
     /// <summary>Every log line on the console, not only errors and the lines a player needs.</summary>
     public bool Verbose { get; init; }
@@ -136,10 +138,14 @@ public sealed class GameSession : IDisposable
         if (previous is not null) scene.Input.CarryOver(previous.Input);
         scene.Application.DeveloperKeys = Options.Developer;
         LocalServices.Provide(scene, Data.Root, remoteFetch is null ? Options : Options with { RemoteConfigFetch = remoteFetch },
-            previous?.Services.RemoteConfig as RemoteConfigStore);
+            previous?.Services.Get<IRemoteConfig>() as RemoteConfigStore);
         var yard = YardScene.Build(scene);
         LocalServices.Configure(yard, Options);
         if (Options.Autoplay) YardScene.AddAutoplay(yard);
+        else if (Options.GuideBot) YardScene.AddGuideBot(yard);
+        // The sound device outlives a new game's scene: the new yard plays through the same mixer.
+        if (previous is not null) scene.Audio.CarryOver(previous.Audio);
+        SoundDirector.Add(yard, Options.Headless);
         yard.DataPersistenceManager.NewGameHandler = NewGame;
         yard.PauseMenu.QuitHandler = RequestQuit;
         if (previous is null && Options.OpenMenu is { } page) yard.PauseMenu.OpenAtStart = page;

@@ -113,7 +113,7 @@ public sealed class SessionReplay
     public static SessionReplay Record(Scene scene, DataDirectory data, GameSessionOptions options, int seed, IClock clock, byte[]? startSave, byte[]? settings)
     {
         var path = options.RecordPath ?? NewPathIn(data.Root);
-        var remote = scene.Services.RemoteConfig as RemoteConfigStore;
+        var remote = scene.Services.Get<IRemoteConfig>() as RemoteConfigStore;
         var micros = clock as MicrosClock;
         var header = new ReplayHeader
         {

@@ -178,9 +178,3 @@ public static partial class YardScene
         return new PauseMenu.PageParts(page, [yes, no], First: no);
     }
 }
-
-public sealed partial class Yard
-{
-    /// <summary>The pause menu and its pages.</summary>
-    public PauseMenu PauseMenu { get; internal set; }
-}
