@@ -171,7 +171,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
         Sound.Play(Cues.RepairDone, Transform.Position);
         MoneyManager.Instance.CallRewardBlaster(Transform, totalNeedCount * 10);
         await Wait.Milliseconds(this, LeaveAfterMilliseconds);
-        car.anim.SetTrigger(string.Format("Slot {0} Back", SlotBackAnimCount));
+        car.anim.SetTrigger(Car.LeaveTrigger(SlotBackAnimCount));
         totalNeedCount = 0;
     }
 }
