@@ -79,6 +79,7 @@ public static class Host
                 Headless = headless,
                 FixedStep = options.FixedStep,
                 Autoplay = options.Autoplay,
+                GuideBot = options.GuideBot,
                 RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,

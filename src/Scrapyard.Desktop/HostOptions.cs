@@ -9,6 +9,8 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot follows only the guide's arrows.</summary>
+    public bool GuideBot { get; init; }
     public int? Seed { get; init; }
     /// <summary>Read the remote values from this http(s) address instead of the data directory's file.</summary>
     public Uri? RemoteConfig { get; init; }

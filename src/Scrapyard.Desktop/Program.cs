@@ -39,6 +39,10 @@ public static class Program
         {
             Description = "The built-in player bot steers the joystick.",
         };
+        var guideBot = new Option<bool>("--guide-bot")
+        {
+            Description = "The player bot follows only the guide's arrows, as a newcomer would (ignored with --autoplay).",
+        };
         var seed = new Option<int?>("--seed")
         {
             Description = "One seed for every random draw, so a run can be repeated.",
@@ -98,7 +102,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
         };
         root.SetAction(parsed =>
         {
@@ -110,6 +114,7 @@ public static class Program
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
                 Autoplay = parsed.GetValue(autoplay),
+                GuideBot = parsed.GetValue(guideBot),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
                 RemoteConfig = parsed.GetValue(remoteConfig),

@@ -11,6 +11,8 @@ public sealed record GameSessionOptions
     /// <summary>The manual clock with a window too (reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot plays by following only the guide's arrows (ignored with <see cref="Autoplay"/>).</summary>
+    public bool GuideBot { get; init; }
     public bool LogToConsole { get; init; } = true;
     /// <summary>Every log line on the console, not only errors and the lines a player needs.</summary>
     public bool Verbose { get; init; }
@@ -135,9 +137,13 @@ public sealed class GameSession : IDisposable
         var yard = YardScene.Build(scene);
         LocalServices.Configure(yard, Options);
         if (Options.Autoplay) YardScene.AddAutoplay(yard);
+<<<<<<< HEAD
+        else if (Options.GuideBot) YardScene.AddGuideBot(yard);
+=======
         // The sound device outlives a new game's scene: the new yard plays through the same mixer.
         if (previous is not null) scene.Audio.CarryOver(previous.Audio);
         SoundDirector.Add(yard, Options.Headless);
+>>>>>>> main
         yard.DataPersistenceManager.NewGameHandler = NewGame;
         scene.Start();
         return (scene, yard);

@@ -52,22 +52,6 @@ public static partial class YardScene
         }
 
         BuildMoney(yard);
-        BuildStartHint(yard);
-    }
-
-    private static void BuildStartHint(Yard yard)
-    {
-        var rect = RectTransform.Create("Start Hint", yard.Canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 52f));
-        var hint = rect.Object.AddComponent<StartHint>();
-        yard.HudClearance.Blockers.Add(rect);
-        hint.Backdrop = rect.Object.AddComponent<UiImage>();
-        hint.Backdrop.Sprite = PanelSprite;
-        hint.Backdrop.Color = HudBackColor;
-        var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 48f));
-        hint.Label = label.Object.AddComponent<UiText>();
-        hint.Label.Text = "Drag (or use the arrow keys) to walk. Walk up to a junk pile to dig.";
-        hint.Label.FontSize = 24f;
-        hint.Joystick = yard.Joystick;
     }
 
     private static void BuildRoad(Scene scene)

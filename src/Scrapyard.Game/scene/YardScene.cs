@@ -20,6 +20,8 @@ public static partial class YardScene
         BuildWorkers(yard);
         // After everything solid is in place: the workers' ground is cut from it.
         BuildWalkableGround(yard);
+        // Its arrows find their way over that ground.
+        BuildGuide(yard);
         BuildSaveDriver(yard);
         return yard;
     }
