@@ -71,6 +71,7 @@ public sealed class SessionReplay
             Autoplay = played.Autoplay,
             AdFillRate = played.AdFillRate,
             SocialInitFails = played.SocialInitFails,
+            Developer = played.Developer,
             RemoteConfigFetch = null,
             RecordReplay = false,
             RecordPath = null,
@@ -125,6 +126,7 @@ public sealed class SessionReplay
                 Autoplay = options.Autoplay,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
+                Developer = options.Developer,
             }),
             StartSave = startSave,
             Settings = settings,
@@ -238,4 +240,5 @@ public sealed record ReplayOptions
     public bool Autoplay { get; init; }
     public float AdFillRate { get; init; } = 1f;
     public bool SocialInitFails { get; init; }
+    public bool Developer { get; init; }
 }

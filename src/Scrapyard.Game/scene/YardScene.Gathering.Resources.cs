@@ -9,7 +9,6 @@ public static partial class YardScene
 
     // Free items wait under the ground, out of sight and out of the player's reach.
     private static readonly Vector3 PoolAnchorPosition = new(0f, -20f, 0f);
-    private const int PrefilledItemsPerKind = 10;
     private const float ItemColliderRadius = 0.3f;
 
     // Counter rows at the right edge, from just below the top down; the shown ones close up without gaps.
@@ -54,7 +53,7 @@ public static partial class YardScene
 
     private static void Prefill(Scene scene, CollectiblePool pool, Template template, SceneObject anchor)
     {
-        for (int i = 0; i < PrefilledItemsPerKind; i++)
+        for (int i = 0; i < YardTuning.Default.PrefilledItemsPerKind; i++)
         {
             var item = scene.Instantiate(template, anchor.Transform).GetComponent<Collectible>()!;
             pool.PoolCollectibles(item);
@@ -81,12 +80,9 @@ public static partial class YardScene
     private static void BuildPiles(Yard yard)
     {
         var piles = new List<CollectibleContainer>();
-        foreach (var (kind, at) in YardLayout.PileSpots) piles.Add(Pile(yard, kind, at, PileCapacity(kind)));
+        foreach (var (kind, at) in YardLayout.PileSpots) piles.Add(Pile(yard, kind, at, YardTuning.Default.PileCapacity(kind)));
         yard.Piles = piles;
     }
-
-    /// <summary>The items a full pile holds: the kinds of the later pens hold more.</summary>
-    private static int PileCapacity(string kind) => kind is "Steel" or "Glass" or "Electronic" ? 25 : 20;
 
     private static CollectibleContainer Pile(Yard yard, string kindName, Vector3 at, int maxCapasity)
     {

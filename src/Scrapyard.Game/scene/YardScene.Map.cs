@@ -3,18 +3,6 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    // Prices. The first bay costs four or five level-1 cars, a few minutes of good play. Each level lets cars
-    // ask for kinds whose piles lie further down the yard (and the workers drain the same piles), so money
-    // comes more slowly later even though a car pays more, and the tools want their share of it; the later
-    // prices follow that pace so that all five are open within about an hour. The bot, which plays well,
-    // opens bay 3, bay 4, leather, steel and glass at medians of 4, 13, 16, 31 and 43 minutes over eight seeds
-    // (bench: pace).
-    public const int Level1GatePrice = 1000;
-    public const int LeatherGatePrice = 1200;
-    public const int Level2GatePrice = 2500;
-    public const int SteelGatePrice = 2500;
-    public const int GlassGatePrice = 3000;
-
     private const float SignHeight = 2.6f;
     private const float SignUnitsToWorld = 0.72f;
 
@@ -22,7 +10,7 @@ public static partial class YardScene
     static partial void BuildMap(Yard yard)
     {
         var root = yard.Scene.CreateObject("MapPieces");
-        yard.MoneyGates = [BuildMoneyGate(yard, root.Transform, 1, Level1GatePrice), BuildMoneyGate(yard, root.Transform, 2, Level2GatePrice)];
+        yard.MoneyGates = [BuildMoneyGate(yard, root.Transform, 1, YardTuning.Default.Level1GatePrice), BuildMoneyGate(yard, root.Transform, 2, YardTuning.Default.Level2GatePrice)];
         var pens = new List<Pen>();
         foreach (var row in PenKinds.All) pens.Add(BuildPen(yard, root.Transform, row));
         yard.Pens = pens;
@@ -37,6 +25,7 @@ public static partial class YardScene
         AddPayZone(o, YardLayout.MoneyGatePayZone(level));
         var gate = o.AddComponent<MapPiece>();
         gate.level = level;
+        gate.Slot = yard.ParkSlots[gate.SlotChildIndex];
         gate.Amounth = price;
 
         var barrier = scene.CreateObject("Barrier", o.Transform);

@@ -6,8 +6,6 @@ public static partial class YardScene
     // The garage row along the north fence; cars come in on the road from the west.
     public const int SlotCount = 4;
     public const int SlotsOpenAtStart = 2;
-    private const float CarSpeed = 9f;
-    private const int CarCount = 5;
 
     static partial void BuildRepair(Yard yard)
     {
@@ -47,29 +45,13 @@ public static partial class YardScene
         }
 
         Rgba[] paints = { Rgba.Hex(0xD93A2B), Rgba.Hex(0x2F6FD6), Rgba.Hex(0x2FA85A), Rgba.Hex(0xF0B429), Rgba.Hex(0x8E4FD1) };
-        for (int i = 0; i < CarCount; i++)
+        for (int i = 0; i < YardTuning.Default.CarCount; i++)
         {
             var car = BuildCar(scene, $"Car {i + 1}", paints[i % paints.Length], i);
             handler.carPool.availableCars.Add(car);
         }
 
         BuildMoney(yard);
-        BuildStartHint(yard);
-    }
-
-    private static void BuildStartHint(Yard yard)
-    {
-        var rect = RectTransform.Create("Start Hint", yard.Canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 52f));
-        var hint = rect.Object.AddComponent<StartHint>();
-        yard.HudClearance.Blockers.Add(rect);
-        hint.Backdrop = rect.Object.AddComponent<UiImage>();
-        hint.Backdrop.Sprite = PanelSprite;
-        hint.Backdrop.Color = HudBackColor;
-        var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 48f));
-        hint.Label = label.Object.AddComponent<UiText>();
-        hint.Label.Text = "Drag (or use the arrow keys) to walk. Walk up to a junk pile to dig.";
-        hint.Label.FontSize = 24f;
-        hint.Joystick = yard.Joystick;
     }
 
     private static void BuildRoad(Scene scene)
@@ -228,8 +210,8 @@ public static partial class YardScene
             var leave = anim.AddState($"Leave {n}", LeavingClip(n));
             arrive.To(parked.Name, exitTime: 1f);
             leave.To("Away", exitTime: 1f);
-            anim.AnyState.Add(new StateTransition(arrive.Name).When(string.Format("Slot {0}", n), ConditionKind.Trigger));
-            anim.AnyState.Add(new StateTransition(leave.Name).When(string.Format("Slot {0} Back", n), ConditionKind.Trigger));
+            anim.AnyState.Add(new StateTransition(arrive.Name).When(Car.ArriveTrigger(n), ConditionKind.Trigger));
+            anim.AnyState.Add(new StateTransition(leave.Name).When(Car.LeaveTrigger(n), ConditionKind.Trigger));
         }
         anim.EntryState = "Away";
         return car;
@@ -249,7 +231,7 @@ public static partial class YardScene
             bay,
         };
         // Cruise on the road, slow down through the turn, creep into the bay.
-        float[] speeds = { CarSpeed, CarSpeed, CarSpeed * 0.55f, CarSpeed * 0.4f, CarSpeed * 0.2f };
+        float[] speeds = { YardTuning.Default.CarSpeed, YardTuning.Default.CarSpeed, YardTuning.Default.CarSpeed * 0.55f, YardTuning.Default.CarSpeed * 0.4f, YardTuning.Default.CarSpeed * 0.2f };
         var track = new TransformTrack { World = true, Smooth = true, FaceAlongPath = true, DrivesRotation = true };
         var t = 0f;
         track.Keys.Add(new Keyframe(0f, points[0], Quaternion.Identity));
@@ -273,7 +255,7 @@ public static partial class YardScene
         track.Keys.Add(new Keyframe(2.3f, new Vector3(bay.X + 2.4f, 0f, YardLayout.RoadZ), west));
         var t = 2.3f + 0.9f;
         track.Keys.Add(new Keyframe(t, new Vector3(bay.X - 1.5f, 0f, YardLayout.RoadZ), west));
-        t += Vector3.Distance(new Vector3(bay.X - 1.5f, 0f, YardLayout.RoadZ), YardLayout.CarExit) / (CarSpeed * 1.1f);
+        t += Vector3.Distance(new Vector3(bay.X - 1.5f, 0f, YardLayout.RoadZ), YardLayout.CarExit) / (YardTuning.Default.CarSpeed * 1.1f);
         track.Keys.Add(new Keyframe(t, YardLayout.CarExit, west));
         return new AnimationClip($"Leave {slot}", t, loop: false).AddTrack(track).AddEvent(t, nameof(Car.PoolCar));
     }

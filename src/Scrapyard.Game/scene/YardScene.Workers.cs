@@ -3,13 +3,6 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    public const int WorkerCount = 3;
-
-    // Walking: a little slower than the player, quick to start and turn, stopping just short of the end.
-    private const float WorkerSpeed = 4f;
-    private const float WorkerAcceleration = 12f;
-    private const float WorkerTurningSpeed = 540f;
-    private const float WorkerStoppingDistance = 0.5f;
     private const float NavigationCellSize = 0.5f;
 
     // The load rides in front of the chest, in both arms.
@@ -25,7 +18,7 @@ public static partial class YardScene
         yard.Depot = BuildDepot(yard, YardLayout.DepotPosition);
 
         var workers = new List<Worker>();
-        for (int i = 0; i < WorkerCount; i++)
+        for (int i = 0; i < YardTuning.Default.WorkerCount; i++)
             workers.Add(BuildWorker(scene, $"Worker {i + 1}", YardLayout.WorkerStarts[i], yard.Depot));
         yard.Workers = workers;
     }
@@ -48,10 +41,10 @@ public static partial class YardScene
 
         var agent = root.AddComponent<NavigationAgent>();
         agent.Radius = YardLayout.CharacterRadius;
-        agent.Speed = WorkerSpeed;
-        agent.Acceleration = WorkerAcceleration;
-        agent.TurningSpeed = WorkerTurningSpeed;
-        agent.StoppingDistance = WorkerStoppingDistance;
+        agent.Speed = YardTuning.Default.WorkerSpeed;
+        agent.Acceleration = YardTuning.Default.WorkerAcceleration;
+        agent.TurningSpeed = YardTuning.Default.WorkerTurningSpeed;
+        agent.StoppingDistance = YardTuning.Default.WorkerStoppingDistance;
         agent.Mover = mover;
 
         var worker = root.AddComponent<Worker>();

@@ -101,6 +101,9 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         emptying = Scene.Tweens.Fill(ShopFillImage, 0f, RingEmptySeconds).LinkTo(Object);
     }
 
+    /// <summary>The panel has just opened.</summary>
+    public event Action<WeaponManager>? PanelOpened;
+
     public void PopUpShop()
     {
         ShopFillImage.FillAmount = 0f;
@@ -109,6 +112,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         // The panel opens on the browsed entry as it stands now, not as it stood when last shown.
         ShowBrowsed();
         ShopPanelUIGo.SetActive(true);
+        PanelOpened?.Invoke(this);
         Sound.PlayUi(Cues.ShopOpen);
     }
 

@@ -28,6 +28,7 @@ public class StaticCensusTests
         ["YardSounds.Shared"] = "the cue bank: rendered once from constant recipes and never changed",
         ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
         ["ToolKinds.All"] = "the tool table: constant rows",
+        ["YardTuning.Default"] = "the tuning record: init-only numbers, never changed",
         ["PenKinds.All"] = "the pen table: constant rows",
         ["PenKinds.Leather"] = "a constant row of the pen table",
         ["PenKinds.Steel"] = "a constant row of the pen table",
