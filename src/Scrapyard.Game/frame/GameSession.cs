@@ -25,6 +25,8 @@ public sealed record GameSessionOptions
     /// <summary>Record the session's replay (into the data directory's replays, or to <see cref="RecordPath"/>).</summary>
     public bool RecordReplay { get; init; }
     public string? RecordPath { get; init; }
+    /// <summary>The window's clock in place of the real one (tests drive a window session on their own clock).</summary>
+    public IClock? Clock { get; init; }
     /// <summary>A recording to play back in place of the host's input and clock.</summary>
     public ReplayRecording? Playback { get; init; }
 }

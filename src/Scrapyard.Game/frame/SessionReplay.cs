@@ -55,7 +55,8 @@ public sealed class SessionReplay
             return new ReplayClock(playback.Header.ClockOrigin);
         }
         if (options.Headless || options.FixedStep) return manual = new ManualClock();
-        return options.RecordReplay ? new MicrosClock(new RealClock()) : new RealClock();
+        var real = options.Clock ?? new RealClock();
+        return options.RecordReplay ? new MicrosClock(real) : real;
     }
 
     /// <summary>The options a recorded session ran with, for playing it back into <paramref name="dataDir"/>.</summary>
