@@ -37,7 +37,32 @@ public static class Host
             options = options with { Playback = recording };
         }
         using var quit = new QuitSignal();
-        return options.Headless ? RunHeadless(options, quit) : WindowHost.Run(options, quit);
+        InstanceLock? held = null;
+        if (!options.Showcase)
+        {
+            // Taken before anything is opened or written: a second copy must leave the first one's files alone.
+            var data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName));
+            var notes = new List<LogLine>();
+            try
+            {
+                data.Create();
+                held = InstanceLock.Acquire(data.Root, moved => notes.Add(new LogLine(LogLevel.Error, moved)));
+            }
+            catch (DataDirectoryInUseException e)
+            {
+                Terminal.Error(e.Message);
+                return Program.AlreadyRunning;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Terminal.Error($"Cannot use the data directory: {e.Message}");
+                return 1;
+            }
+            if (held.PreviousOwner is { } killed)
+                notes.Add(new LogLine(LogLevel.Info, $"The last copy of the game on this data directory (process {killed}) did not quit cleanly; its lock is taken over"));
+            options = options with { StartNotes = notes };
+        }
+        using (held) return options.Headless ? RunHeadless(options, quit) : WindowHost.Run(options, quit);
     }
 
     /// <summary>Creates the run the options ask for, or prints why it cannot and returns null.</summary>
@@ -47,20 +72,25 @@ public static class Host
         try
         {
             if (options.Playback is { } playback) return new SessionRun(ReplayHost.CreateSession(options, playback, headless));
-            return new SessionRun(new GameSession(new GameSessionOptions
+            var session = new GameSession(new GameSessionOptions
             {
                 DataDir = options.DataDir,
                 Seed = options.Seed,
                 Headless = headless,
                 FixedStep = options.FixedStep,
                 Autoplay = options.Autoplay,
+                GuideBot = options.GuideBot,
                 RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
                 RecordReplay = true,
                 RecordPath = options.RecordPath,
                 Verbose = options.Verbose,
-            }));
+            });
+            foreach (var note in options.StartNotes)
+                if (note.Level == LogLevel.Info) session.Logger.Info(note.Text);
+                else session.Logger.Error(note.Text);
+            return new SessionRun(session);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,6 +9,8 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot follows only the guide's arrows.</summary>
+    public bool GuideBot { get; init; }
     public int? Seed { get; init; }
     /// <summary>Read the remote values from this http(s) address instead of the data directory's file.</summary>
     public Uri? RemoteConfig { get; init; }
@@ -31,4 +33,8 @@ public sealed record HostOptions
     public Scrapyard.Platform.ReplayRecording? Playback { get; init; }
     /// <summary>Every log line on the terminal, not only errors and the lines a player needs.</summary>
     public bool Verbose { get; init; }
+    /// <summary>(Developer) mark the window minimised at this frame, as a window manager would: for virtual displays that have none.</summary>
+    public long? IconifyAt { get; init; }
+    /// <summary>What the host found before the game's log was open (a lock taken over), for that log.</summary>
+    public IReadOnlyList<Scrapyard.Platform.LogLine> StartNotes { get; init; } = [];
 }

@@ -7,6 +7,8 @@ public static class Program
 {
     /// <summary>Exit code for a command line we cannot use.</summary>
     public const int BadArguments = 2;
+    /// <summary>Exit code when another copy of the game is running with the same data directory.</summary>
+    public const int AlreadyRunning = 2;
 
     public static int Main(string[] args)
     {
@@ -36,6 +38,10 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "The built-in player bot steers the joystick.",
+        };
+        var guideBot = new Option<bool>("--guide-bot")
+        {
+            Description = "The player bot follows only the guide's arrows, as a newcomer would (ignored with --autoplay).",
         };
         var seed = new Option<int?>("--seed")
         {
@@ -84,6 +90,11 @@ public static class Program
             CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
         };
         var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
+        var iconifyAt = new Option<int?>("--iconify-at")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--iconify-at", allowNegative: false),
+        };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
         // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
@@ -91,7 +102,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
         };
         root.SetAction(parsed =>
         {
@@ -103,6 +114,7 @@ public static class Program
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
                 Autoplay = parsed.GetValue(autoplay),
+                GuideBot = parsed.GetValue(guideBot),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
                 RemoteConfig = parsed.GetValue(remoteConfig),
@@ -114,6 +126,7 @@ public static class Program
                 ReplayPath = parsed.GetValue(replay),
                 Until = parsed.GetValue(until),
                 Verbose = parsed.GetValue(verbose),
+                IconifyAt = parsed.GetValue(iconifyAt),
             };
             if (options.Until is not null && options.ReplayPath is null)
             {

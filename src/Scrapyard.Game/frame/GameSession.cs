@@ -11,6 +11,8 @@ public sealed record GameSessionOptions
     /// <summary>The manual clock with a window too (reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot plays by following only the guide's arrows (ignored with <see cref="Autoplay"/>).</summary>
+    public bool GuideBot { get; init; }
     public bool LogToConsole { get; init; } = true;
     /// <summary>Every log line on the console, not only errors and the lines a player needs.</summary>
     public bool Verbose { get; init; }
@@ -54,6 +56,8 @@ public sealed class GameSession : IDisposable
         Logger = new Logger { ToConsole = options.LogToConsole, Verbose = options.Verbose };
         // A log file that cannot be written says so on the console and play goes on.
         if (options.LogToFile) Logger.OpenFile(Path.Combine(Data.Root, LogFileName));
+        // The settings outlive a new game's scene: they are the player's, not the yard's.
+        Settings = SettingsStore.Load(Data.Root, Logger);
         clock = SessionReplay.ClockFor(options, out var manual);
         ManualClock = manual;
         if (options.Playback is { } playback) remoteFetch = SessionReplay.FetchFor(playback, () => Replay?.Player);
@@ -69,6 +73,8 @@ public sealed class GameSession : IDisposable
     public Logger Logger { get; }
     public DataDirectory Data { get; }
     public ManualClock? ManualClock { get; }
+    /// <summary>The player's settings (settings.json); every scene of this session reads the same store.</summary>
+    public SettingsStore Settings { get; }
     /// <summary>The seed every random draw of this run follows.</summary>
     public int Seed { get; }
     /// <summary>This run's replay, being recorded or played back; null when neither.</summary>
@@ -125,13 +131,21 @@ public sealed class GameSession : IDisposable
 
     private (Scene, Yard) BuildYard(Scene? previous)
     {
-        var scene = new Scene(clock, Logger) { Data = Data };
+        var scene = new Scene(clock, Logger) { Data = Data, Settings = Settings };
+        scene.AddSystem(Settings);
         if (previous is not null) scene.Input.CarryOver(previous.Input);
         LocalServices.Provide(scene, Data.Root, remoteFetch is null ? Options : Options with { RemoteConfigFetch = remoteFetch },
-            previous?.Services.RemoteConfig as RemoteConfigStore);
+            previous?.Services.Get<IRemoteConfig>() as RemoteConfigStore);
         var yard = YardScene.Build(scene);
         LocalServices.Configure(yard, Options);
         if (Options.Autoplay) YardScene.AddAutoplay(yard);
+<<<<<<< HEAD
+        else if (Options.GuideBot) YardScene.AddGuideBot(yard);
+=======
+        // The sound device outlives a new game's scene: the new yard plays through the same mixer.
+        if (previous is not null) scene.Audio.CarryOver(previous.Audio);
+        SoundDirector.Add(yard, Options.Headless);
+>>>>>>> main
         yard.DataPersistenceManager.NewGameHandler = NewGame;
         scene.Start();
         return (scene, yard);
@@ -145,6 +159,7 @@ public sealed class GameSession : IDisposable
     {
         var quitting = Scene.IsRunning;
         Scene.Quit();
+        Settings.Flush();
         if (quitting) Replay?.Finish(Yard.DataPersistenceManager.SavePath, crashed);
     }
 

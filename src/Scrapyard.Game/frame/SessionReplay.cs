@@ -17,7 +17,7 @@ public sealed class SessionReplay
     public const string Ending = ".replay";
     /// <summary>Replays kept in the data directory; the oldest go first.</summary>
     public const int Kept = 10;
-    public const string SettingsFileName = "settings.json";
+    public const string SettingsFileName = SettingsStore.FileName;
     /// <summary>Start files larger than this are not kept in the replay (the game refuses such a save anyway).</summary>
     public const int MaxStartFileBytes = 8 * 1024 * 1024;
 
@@ -113,7 +113,7 @@ public sealed class SessionReplay
     public static SessionReplay Record(Scene scene, DataDirectory data, GameSessionOptions options, int seed, IClock clock, byte[]? startSave, byte[]? settings)
     {
         var path = options.RecordPath ?? NewPathIn(data.Root);
-        var remote = scene.Services.RemoteConfig as RemoteConfigStore;
+        var remote = scene.Services.Get<IRemoteConfig>() as RemoteConfigStore;
         var micros = clock as MicrosClock;
         var header = new ReplayHeader
         {

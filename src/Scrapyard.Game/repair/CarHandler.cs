@@ -51,6 +51,7 @@ public class CarHandler : SceneBehaviour, IDataPersistence
         slot.SlotBackAnimCount = choosenSLot;
         car.anim.SetTrigger(string.Format("Slot {0}", choosenSLot));
         slot.isEmpty = false;
+        Sound.Play(Cues.CarArrive, slot.Transform.Position);
     }
 
     // Cars and slots start afresh with every run: nothing of them is saved.

@@ -96,7 +96,8 @@ internal sealed class GateFixture : IDisposable
 
     private int gates;
 
-    private T Gate<T>(string name) where T : PaidGate, new()
+    /// <summary>A gate with a 2x2x2 volume at its own spot, the fixture's price and a label.</summary>
+    public T Gate<T>(string name) where T : PaidGate, new()
     {
         var o = Test.Scene.CreateObject(name);
         o.Transform.Position = GatePosition + new Vector3(10f * gates++, 0f, 0f);
