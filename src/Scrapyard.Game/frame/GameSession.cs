@@ -139,13 +139,10 @@ public sealed class GameSession : IDisposable
         var yard = YardScene.Build(scene);
         LocalServices.Configure(yard, Options);
         if (Options.Autoplay) YardScene.AddAutoplay(yard);
-<<<<<<< HEAD
         else if (Options.GuideBot) YardScene.AddGuideBot(yard);
-=======
         // The sound device outlives a new game's scene: the new yard plays through the same mixer.
         if (previous is not null) scene.Audio.CarryOver(previous.Audio);
         SoundDirector.Add(yard, Options.Headless);
->>>>>>> main
         yard.DataPersistenceManager.NewGameHandler = NewGame;
         scene.Start();
         return (scene, yard);

@@ -112,11 +112,8 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         // The panel opens on the browsed entry as it stands now, not as it stood when last shown.
         ShowBrowsed();
         ShopPanelUIGo.SetActive(true);
-<<<<<<< HEAD
         PanelOpened?.Invoke(this);
-=======
         Sound.PlayUi(Cues.ShopOpen);
->>>>>>> main
     }
 
     public void ShutDownShop()
