@@ -70,6 +70,7 @@ public sealed class SessionReplay
             Headless = recording.Header.Clock == ReplayClockKind.Manual && (host?.Headless ?? true),
             FixedStep = recording.Header.Clock == ReplayClockKind.Manual,
             Autoplay = played.Autoplay,
+            GuideBot = played.GuideBot,
             AdFillRate = played.AdFillRate,
             SocialInitFails = played.SocialInitFails,
             RemoteConfigFetch = null,
@@ -124,6 +125,7 @@ public sealed class SessionReplay
             Options = JsonSerializer.Serialize(new ReplayOptions
             {
                 Autoplay = options.Autoplay,
+                GuideBot = options.GuideBot,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
             }),
@@ -237,6 +239,7 @@ public sealed class SessionReplay
 public sealed record ReplayOptions
 {
     public bool Autoplay { get; init; }
+    public bool GuideBot { get; init; }
     public float AdFillRate { get; init; } = 1f;
     public bool SocialInitFails { get; init; }
 }
