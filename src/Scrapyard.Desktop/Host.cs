@@ -13,6 +13,10 @@ public interface IHostedRun : IDisposable
     void QuitAfterError() => Quit();
     /// <summary>Why the save written at quit failed; null when it was written (or there is none).</summary>
     string? SaveFailure => null;
+    /// <summary>The player asked to quit (the pause menu's Quit): end the loop as a closed window would.</summary>
+    bool QuitRequested => false;
+    /// <summary>The player's settings, which the window follows (placement, fullscreen, frame rate).</summary>
+    SettingsStore? Settings => null;
 }
 
 public sealed class SessionRun(GameSession session) : IHostedRun
@@ -23,6 +27,8 @@ public sealed class SessionRun(GameSession session) : IHostedRun
     public void Quit() => Session.Quit();
     public void QuitAfterError() => Session.Quit(crashed: true);
     public string? SaveFailure => Session.SaveFailure;
+    public bool QuitRequested => Session.QuitRequested;
+    public SettingsStore? Settings => Session.Settings;
     public void Dispose() => Session.Dispose();
 }
 
@@ -83,6 +89,8 @@ public static class Host
                 RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
+                Developer = options.Developer,
+                OpenMenu = options.OpenMenu,
                 RecordReplay = true,
                 RecordPath = options.RecordPath,
                 Verbose = options.Verbose,
@@ -121,7 +129,7 @@ public static class Host
         {
             for (; limit is not { } l || frame < l; frame++)
             {
-                if (quit.Requested || !run.Scene.IsRunning || ReplayHost.Finished(run)) break;
+                if (quit.Requested || run.QuitRequested || !run.Scene.IsRunning || ReplayHost.Finished(run)) break;
                 run.Step();
             }
         }

@@ -73,6 +73,7 @@ public sealed class SessionReplay
             GuideBot = played.GuideBot,
             AdFillRate = played.AdFillRate,
             SocialInitFails = played.SocialInitFails,
+            Developer = played.Developer,
             RemoteConfigFetch = null,
             RecordReplay = false,
             RecordPath = null,
@@ -128,6 +129,7 @@ public sealed class SessionReplay
                 GuideBot = options.GuideBot,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
+                Developer = options.Developer,
             }),
             StartSave = startSave,
             Settings = settings,
@@ -242,4 +244,5 @@ public sealed record ReplayOptions
     public bool GuideBot { get; init; }
     public float AdFillRate { get; init; } = 1f;
     public bool SocialInitFails { get; init; }
+    public bool Developer { get; init; }
 }

@@ -92,7 +92,7 @@ public class ReplayTests : IDisposable
         Ending recorded;
         using (var session = new GameSession(new GameSessionOptions
                {
-                   DataDir = data, Seed = 11, Headless = true, Autoplay = true, RecordReplay = true, RecordPath = replay, LogToConsole = false,
+                   DataDir = data, Seed = 11, Headless = true, Autoplay = true, Developer = true, RecordReplay = true, RecordPath = replay, LogToConsole = false,
                }))
         {
             for (int frame = 0; frame < 9000; frame++)
