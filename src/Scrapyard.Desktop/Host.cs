@@ -49,11 +49,13 @@ public static class Host
             // Taken before anything is opened or written: a second copy must leave the first one's files alone.
             var data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName));
             var notes = new List<LogLine>();
-            try
+            try { data.Create(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                data.Create();
-                held = InstanceLock.Acquire(data.Root, moved => notes.Add(new LogLine(LogLevel.Error, moved)));
+                Terminal.Error($"Cannot use the data directory: {e.Message}");
+                return 1;
             }
+            try { held = InstanceLock.Acquire(data.Root, moved => notes.Add(new LogLine(LogLevel.Error, moved))); }
             catch (DataDirectoryInUseException e)
             {
                 Terminal.Error(e.Message);
@@ -61,10 +63,11 @@ public static class Host
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Terminal.Error($"Cannot use the data directory: {e.Message}");
-                return 1;
+                // A directory the game cannot write to still plays (each failed save says so); it only loses the guard.
+                notes.Add(new LogLine(LogLevel.Error,
+                    $"The lock {InstanceLock.FileName} cannot be made ({e.Message}); a second copy on this data directory would not be kept out"));
             }
-            if (held.PreviousOwner is { } killed)
+            if (held?.PreviousOwner is { } killed)
                 notes.Add(new LogLine(LogLevel.Info, $"The last copy of the game on this data directory (process {killed}) did not quit cleanly; its lock is taken over"));
             options = options with { StartNotes = notes };
         }
