@@ -41,14 +41,14 @@ public sealed unsafe class DesktopAudio : IDisposable
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
             {
-                scene.Logger.Info(NoDevice);
+                scene.Logger.Notice(NoDevice);
                 return null;
             }
             var stream = Raylib.LoadAudioStream(AudioFormat.SampleRate, 32, AudioFormat.Channels);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 Raylib.CloseAudioDevice();
-                scene.Logger.Info(NoDevice);
+                scene.Logger.Notice(NoDevice);
                 return null;
             }
             fault = null;
@@ -60,7 +60,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException or InvalidOperationException)
         {
-            scene.Logger.Info($"{NoDevice} ({e.Message})");
+            scene.Logger.Notice($"{NoDevice} ({e.Message})");
             return null;
         }
     }

@@ -17,6 +17,10 @@ public sealed record HostOptions
     /// <summary>Share of house-ad loads that succeed, 0 to 1.</summary>
     public float AdFillRate { get; init; } = 1f;
     public bool SocialInitFails { get; init; }
+    /// <summary>The developer keys work: A starts a new game, V gives money; A then does not walk.</summary>
+    public bool Developer { get; init; }
+    /// <summary>Start with the pause menu open at this page (for looking at it).</summary>
+    public PauseMenu.Page? OpenMenu { get; init; }
     /// <summary>Draw the renderer's test scene instead of the yard.</summary>
     public bool Showcase { get; init; }
     /// <summary>Frames of exactly 1/60 s in the window too, so a screenshot of frame N is the same every run.</summary>

@@ -83,6 +83,10 @@ public static class Program
         {
             Description = "Every log line on the terminal too, not only warnings, errors and where the save is.",
         };
+        var developer = new Option<bool>("--developer")
+        {
+            Description = "Developer keys: A (twice) starts a new game, V gives 500 money. A then does not walk.",
+        };
         // Developer helpers, kept out of --help.
         var adFillRate = new Option<float?>("--ad-fill-rate")
         {
@@ -90,6 +94,7 @@ public static class Program
             CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
         };
         var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
+        var menu = new Option<PauseMenu.Page?>("--menu") { Hidden = true, CustomParser = ParseMenuPage };
         var iconifyAt = new Option<int?>("--iconify-at")
         {
             Hidden = true,
@@ -102,7 +107,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, developer, menu, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
         };
         root.SetAction(parsed =>
         {
@@ -120,6 +125,8 @@ public static class Program
                 RemoteConfig = parsed.GetValue(remoteConfig),
                 AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
                 SocialInitFails = parsed.GetValue(socialInitFails),
+                Developer = parsed.GetValue(developer),
+                OpenMenu = parsed.GetValue(menu),
                 FixedStep = parsed.GetValue(fixedStep),
                 Smoothing = parsed.GetValue(smoothing),
                 RecordPath = parsed.GetValue(record),
@@ -164,6 +171,14 @@ public static class Program
         if (Enum.TryParse<EdgeSmoothing>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
         r.AddError($"--smoothing needs auto, msaa or none, not '{text}'.");
         return EdgeSmoothing.Auto;
+    }
+
+    private static PauseMenu.Page? ParseMenuPage(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Enum.TryParse<PauseMenu.Page>(text, ignoreCase: true, out var page) && Enum.IsDefined(page) && !int.TryParse(text, out _)) return page;
+        r.AddError($"--menu needs one of {string.Join(", ", Enum.GetNames<PauseMenu.Page>()).ToLowerInvariant()}, not '{text}'.");
+        return null;
     }
 
     private static Uri? ParseWebAddress(ArgumentResult r)

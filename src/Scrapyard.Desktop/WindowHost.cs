@@ -5,7 +5,7 @@ using Scrapyard.Platform;
 
 namespace Scrapyard.Desktop;
 
-/// <summary>The window: feeds mouse and keyboard into the scene, steps it, draws it, paced by the game's frame rate.</summary>
+/// <summary>The window: feeds keyboard, mouse and gamepad into the scene, steps it, draws it, paced by the game's frame rate and the player's cap.</summary>
 public static class WindowHost
 {
     public const int Width = 1280;
@@ -15,13 +15,6 @@ public static class WindowHost
     /// <summary>Seconds between two turns of the loop while the window is out of sight: signals and the autosave still come at once.</summary>
     private const double AwaySeconds = 0.05;
     private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
-
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    {
-        (Key.A, KeyboardKey.A), (Key.V, KeyboardKey.V),
-        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1), (Key.M, KeyboardKey.M),
-    };
 
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
@@ -64,6 +57,8 @@ public static class WindowHost
         var memory = new MemoryTrim();
         var captured = false;
         var frameRate = 0;
+        var input = new DesktopInput();
+        var window = run.Settings is { } settings ? new WindowMode(settings, run.Scene.Logger) : null;
         Exception? crash = null;
         var playback = options.Playback is not null;
         var limit = ReplayHost.FrameLimit(options);
@@ -78,12 +73,13 @@ public static class WindowHost
                 run.Quit();
                 Host.ReportSaveFailure(run);
             });
-            Feed(run.Scene);
+            window?.Restore();
+            input.Feed(run.Scene);
             probe?.Started(run);
             run.Scene.Application.ShownChanged += shown => run.Scene.Logger.Info(shown ? "Window shown" : "Window hidden");
             for (long frame = 0; ; frame++)
             {
-                if (Raylib.WindowShouldClose() || quit.Requested || !run.Scene.IsRunning) break;
+                if (Raylib.WindowShouldClose() || quit.Requested || run.QuitRequested || !run.Scene.IsRunning) break;
                 if (limit is { } l && frame >= l)
                 {
                     // A playback asked to stop at a frame stays there to be looked at, until the window closes.
@@ -92,8 +88,12 @@ public static class WindowHost
                 }
                 if (ReplayHost.Finished(run)) break;
 
-                var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
-                if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+                if (window is not null) window.BeforeFrame(run.Scene);
+                else
+                {
+                    var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
+                    if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+                }
                 if (frame == options.IconifyAt && !X11Display.MarkIconic()) run.Scene.Logger.Error("--iconify-at: the window could not be marked minimised");
                 var away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
                 // A playback feeds the recorded window state and input itself.
@@ -101,7 +101,7 @@ public static class WindowHost
                     run.Scene.Application.SetWindow(minimised: away, focused: Raylib.IsWindowFocused());
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) renderer.Overlay = !renderer.Overlay;
 
-                if (!playback) Feed(run.Scene);
+                if (!playback) input.Feed(run.Scene);
                 run.Step();
 
                 if (away && !playback)
@@ -141,14 +141,5 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
-    }
-
-    /// <summary>Keyboard, mouse and window size for the coming frame.</summary>
-    private static void Feed(Scene scene)
-    {
-        var input = scene.Input;
-        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 }

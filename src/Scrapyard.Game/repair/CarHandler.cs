@@ -49,7 +49,7 @@ public class CarHandler : SceneBehaviour, IDataPersistence
         car.ShowSmashed();
         car.Transform.Position = carStartPoint.Position;
         slot.SlotBackAnimCount = choosenSLot;
-        car.anim.SetTrigger(string.Format("Slot {0}", choosenSLot));
+        car.anim.SetTrigger(Car.ArriveTrigger(choosenSLot));
         slot.isEmpty = false;
         Sound.Play(Cues.CarArrive, slot.Transform.Position);
     }

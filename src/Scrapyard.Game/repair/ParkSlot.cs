@@ -179,7 +179,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
         MoneyManager.Instance.CallRewardBlaster(Transform, totalNeedCount * 10);
         Repaired?.Invoke(this);
         await Wait.Milliseconds(this, LeaveAfterMilliseconds);
-        car.anim.SetTrigger(string.Format("Slot {0} Back", SlotBackAnimCount));
+        car.anim.SetTrigger(Car.LeaveTrigger(SlotBackAnimCount));
         totalNeedCount = 0;
     }
 }

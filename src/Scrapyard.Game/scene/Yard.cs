@@ -120,6 +120,11 @@ public sealed class Yard
     public UiCanvas ShopCanvas { get; internal set; }
     public ShopPanel ShopPanel { get; internal set; }
 
+    // ---- Shell ----
+
+    /// <summary>The pause menu and its pages.</summary>
+    public PauseMenu PauseMenu { get; internal set; }
+
     // ---- Workers ----
 
     public DepotHandler DepotHandler { get; internal set; }

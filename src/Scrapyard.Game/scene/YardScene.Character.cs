@@ -178,13 +178,15 @@ public static partial class YardScene
         // right boot where the camera behind sees it, and a swing of the arm drives it into the ground in front.
         tool.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 12f * MathX.Deg2Rad)
                                      * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * MathX.Deg2Rad);
-        if (asWeapon)
+        var weapon = asWeapon ? tool.AddComponent<Weapon>() : null;
+        var model = scene.CreateObject(name + "Model", tool.Transform);
+        kind.Look(model.AddComponent<Model>());
+        if (weapon is not null)
         {
-            var weapon = tool.AddComponent<Weapon>();
             weapon.Damage = kind.Damage;
             weapon.hitType = kind.HitType;
+            weapon.Model = model;
         }
-        kind.Look(scene.CreateObject(name + "Model", tool.Transform).AddComponent<Model>());
         return tool;
     }
 

@@ -25,6 +25,7 @@ public static partial class YardScene
         AddPayZone(o, YardLayout.MoneyGatePayZone(level));
         var gate = o.AddComponent<MapPiece>();
         gate.level = level;
+        gate.Slot = yard.ParkSlots[gate.SlotChildIndex];
         gate.Amounth = price;
 
         var barrier = scene.CreateObject("Barrier", o.Transform);

@@ -210,8 +210,8 @@ public static partial class YardScene
             var leave = anim.AddState($"Leave {n}", LeavingClip(n));
             arrive.To(parked.Name, exitTime: 1f);
             leave.To("Away", exitTime: 1f);
-            anim.AnyState.Add(new StateTransition(arrive.Name).When(string.Format("Slot {0}", n), ConditionKind.Trigger));
-            anim.AnyState.Add(new StateTransition(leave.Name).When(string.Format("Slot {0} Back", n), ConditionKind.Trigger));
+            anim.AnyState.Add(new StateTransition(arrive.Name).When(Car.ArriveTrigger(n), ConditionKind.Trigger));
+            anim.AnyState.Add(new StateTransition(leave.Name).When(Car.LeaveTrigger(n), ConditionKind.Trigger));
         }
         anim.EntryState = "Away";
         return car;

@@ -187,11 +187,11 @@ public sealed class Scene
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
         Time.UnscaledTime += unscaled;
-        Time.DeltaTime = unscaled * Math.Max(0f, Time.TimeScale);
+        Time.DeltaTime = Time.Paused ? 0f : unscaled * Math.Max(0f, Time.TimeScale);
         Time.GameTime += Time.DeltaTime;
 
         // Input
-        Input.Latch();
+        Input.Latch(unscaled);
 
         // First-frame hooks come before anything else can reach a new behaviour, trigger reports included.
         RunFirstFrames();

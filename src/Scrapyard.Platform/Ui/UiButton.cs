@@ -10,6 +10,12 @@ public sealed class UiButton : Component
     public Listeners Clicked { get; } = new();
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Left and right on a focused button that has this (a slider, a choice) step its value by -1 or +1
+    /// instead of moving the focus.
+    /// </summary>
+    public Action<int>? Stepped { get; set; }
+
     /// <summary>The cue a click plays; null for a silent button.</summary>
     public string? ClickSound { get; set; } = DefaultClickSound;
 
