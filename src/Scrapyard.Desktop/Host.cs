@@ -75,7 +75,7 @@ public static class Host
     }
 
     /// <summary>Creates the run the options ask for, or prints why it cannot and returns null.</summary>
-    internal static IHostedRun? CreateRun(HostOptions options, bool headless)
+    public static IHostedRun? CreateRun(HostOptions options, bool headless)
     {
         if (options.Showcase) return Showcase.Create(headless);
         try

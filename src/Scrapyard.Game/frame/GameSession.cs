@@ -27,6 +27,8 @@ public sealed record GameSessionOptions
     /// <summary>Record the session's replay (into the data directory's replays, or to <see cref="RecordPath"/>).</summary>
     public bool RecordReplay { get; init; }
     public string? RecordPath { get; init; }
+    /// <summary>The window's clock in place of the real one (tests drive a window session on their own clock).</summary>
+    public IClock? Clock { get; init; }
     /// <summary>The developer keys work (A: new game, V: +500 money), and A no longer walks.</summary>
     public bool Developer { get; init; }
     /// <summary>Opens the pause menu at this page on the first frame (for screenshots of the menu).</summary>
