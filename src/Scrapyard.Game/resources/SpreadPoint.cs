@@ -40,7 +40,6 @@ public static class SpreadPoint
             // Each wait belongs to the item it is for: an item gone from the scene ends the spread.
             await Wait.Milliseconds(item, PointSpreadGapMs);
             item.Transform.Position = start.Position + Vector3.UnitY * PointSpreadLift;
-            Sound.Play(Cues.HandOver, start.Position);
             item.Scene.Tweens.Jump(item.Transform, target, JumpPower, Jumps, JumpDuration)
                 .SetEase(Ease.Linear)
                 .OnComplete(item.CollectForSlotCallback);

@@ -15,7 +15,7 @@ public sealed class YardMusic : IMusicSource
     private const float EchoSteps = 3f;
     private const float EchoFeedback = 0.32f;
     private const float EchoMix = 0.28f;
-    private const float Level = 0.55f;
+    private const float Level = 0.8f;
 
     private enum Instrument { Keys, Bass, Bell, Shaker, Thump }
 

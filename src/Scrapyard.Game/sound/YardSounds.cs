@@ -91,7 +91,7 @@ public static class YardSounds
         Add(Cues.RepairDone, Bus.Effects, 0.45f, repair.LowPass(6000));
 
         // One coin: two bell partials, short; twenty-five of them make the shower.
-        Add(Cues.Coin, Bus.Effects, 0.26f, new SynthBuffer(0.22f, 19)
+        Add(Cues.Coin, Bus.Effects, 0.4f, new SynthBuffer(0.22f, 19)
             .Tone(0, 0.22f, Note(96), 0.6f, Envelope.Pluck(0.06f), Wave.Sine, fmRatio: 1.5f, fmIndex: 0.8f)
             .Tone(0.012f, 0.2f, Note(100), 0.4f, Envelope.Pluck(0.05f), Wave.Sine)
             .LowPass(7000));
