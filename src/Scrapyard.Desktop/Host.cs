@@ -13,6 +13,10 @@ public interface IHostedRun : IDisposable
     void QuitAfterError() => Quit();
     /// <summary>Why the save written at quit failed; null when it was written (or there is none).</summary>
     string? SaveFailure => null;
+    /// <summary>The player asked to quit (the pause menu's Quit): end the loop as a closed window would.</summary>
+    bool QuitRequested => false;
+    /// <summary>The player's settings, which the window follows (placement, fullscreen, frame rate).</summary>
+    SettingsStore? Settings => null;
 }
 
 public sealed class SessionRun(GameSession session) : IHostedRun
@@ -23,6 +27,8 @@ public sealed class SessionRun(GameSession session) : IHostedRun
     public void Quit() => Session.Quit();
     public void QuitAfterError() => Session.Quit(crashed: true);
     public string? SaveFailure => Session.SaveFailure;
+    public bool QuitRequested => Session.QuitRequested;
+    public SettingsStore? Settings => Session.Settings;
     public void Dispose() => Session.Dispose();
 }
 
@@ -43,11 +49,13 @@ public static class Host
             // Taken before anything is opened or written: a second copy must leave the first one's files alone.
             var data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName));
             var notes = new List<LogLine>();
-            try
+            try { data.Create(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                data.Create();
-                held = InstanceLock.Acquire(data.Root, moved => notes.Add(new LogLine(LogLevel.Error, moved)));
+                Terminal.Error($"Cannot use the data directory: {e.Message}");
+                return 1;
             }
+            try { held = InstanceLock.Acquire(data.Root, moved => notes.Add(new LogLine(LogLevel.Error, moved))); }
             catch (DataDirectoryInUseException e)
             {
                 Terminal.Error(e.Message);
@@ -55,10 +63,11 @@ public static class Host
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Terminal.Error($"Cannot use the data directory: {e.Message}");
-                return 1;
+                // A directory the game cannot write to still plays (each failed save says so); it only loses the guard.
+                notes.Add(new LogLine(LogLevel.Error,
+                    $"The lock {InstanceLock.FileName} cannot be made ({e.Message}); a second copy on this data directory would not be kept out"));
             }
-            if (held.PreviousOwner is { } killed)
+            if (held?.PreviousOwner is { } killed)
                 notes.Add(new LogLine(LogLevel.Info, $"The last copy of the game on this data directory (process {killed}) did not quit cleanly; its lock is taken over"));
             options = options with { StartNotes = notes };
         }
@@ -66,7 +75,7 @@ public static class Host
     }
 
     /// <summary>Creates the run the options ask for, or prints why it cannot and returns null.</summary>
-    internal static IHostedRun? CreateRun(HostOptions options, bool headless)
+    public static IHostedRun? CreateRun(HostOptions options, bool headless)
     {
         if (options.Showcase) return Showcase.Create(headless);
         try
@@ -79,9 +88,12 @@ public static class Host
                 Headless = headless,
                 FixedStep = options.FixedStep,
                 Autoplay = options.Autoplay,
+                GuideBot = options.GuideBot,
                 RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
+                Developer = options.Developer,
+                OpenMenu = options.OpenMenu,
                 RecordReplay = true,
                 RecordPath = options.RecordPath,
                 Verbose = options.Verbose,
@@ -120,7 +132,7 @@ public static class Host
         {
             for (; limit is not { } l || frame < l; frame++)
             {
-                if (quit.Requested || !run.Scene.IsRunning || ReplayHost.Finished(run)) break;
+                if (quit.Requested || run.QuitRequested || !run.Scene.IsRunning || ReplayHost.Finished(run)) break;
                 run.Step();
             }
         }

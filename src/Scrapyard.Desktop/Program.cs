@@ -39,6 +39,10 @@ public static class Program
         {
             Description = "The built-in player bot steers the joystick.",
         };
+        var guideBot = new Option<bool>("--guide-bot")
+        {
+            Description = "The player bot follows only the guide's arrows, as a newcomer would (ignored with --autoplay).",
+        };
         var seed = new Option<int?>("--seed")
         {
             Description = "One seed for every random draw, so a run can be repeated.",
@@ -79,6 +83,10 @@ public static class Program
         {
             Description = "Every log line on the terminal too, not only warnings, errors and where the save is.",
         };
+        var developer = new Option<bool>("--developer")
+        {
+            Description = "Developer keys: A (twice) starts a new game, V gives 500 money. A then does not walk.",
+        };
         // Developer helpers, kept out of --help.
         var adFillRate = new Option<float?>("--ad-fill-rate")
         {
@@ -86,6 +94,12 @@ public static class Program
             CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
         };
         var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
+        var menu = new Option<PauseMenu.Page?>("--menu") { Hidden = true, CustomParser = ParseMenuPage };
+        var iconifyAt = new Option<int?>("--iconify-at")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--iconify-at", allowNegative: false),
+        };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
         // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
@@ -93,7 +107,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, record, replay, until, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, developer, menu, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
         };
         root.SetAction(parsed =>
         {
@@ -105,21 +119,25 @@ public static class Program
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
                 Autoplay = parsed.GetValue(autoplay),
+                GuideBot = parsed.GetValue(guideBot),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
                 RemoteConfig = parsed.GetValue(remoteConfig),
                 AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
                 SocialInitFails = parsed.GetValue(socialInitFails),
+                Developer = parsed.GetValue(developer),
+                OpenMenu = parsed.GetValue(menu),
                 FixedStep = parsed.GetValue(fixedStep),
                 Smoothing = parsed.GetValue(smoothing),
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
                 Until = parsed.GetValue(until),
                 Verbose = parsed.GetValue(verbose),
+                IconifyAt = parsed.GetValue(iconifyAt),
             };
             if (options.Until is not null && options.ReplayPath is null)
             {
-                Console.Error.WriteLine("--until needs --replay FILE: it says where a playback stops.");
+                Terminal.Error("--until needs --replay FILE: it says where a playback stops.");
                 return BadArguments;
             }
             return Host.Run(options);
@@ -153,6 +171,14 @@ public static class Program
         if (Enum.TryParse<EdgeSmoothing>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
         r.AddError($"--smoothing needs auto, msaa or none, not '{text}'.");
         return EdgeSmoothing.Auto;
+    }
+
+    private static PauseMenu.Page? ParseMenuPage(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Enum.TryParse<PauseMenu.Page>(text, ignoreCase: true, out var page) && Enum.IsDefined(page) && !int.TryParse(text, out _)) return page;
+        r.AddError($"--menu needs one of {string.Join(", ", Enum.GetNames<PauseMenu.Page>()).ToLowerInvariant()}, not '{text}'.");
+        return null;
     }
 
     private static Uri? ParseWebAddress(ArgumentResult r)

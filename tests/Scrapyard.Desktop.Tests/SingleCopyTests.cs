@@ -58,4 +58,16 @@ public class SingleCopyTests : IDisposable
         Assert.Contains($"(process {killed}) did not quit cleanly; its lock is taken over", File.ReadAllText(Path.Combine(dir, "scrapyard.log")));
         Assert.Equal("", File.ReadAllText(Path.Combine(dir, InstanceLock.FileName)));
     }
+
+    [Fact]
+    public void A_lock_that_cannot_be_made_costs_only_the_guard_the_game_plays_and_saves()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, InstanceLock.FileName, "inside"));
+        var (exit, _) = RunGameProcess("--headless", "--frames", "30", "--data-dir", dir);
+
+        Assert.Equal(0, exit);
+        Assert.True(File.Exists(Path.Combine(dir, "saves", "game.json")));
+        Assert.Single(File.ReadAllLines(Path.Combine(dir, "scrapyard.log")), l => l.Contains($"The lock {InstanceLock.FileName} cannot be made"));
+        Assert.True(Directory.Exists(Path.Combine(dir, InstanceLock.FileName, "inside")));
+    }
 }

@@ -49,7 +49,7 @@ public sealed class Fonts : IDisposable
                 return;
             }
             if (loaded.Texture.Id != 0) Raylib.UnloadFont(loaded);
-            Console.Error.WriteLine($"Could not load the font {Path}; using the built-in one.");
+            Terminal.Error($"Could not load the font {Path}; using the built-in one.");
             Path = null;
         }
         font = Raylib.GetFontDefault();

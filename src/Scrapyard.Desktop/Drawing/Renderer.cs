@@ -18,6 +18,7 @@ public sealed class Renderer : IDisposable
     private readonly WorldPass world = new();
     private readonly UiPass ui;
     private readonly DebugOverlay debug = new();
+    private readonly EdgeArrows edges;
     private readonly List<Model> models = new();
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleBurst> bursts = new();
@@ -26,6 +27,7 @@ public sealed class Renderer : IDisposable
     {
         textures = new SpriteTextures(fonts);
         ui = new UiPass(fonts, textures);
+        edges = new EdgeArrows(textures);
     }
 
     /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
@@ -59,6 +61,7 @@ public sealed class Renderer : IDisposable
                     if (panels[i].IsActiveAndEnabled) ui.AddPanel(panels[i], view);
                 ui.DrawPanels(view, camera);
             }
+            edges.Draw(scene);
         }
         if (system is not null)
         {

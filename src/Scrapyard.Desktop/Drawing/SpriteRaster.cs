@@ -34,7 +34,8 @@ public static class SpriteRaster
                 var d = Distance(sprite.Shape, p, halfW, halfH, polygon);
                 var coverage = Coverage(d, aa);
                 var inner = Coverage(d + Rim, aa);
-                var c = Lerp(rim, fill, inner);
+                // An outline is all edge: a rim would darken the whole of it.
+                var c = sprite.Shape == SpriteShape.Outline ? fill : Lerp(rim, fill, inner);
                 if (sprite.Shape == SpriteShape.Coin)
                     c = Lerp(c, engraving, Coverage(MathF.Abs(p.Length() - 0.62f) - 0.05f, aa));
                 var o = (y * width + x) * 4;
@@ -143,7 +144,7 @@ public static class SpriteRaster
     }
 
     /// <summary>Whether the shape follows the picture's aspect (panels, bars) rather than staying a centred icon.</summary>
-    public static bool Stretches(SpriteShape shape) => shape is SpriteShape.Square or SpriteShape.RoundedSquare;
+    public static bool Stretches(SpriteShape shape) => shape is SpriteShape.Square or SpriteShape.RoundedSquare or SpriteShape.Outline;
 
     private static float Coverage(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
 
@@ -164,12 +165,16 @@ public static class SpriteRaster
                 return p.Length() - 0.94f;
             case SpriteShape.Ring:
                 return MathF.Abs(p.Length() - 0.72f) - 0.22f;
+            case SpriteShape.Outline:
+                return MathF.Abs(RoundedBox(p, new Vector2(halfW - 0.12f, halfH - 0.12f), 0.3f)) - 0.08f;
             case SpriteShape.Gear:
                 return Gear(p);
             case SpriteShape.Check:
                 return MathF.Min(Segment(p, new(-0.62f, 0.02f), new(-0.18f, -0.44f)), Segment(p, new(-0.18f, -0.44f), new(0.66f, 0.52f))) - 0.17f;
             case SpriteShape.Cross:
                 return MathF.Min(Segment(p, new(-0.58f, -0.58f), new(0.58f, 0.58f)), Segment(p, new(-0.58f, 0.58f), new(0.58f, -0.58f))) - 0.18f;
+            case >= SpriteShape.Scrap:
+                return KindShapes.Distance(shape, p);
             default:
                 return Polygon(p, polygon ?? PolygonFor(shape)!) - CornerFor(shape);
         }
@@ -242,7 +247,7 @@ public static class SpriteRaster
         }
     }
 
-    private static Vector2[] Regular(int sides, float radius, float start)
+    internal static Vector2[] Regular(int sides, float radius, float start)
     {
         var points = new Vector2[sides];
         for (int i = 0; i < sides; i++)
@@ -253,14 +258,14 @@ public static class SpriteRaster
         return points;
     }
 
-    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    internal static float RoundedBox(Vector2 p, Vector2 half, float radius)
     {
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
         var q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab), 0f, 1f);
@@ -268,7 +273,7 @@ public static class SpriteRaster
     }
 
     /// <summary>Distance to a simple polygon: nearest edge, sign from the even-odd crossing rule.</summary>
-    private static float Polygon(Vector2 p, Vector2[] v)
+    internal static float Polygon(Vector2 p, Vector2[] v)
     {
         var best = float.MaxValue;
         var inside = false;

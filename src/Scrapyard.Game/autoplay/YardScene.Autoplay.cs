@@ -10,14 +10,7 @@ public static partial class YardScene
         bot.Player = yard.Player;
         bot.Ads = yard.HouseAds;
         bot.Router = BotRouterFor(yard, () => bot.Current is PayGateGoal pay ? pay.Gate : null);
-        bot.PileReachable = pile =>
-        {
-            // Asked every frame: an index loop, since a foreach over the list's interface boxes its enumerator.
-            var pens = yard.Pens;
-            for (int i = 0; i < pens.Count; i++)
-                if (pens[i].Pile == pile) return pens[i].Gate.IsOpen;
-            return true;
-        };
+        bot.PileReachable = yard.PileReachable;
         // Picking up what lies around wins over walking on, unless a pile in reach still gives.
         bot.Goals.Add(new DeliverToSlotGoal());
         // A tool that is affordable comes before a gate: it digs faster for the rest of the game.

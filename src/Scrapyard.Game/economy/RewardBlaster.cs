@@ -25,6 +25,8 @@ public class RewardBlaster : SceneBehaviour, IOutstandingProgress
         {
             Unpaid = Math.Max(0, Unpaid - paid);
             onComplete(paid);
+            // The counter has the whole reward once the last coin is in.
+            if (Unpaid < share * 0.5) Sound.PlayUi(Cues.MoneyCounter);
         };
         var start = ScreenPoint(startTransform, camera);
         var end = ScreenPoint(endTransform, camera);
@@ -71,6 +73,7 @@ public class RewardBlaster : SceneBehaviour, IOutstandingProgress
 
     private static void Arrive(TweenAnimation anim, Action<double>? onComplete, double share)
     {
+        Sound.PlayUi(Cues.Coin);
         onComplete?.Invoke(share);
         anim.Completed.RemoveAllListeners();
         anim.Scene.Remove(anim.Object);

@@ -11,6 +11,8 @@ public sealed record GameSessionOptions
     /// <summary>The manual clock with a window too (reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot plays by following only the guide's arrows (ignored with <see cref="Autoplay"/>).</summary>
+    public bool GuideBot { get; init; }
     public bool LogToConsole { get; init; } = true;
     /// <summary>Every log line on the console, not only errors and the lines a player needs.</summary>
     public bool Verbose { get; init; }
@@ -25,6 +27,12 @@ public sealed record GameSessionOptions
     /// <summary>Record the session's replay (into the data directory's replays, or to <see cref="RecordPath"/>).</summary>
     public bool RecordReplay { get; init; }
     public string? RecordPath { get; init; }
+    /// <summary>The window's clock in place of the real one (tests drive a window session on their own clock).</summary>
+    public IClock? Clock { get; init; }
+    /// <summary>The developer keys work (A: new game, V: +500 money), and A no longer walks.</summary>
+    public bool Developer { get; init; }
+    /// <summary>Opens the pause menu at this page on the first frame (for screenshots of the menu).</summary>
+    public PauseMenu.Page? OpenMenu { get; init; }
     /// <summary>A recording to play back in place of the host's input and clock.</summary>
     public ReplayRecording? Playback { get; init; }
 }
@@ -130,15 +138,27 @@ public sealed class GameSession : IDisposable
         var scene = new Scene(clock, Logger) { Data = Data, Settings = Settings };
         scene.AddSystem(Settings);
         if (previous is not null) scene.Input.CarryOver(previous.Input);
+        scene.Application.DeveloperKeys = Options.Developer;
         LocalServices.Provide(scene, Data.Root, remoteFetch is null ? Options : Options with { RemoteConfigFetch = remoteFetch },
             previous?.Services.Get<IRemoteConfig>() as RemoteConfigStore);
         var yard = YardScene.Build(scene);
         LocalServices.Configure(yard, Options);
         if (Options.Autoplay) YardScene.AddAutoplay(yard);
+        else if (Options.GuideBot) YardScene.AddGuideBot(yard);
+        // The sound device outlives a new game's scene: the new yard plays through the same mixer.
+        if (previous is not null) scene.Audio.CarryOver(previous.Audio);
+        SoundDirector.Add(yard, Options.Headless);
         yard.DataPersistenceManager.NewGameHandler = NewGame;
+        yard.PauseMenu.QuitHandler = RequestQuit;
+        if (previous is null && Options.OpenMenu is { } page) yard.PauseMenu.OpenAtStart = page;
         scene.Start();
         return (scene, yard);
     }
+
+    /// <summary>The player chose Quit: the host ends the loop and quits as if the window was closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Quits as closing the window does: every quit hook runs, so the save is written.</summary>
     public void Quit() => Quit(crashed: false);

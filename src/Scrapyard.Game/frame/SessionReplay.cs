@@ -55,7 +55,8 @@ public sealed class SessionReplay
             return new ReplayClock(playback.Header.ClockOrigin);
         }
         if (options.Headless || options.FixedStep) return manual = new ManualClock();
-        return options.RecordReplay ? new MicrosClock(new RealClock()) : new RealClock();
+        var real = options.Clock ?? new RealClock();
+        return options.RecordReplay ? new MicrosClock(real) : real;
     }
 
     /// <summary>The options a recorded session ran with, for playing it back into <paramref name="dataDir"/>.</summary>
@@ -69,8 +70,10 @@ public sealed class SessionReplay
             Headless = recording.Header.Clock == ReplayClockKind.Manual && (host?.Headless ?? true),
             FixedStep = recording.Header.Clock == ReplayClockKind.Manual,
             Autoplay = played.Autoplay,
+            GuideBot = played.GuideBot,
             AdFillRate = played.AdFillRate,
             SocialInitFails = played.SocialInitFails,
+            Developer = played.Developer,
             RemoteConfigFetch = null,
             RecordReplay = false,
             RecordPath = null,
@@ -123,8 +126,10 @@ public sealed class SessionReplay
             Options = JsonSerializer.Serialize(new ReplayOptions
             {
                 Autoplay = options.Autoplay,
+                GuideBot = options.GuideBot,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
+                Developer = options.Developer,
             }),
             StartSave = startSave,
             Settings = settings,
@@ -236,6 +241,8 @@ public sealed class SessionReplay
 public sealed record ReplayOptions
 {
     public bool Autoplay { get; init; }
+    public bool GuideBot { get; init; }
     public float AdFillRate { get; init; } = 1f;
     public bool SocialInitFails { get; init; }
+    public bool Developer { get; init; }
 }

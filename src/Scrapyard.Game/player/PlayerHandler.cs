@@ -38,6 +38,7 @@ public class PlayerHandler : SceneSingleton<PlayerHandler>
         if (!target.Object.TryGetComponent<CollectibleContainer>(out var pile)) return;
         if (!pile.CanHittable) return;
         pile.Hit(PlayerData.Weapon.Damage);
+        YardSounds.PlayHit(WeaponHandler.Weapons, target.Position);
     }
 
     public void InvokeHitEvent() => OnPlayerHit?.Invoke(currentTarget!);

@@ -17,6 +17,7 @@ public static class SpreadPoint
     public static void SpreadCollectible(Collectible[]? collectibles, Transform start, Bounds area)
     {
         if (collectibles is null) return;
+        if (collectibles.Length > 0) Sound.Play(Cues.Throw, start.Position);
         foreach (var item in collectibles)
         {
             // Three draws per item, x then y then z, so a seed gives the same landings.

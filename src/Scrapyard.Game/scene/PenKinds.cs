@@ -26,7 +26,7 @@ public static class PenKinds
 {
     public static readonly PenKind Leather = new("Leather")
     {
-        Price = YardScene.LeatherGatePrice, DoorSide = -1,
+        Price = YardTuning.Default.LeatherGatePrice, DoorSide = -1,
         CanRequire = static h => ref h.canRequireLeather,
         SavedOpen = static d => ref d.isLeatherGateOpen, SavedAmount = static d => ref d.LeatherAmounth,
         AddGate = static o => o.AddComponent<MapLeatherPiece>(),
@@ -34,7 +34,7 @@ public static class PenKinds
 
     public static readonly PenKind Steel = new("Steel")
     {
-        Price = YardScene.SteelGatePrice, DoorSide = 1,
+        Price = YardTuning.Default.SteelGatePrice, DoorSide = 1,
         CanRequire = static h => ref h.canRequireSteel,
         SavedOpen = static d => ref d.isSteelGateOpen, SavedAmount = static d => ref d.SteelAmounth,
         AddGate = static o => o.AddComponent<MapSteelPiece>(),
@@ -42,7 +42,7 @@ public static class PenKinds
 
     public static readonly PenKind Glass = new("Glass")
     {
-        Price = YardScene.GlassGatePrice, DoorSide = 1,
+        Price = YardTuning.Default.GlassGatePrice, DoorSide = 1,
         CanRequire = static h => ref h.canRequireGlass,
         SavedOpen = static d => ref d.isGlassGateOpen, SavedAmount = static d => ref d.GlassAmounth,
         AddGate = static o => o.AddComponent<MapGlassPiece>(),

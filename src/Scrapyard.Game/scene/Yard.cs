@@ -120,11 +120,33 @@ public sealed class Yard
     public UiCanvas ShopCanvas { get; internal set; }
     public ShopPanel ShopPanel { get; internal set; }
 
+    // ---- Shell ----
+
+    /// <summary>The pause menu and its pages.</summary>
+    public PauseMenu PauseMenu { get; internal set; }
+
     // ---- Workers ----
 
     public DepotHandler DepotHandler { get; internal set; }
     public Depot Depot { get; internal set; }
     public IReadOnlyList<Worker> Workers { get; internal set; }
+
+    // ---- Guide ----
+
+    public Guide Guide { get; internal set; }
+
+    /// <summary>The screen-edge arrows to what is out of sight.</summary>
+    public EdgePointers EdgePointers { get; internal set; }
+
+    /// <summary>Whether a pile can be got at now: one in a pen is shut in until the pen's gate opens.</summary>
+    public bool PileReachable(CollectibleContainer pile)
+    {
+        // Asked every frame: an index loop, since a foreach over the list's interface boxes its enumerator.
+        var pens = Pens;
+        for (int i = 0; i < pens.Count; i++)
+            if (pens[i].Pile == pile) return pens[i].Gate.IsOpen;
+        return true;
+    }
 
     // ---- Autoplay ----
 

@@ -45,9 +45,10 @@ public sealed record CharacterRig(SceneObject Body, Transform Hand, AnimationCon
 
 public static partial class YardScene
 {
-    // Dig clip: wind up, strike, follow through; the pile is hit when the tool meets it.
-    private const float DigLength = 0.9f;
-    private const float DigHitTime = 0.5f;
+    // Dig clip: wind up, strike, follow through; the pile is hit when the tool meets it. Its length and
+    // the hit's moment set the pace of digging, so they are tuning.
+    private static float DigLength => YardTuning.Default.DigSeconds;
+    private static float DigHitTime => YardTuning.Default.DigHitSeconds;
     private const float RunLength = 0.6f;
     private const float IdleLength = 2.0f;
 
@@ -177,13 +178,15 @@ public static partial class YardScene
         // right boot where the camera behind sees it, and a swing of the arm drives it into the ground in front.
         tool.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 12f * MathX.Deg2Rad)
                                      * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * MathX.Deg2Rad);
-        if (asWeapon)
+        var weapon = asWeapon ? tool.AddComponent<Weapon>() : null;
+        var model = scene.CreateObject(name + "Model", tool.Transform);
+        kind.Look(model.AddComponent<Model>());
+        if (weapon is not null)
         {
-            var weapon = tool.AddComponent<Weapon>();
             weapon.Damage = kind.Damage;
             weapon.hitType = kind.HitType;
+            weapon.Model = model;
         }
-        kind.Look(scene.CreateObject(name + "Model", tool.Transform).AddComponent<Model>());
         return tool;
     }
 

@@ -13,11 +13,13 @@ public static partial class YardScene
     {
         var decor = yard.Scene.CreateObject("Decor");
         var model = decor.AddComponent<Model>();
+        var min = YardLayout.WalkBox.Min;
+        var max = YardLayout.WalkBox.Max;
         var placed = 0;
         for (uint i = 0; placed < DecorCount && i < DecorCount * 8; i++)
         {
-            var x = Lerp(YardMin.X + 1f, YardMax.X - 1f, Hash(i, 1));
-            var z = Lerp(YardMin.Z + 1f, YardMax.Z - 1f, Hash(i, 2));
+            var x = Lerp(min.X + 1f, max.X - 1f, Hash(i, 1));
+            var z = Lerp(min.Z + 1f, max.Z - 1f, Hash(i, 2));
             var at = new Vector3(x, 0f, z);
             if (!FreeForDecor(yard, at)) continue;
             AddDecorPiece(model, at, Hash(i, 3), Hash(i, 4));
@@ -30,10 +32,10 @@ public static partial class YardScene
             var side = i % 4;
             var at = side switch
             {
-                0 => new Vector3(Lerp(YardMin.X, YardMax.X, t), 0f, YardMin.Z + 0.3f),
-                1 => new Vector3(Lerp(24f, YardMax.X, t), 0f, YardMax.Z - 0.3f),
-                2 => new Vector3(YardMax.X - 0.3f, 0f, Lerp(YardMin.Z, YardMax.Z, t)),
-                _ => new Vector3(YardMin.X + 0.3f, 0f, Lerp(YardMin.Z, RoadZ - GateHalfWidth - 1f, t)),
+                0 => new Vector3(Lerp(min.X, max.X, t), 0f, min.Z + 0.3f),
+                1 => new Vector3(Lerp(YardLayout.NorthWeedsWestX, max.X, t), 0f, max.Z - 0.3f),
+                2 => new Vector3(max.X - 0.3f, 0f, Lerp(min.Z, max.Z, t)),
+                _ => new Vector3(min.X + 0.3f, 0f, Lerp(min.Z, YardLayout.RoadZ - YardLayout.RoadOpeningHalfWidth - 1f, t)),
             };
             Weeds(model, at, Hash(i, 6));
         }
@@ -42,60 +44,13 @@ public static partial class YardScene
     private static bool FreeForDecor(Yard yard, Vector3 at)
     {
         foreach (var pile in yard.Piles)
-            if (Vector3.DistanceSquared(pile.Transform.Position, at) < 7f * 7f) return false;
+            if (Vector3.DistanceSquared(pile.Transform.Position, at) < YardLayout.DecorPileClearance * YardLayout.DecorPileClearance) return false;
         // The garage row, its apron and the road.
-        if (at.X < 25f && at.Z > RoadZ - 3.5f) return false;
+        if (at.X < YardLayout.GarageRowEastX && at.Z > YardLayout.GarageRowSouthZ) return false;
         // The start, where the player first looks.
-        if (at.X is > -2f and < 9f && at.Z is > -4f and < 4f) return false;
+        var start = YardLayout.StartClear;
+        if (at.X > start.Min.X && at.X < start.Max.X && at.Z > start.Min.Z && at.Z < start.Max.Z) return false;
         return true;
-    }
-
-    private static void AddDecorPiece(Model m, Vector3 at, float kind, float turn)
-    {
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.Tau);
-        switch ((int)(kind * 7))
-        {
-            case 0:
-            case 1:
-                // Oil stains and damp patches: flat and dark.
-                m.Add(Shape.Cylinder, at + new Vector3(0f, 0.012f, 0f), new Vector3(1.6f + turn * 1.6f, 0.004f, 1.0f + kind), new Rgba(0.22f, 0.2f, 0.19f, 0.55f), yaw);
-                break;
-            case 2:
-                // A tyre lying flat.
-                m.Add(Shape.Cylinder, at + new Vector3(0f, 0.12f, 0f), new Vector3(0.95f, 0.24f, 0.95f), Rgba.Hex(0x232326), yaw);
-                m.Add(Shape.Cylinder, at + new Vector3(0f, 0.13f, 0f), new Vector3(0.45f, 0.25f, 0.45f), Rgba.Hex(0x6B6258), yaw);
-                break;
-            case 3:
-                // A plank or two.
-                m.Add(Shape.Cube, at + new Vector3(0f, 0.05f, 0f), new Vector3(0.28f, 0.08f, 2.1f), Rgba.Hex(0x8A6A45), yaw);
-                m.Add(Shape.Cube, at + new Vector3(0.35f, 0.05f, 0.2f), new Vector3(0.26f, 0.08f, 1.6f), Rgba.Hex(0x7A5C3A), yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
-                break;
-            case 4:
-                // Crushed cans.
-                for (int k = 0; k < 3; k++)
-                    m.Add(Shape.Cylinder, at + new Vector3(0.3f * k - 0.3f, 0.07f, 0.2f * (k % 2)), new Vector3(0.16f, 0.14f, 0.16f),
-                        Rgba.Hex(k == 1 ? 0xC0392Bu : 0x9AA3ADu), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.5f) * yaw);
-                break;
-            case 5:
-                // A rust patch with a bent sheet on it.
-                m.Add(Shape.Cylinder, at + new Vector3(0f, 0.01f, 0f), new Vector3(1.4f, 0.004f, 1.2f), new Rgba(0.55f, 0.33f, 0.18f, 0.45f), yaw);
-                m.Add(Shape.Cube, at + new Vector3(0.1f, 0.06f, 0f), new Vector3(0.8f, 0.04f, 0.6f), Rgba.Hex(0x8F8A82), yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f));
-                break;
-            default:
-                Weeds(m, at, turn);
-                break;
-        }
-    }
-
-    private static void Weeds(Model m, Vector3 at, float seed)
-    {
-        var green = Rgba.Hex(seed < 0.5f ? 0x6E8B3Du : 0x88A04Au);
-        for (int k = 0; k < 3; k++)
-        {
-            var offset = new Vector3(MathF.Cos(seed * 9f + k * 2.1f) * 0.25f, 0f, MathF.Sin(seed * 9f + k * 2.1f) * 0.25f);
-            var height = 0.35f + 0.25f * ((seed * (k + 3)) % 1f);
-            m.Add(Shape.Cone, at + offset + new Vector3(0f, height / 2, 0f), new Vector3(0.18f, height, 0.18f), green);
-        }
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

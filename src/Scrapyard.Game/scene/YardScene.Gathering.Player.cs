@@ -3,14 +3,9 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    public static readonly Vector3 PlayerStart = new(3f, 0f, 0f);
-
     // The follow camera: high and behind, so landed items are still easy to see.
     public static readonly Vector3 CameraOffset = new(0f, 18f, -11f);
-    private const float CameraSmoothTime = 0.3f;
 
-    private const float PlayerForwardSpeed = 6f;
-    private const float PlayerTurnSpeed = 10f;
 
     // Reach: a sphere a step ahead of the player, wide enough to find a pile while standing at its edge.
     private static readonly Vector3 HitCheckOffset = new(0f, 0.5f, 0.9f);
@@ -35,7 +30,7 @@ public static partial class YardScene
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = YardLayout.PlayerLayer;
-        player.Transform.Position = PlayerStart;
+        player.Transform.Position = YardLayout.PlayerStart;
 
         var rig = BuildCharacterRig(scene, player.Transform, CharacterLook.Player);
         var animator = rig.Animator;
@@ -72,8 +67,8 @@ public static partial class YardScene
 
         var movement = player.AddComponent<MovementHandler>();
         movement.joystick = joystick;
-        movement.forwardSpeed = PlayerForwardSpeed;
-        movement.turnSpeed = PlayerTurnSpeed;
+        movement.forwardSpeed = YardTuning.Default.PlayerForwardSpeed;
+        movement.turnSpeed = YardTuning.Default.PlayerTurnSpeed;
         movement.isClamped = true;
         movement.clampType = MovementHandler.ClampType.Box;
         movement.clampMin = YardLayout.WalkMin;
@@ -90,7 +85,7 @@ public static partial class YardScene
         follow.Target = player.Transform;
         follow.camTransform = cameraObject.Transform;
         follow.Offset = CameraOffset;
-        follow.SmoothTime = CameraSmoothTime;
+        follow.SmoothTime = YardTuning.Default.CameraSmoothTime;
 
         yard.Player = handler;
         yard.PlayerMovement = movement;

@@ -153,7 +153,7 @@ public class ADManager : SceneBehaviour
         LoadRewardedAd();
     }
 
-    // Called by name from delayed retries as well.
+    // The delayed retries call these too.
     private void LoadInterstitial() => Ads?.LoadInterstitial(InterstitialAdUnitId);
 
     private void LoadRewardedAd() => Ads?.LoadRewardedAd(RewardedAdUnitId);

@@ -101,6 +101,9 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         emptying = Scene.Tweens.Fill(ShopFillImage, 0f, RingEmptySeconds).LinkTo(Object);
     }
 
+    /// <summary>The panel has just opened.</summary>
+    public event Action<WeaponManager>? PanelOpened;
+
     public void PopUpShop()
     {
         ShopFillImage.FillAmount = 0f;
@@ -109,10 +112,13 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         // The panel opens on the browsed entry as it stands now, not as it stood when last shown.
         ShowBrowsed();
         ShopPanelUIGo.SetActive(true);
+        PanelOpened?.Invoke(this);
+        Sound.PlayUi(Cues.ShopOpen);
     }
 
     public void ShutDownShop()
     {
+        if (isPopUpped) Sound.PlayUi(Cues.ShopClose);
         isPopUpped = false;
         ShopPanelUIGo.SetActive(false);
     }
@@ -135,9 +141,14 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         if (entry.isOwned)
         {
             Equip(ref entry);
+            Sound.PlayUi(Cues.Equip);
             return;
         }
-        if (MoneyManager.MoneyCount < entry.price) return;
+        if (MoneyManager.MoneyCount < entry.price)
+        {
+            Sound.PlayUi(Cues.CannotAfford);
+            return;
+        }
         var money = MoneyManager.Instance;
         money.IncreaseAmounth(-entry.price);
         // The label and the saved amount follow at once: a purchase that left the old amount showing would
@@ -147,6 +158,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         entry.isOwned = true;
         Equip(ref entry);
         SetBoughtFlag(entry.name);
+        Sound.PlayUi(Cues.Buy);
         Scene.Logger.Info($"Bought {entry.name} for {entry.price}");
     }
 
@@ -160,6 +172,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         entry.isOwned = true;
         Equip(ref entry);
         SetBoughtFlag(entry.name);
+        Sound.PlayUi(Cues.Reward);
         Scene.Logger.Info($"Rewarded {entry.name}");
     }
 

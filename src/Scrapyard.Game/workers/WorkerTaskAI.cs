@@ -116,6 +116,7 @@ public class WorkerTaskAI : SceneBehaviour
         anim.SetBool("Run", false);
         anim.SetBool("Idle", false);
         anim.SetTrigger("Dig");
+        Sound.Play(Cues.WorkerDig, Transform.Position);
         await Wait.Milliseconds(this, DigMs);
 
         var pile = task.collectibleContainer;

@@ -34,6 +34,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Animators = new AnimatorRunner(this);
         Navigation = new NavigationWorld(this);
+        Audio = new AudioSystem(this);
         Current = this;
     }
 
@@ -69,6 +70,8 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
     public AnimatorRunner Animators { get; }
     public NavigationWorld Navigation { get; }
+    /// <summary>Cues and music: the game asks by name, the host's output plays them.</summary>
+    public AudioSystem Audio { get; }
     public DataDirectory? Data { get; set; }
     /// <summary>The player's settings; kept in memory only unless the host gives a store with a file.</summary>
     public SettingsStore Settings { get; set; } = new();
@@ -184,11 +187,11 @@ public sealed class Scene
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
         Time.UnscaledTime += unscaled;
-        Time.DeltaTime = unscaled * Math.Max(0f, Time.TimeScale);
+        Time.DeltaTime = Time.Paused ? 0f : unscaled * Math.Max(0f, Time.TimeScale);
         Time.GameTime += Time.DeltaTime;
 
         // Input
-        Input.Latch();
+        Input.Latch(unscaled);
 
         // First-frame hooks come before anything else can reach a new behaviour, trigger reports included.
         RunFirstFrames();
@@ -246,6 +249,7 @@ public sealed class Scene
 
         RunRemovals();
         Routines.ReportFaults();
+        Audio.EndFrame();
     }
 
     /// <summary>Runs every quit hook once; afterwards <see cref="IsRunning"/> is false.</summary>

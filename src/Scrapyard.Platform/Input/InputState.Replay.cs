@@ -19,6 +19,12 @@ public sealed partial class InputState
         to[pos++] = pointerHeld ? (byte)1 : (byte)0;
         pos += WriteVector(pendingPointer, to[pos..]);
         pos += WriteVector(ScreenSize, to[pos..]);
+        // Later additions, read only when a snapshot has them.
+        to[pos++] = pointerTapped ? (byte)1 : (byte)0;
+        to[pos++] = pendingPad.Connected ? (byte)1 : (byte)0;
+        pos += WriteVector(pendingPad.Stick, to[pos..]);
+        BinaryPrimitives.WriteUInt16LittleEndian(to[pos..], (ushort)pendingPad.Held);
+        pos += 2;
         return pos;
     }
 
@@ -31,6 +37,18 @@ public sealed partial class InputState
         pendingPointer = ReadVector(from[pos..]);
         pos += 8;
         ScreenSize = ReadVector(from[pos..]);
+        pos += 8;
+        if (from.Length < pos + 12)
+        {
+            pointerTapped = false;
+            pendingPad = GamepadState.None;
+            return;
+        }
+        pointerTapped = from[pos++] == 1;
+        var connected = from[pos++] == 1;
+        var stick = ReadVector(from[pos..]);
+        pos += 8;
+        pendingPad = new GamepadState(connected, stick, (PadButton)BinaryPrimitives.ReadUInt16LittleEndian(from[pos..]));
     }
 
     // Key sets are written with their count, so a replay made before a key was added still reads.

@@ -130,6 +130,9 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The thread that deflates the blocks and appends them to the file.</summary>
     private sealed class Writer
     {
+        // Blocks waiting to be written: over half an hour of play.
+        private const int MaxQueued = 256;
+
         private readonly object gate = new();
         private readonly Queue<(byte[] Bytes, int Length, int Frames)> queue = new();
         private readonly string path;
@@ -151,10 +154,16 @@ public sealed class ReplayRecorder : IDisposable
         {
             lock (gate)
             {
-                if (closing) return;
-                queue.Enqueue((bytes, length < 0 ? bytes.Length : length, frames));
-                Monitor.PulseAll(gate);
+                // A disk that falls this far behind ends the recording rather than the memory.
+                if (queue.Count >= MaxQueued) Failure ??= "the disk fell too far behind";
+                if (!closing && Failure is null)
+                {
+                    queue.Enqueue((bytes, length < 0 ? bytes.Length : length, frames));
+                    Monitor.PulseAll(gate);
+                    return;
+                }
             }
+            if (frames > 0) ArrayPool<byte>.Shared.Return(bytes);
         }
 
         public void Close()

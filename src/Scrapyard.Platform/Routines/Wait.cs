@@ -14,7 +14,10 @@ public static class Wait
     /// <summary>Whole milliseconds of game time.</summary>
     public static DelayAwaitable Milliseconds(SceneBehaviour owner, int milliseconds) => new(owner, milliseconds, unscaled: false);
 
-    /// <summary>Whole milliseconds of real time, going on while game time stands still (a card over a paused game).</summary>
+    /// <summary>
+    /// Whole milliseconds of real time, going on while game time stands still (a card over a paused game);
+    /// 0 is the next frame, paused or not.
+    /// </summary>
     public static DelayAwaitable UnscaledMilliseconds(SceneBehaviour owner, int milliseconds) => new(owner, milliseconds, unscaled: true);
 
     /// <summary>Polls the condition in every frame that moves game time on; completes at once if it already holds.</summary>

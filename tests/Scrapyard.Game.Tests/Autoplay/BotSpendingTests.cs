@@ -33,7 +33,7 @@ public class BotSpendingTests
     [Fact]
     public void With_money_the_bot_opens_the_first_money_gate_then_pays_the_second_before_a_resource_gate()
     {
-        var money = YardScene.Level1GatePrice + YardScene.LeatherGatePrice;
+        var money = YardTuning.Default.Level1GatePrice + YardTuning.Default.LeatherGatePrice;
         InSession(autoplay: true, save: AllToolsAnd + money + " }", test: session =>
         {
             var yard = session.Yard;
@@ -51,7 +51,7 @@ public class BotSpendingTests
             Assert.True(yard.MoneyGates[0].IsOpen);
             // What was left is real progress on the second money gate, which comes before the leather pen. The
             // last step of 10 counts in full with less than 10 money left, so the gate may get up to 9 more.
-            Assert.InRange(second.currentAmounth, YardScene.LeatherGatePrice, YardScene.LeatherGatePrice + 9);
+            Assert.InRange(second.currentAmounth, YardTuning.Default.LeatherGatePrice, YardTuning.Default.LeatherGatePrice + 9);
             Assert.Equal(0, yard.Pens.Sum(p => p.Gate.currentAmounth));
             Assert.Equal(0, MoneyManager.MoneyCount, 6);
         });

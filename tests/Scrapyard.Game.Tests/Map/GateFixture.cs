@@ -81,8 +81,10 @@ internal sealed class GateFixture : IDisposable
 
         Gate1 = Gate<MapPiece>("Gate Level 1");
         Gate1.level = 1;
+        Gate1.Slot = Slots[2];
         Gate2 = Gate<MapPiece>("Gate Level 2");
         Gate2.level = 2;
+        Gate2.Slot = Slots[3];
         Leather = Gate<MapLeatherPiece>("Leather Gate");
         Steel = Gate<MapSteelPiece>("Steel Gate");
         Glass = Gate<MapGlassPiece>("Glass Gate");
