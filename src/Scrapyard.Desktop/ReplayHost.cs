@@ -19,7 +19,7 @@ public static class ReplayHost
         }
         catch (ReplayRefusedException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Terminal.Error(e.Message);
             return null;
         }
     }
@@ -40,23 +40,24 @@ public static class ReplayHost
     public static bool Finished(IHostedRun run) => run is SessionRun { Session.ReplayFinished: true };
 
     /// <summary>Says how a playback ended; false when it played to its end and the save is not the recorded one.</summary>
-    public static bool ReportPlayback(HostOptions options, IHostedRun run, long frames)
+    public static bool ReportPlayback(HostOptions options, IHostedRun run)
     {
         if (options.Playback is not { } recording || run is not SessionRun session) return true;
+        var frames = session.Session.Replay?.Player?.Played ?? 0;
         var path = session.Session.Yard.DataPersistenceManager.SavePath;
         if (!session.Session.ReplayFinished)
         {
-            Console.WriteLine($"Replay stopped at frame {frames} of {recording.Frames.Count}; the save at that moment is {path}");
+            Terminal.Info($"Replay stopped at frame {frames} of {recording.Frames.Count}; the save at that moment is {path}");
             return true;
         }
         var save = path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
         var same = save is null ? recording.EndSave is null : recording.EndSave is not null && save.AsSpan().SequenceEqual(recording.EndSave);
         if (same)
         {
-            Console.WriteLine($"Replay played back all {frames} frames; the save is the recorded one, byte for byte ({path})");
+            Terminal.Info($"Replay played back all {frames} frames; the save is the recorded one, byte for byte ({path})");
             return true;
         }
-        Console.Error.WriteLine($"Replay played back all {frames} frames, but the save differs from the recorded one ({path})");
+        Terminal.Error($"Replay played back all {frames} frames, but the save differs from the recorded one ({path})");
         return false;
     }
 }
