@@ -13,7 +13,7 @@ public sealed class DesktopInput
     private const int PadSlots = 4;
 
     /// <summary>Our keys and the window library's, matched by name where the names agree.</summary>
-    internal static readonly (Key Key, KeyboardKey Raylib)[] Keys = Enum.GetValues<Key>().Select(k => (k, RaylibKey(k))).ToArray();
+    public static readonly (Key Key, KeyboardKey Raylib)[] Keys = Enum.GetValues<Key>().Select(k => (k, RaylibKey(k))).ToArray();
 
     private static readonly (PadButton Ours, GamepadButton Raylib)[] Buttons =
     [
@@ -27,7 +27,7 @@ public sealed class DesktopInput
     private int? pad;
     private string padName = "";
 
-    internal static KeyboardKey RaylibKey(Key key) => key switch
+    public static KeyboardKey RaylibKey(Key key) => key switch
     {
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
         >= Key.Keypad0 and <= Key.Keypad9 => KeyboardKey.Kp0 + (key - Key.Keypad0),

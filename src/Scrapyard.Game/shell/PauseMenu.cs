@@ -13,8 +13,8 @@ public sealed class PauseMenu : SceneBehaviour
     public const string NewGameQuestion = "Start a new game? Your current yard is kept as a backup.";
     public const string PressAKey = "Press a key...";
 
-    /// <summary>Keys a binding may not take: Escape cancels the wait, F1 and F11 belong to the window.</summary>
-    public static readonly System.Collections.Immutable.ImmutableArray<Key> Unbindable = [Key.Escape, Key.F1, Key.F11];
+    /// <summary>Keys a binding may not take: Escape cancels the wait, F1 and F11 belong to the window, M mutes.</summary>
+    public static readonly System.Collections.Immutable.ImmutableArray<Key> Unbindable = [Key.Escape, Key.F1, Key.F11, Key.M];
 
     /// <summary>The dimmed layer with the card; shown while the menu is open.</summary>
     public SceneObject Root = null!;

@@ -215,12 +215,13 @@ public sealed partial class InputState
                 // Held arrows step a slider or a list on their own, as a keyboard's repeat does.
                 var was = menuHeldFor[i];
                 menuHeldFor[i] = was + realSeconds;
-                if (menuHeldFor[i] >= RepeatDelay && (was < RepeatDelay || Step(was) != Step(menuHeldFor[i]))) menuFired[i] = true;
+                if (menuHeldFor[i] >= RepeatDelay - 1e-4f && (was < RepeatDelay - 1e-4f || Step(was) != Step(menuHeldFor[i]))) menuFired[i] = true;
             }
         }
     }
 
-    private static int Step(float heldFor) => (int)MathF.Floor((heldFor - RepeatDelay) / RepeatEvery);
+    // A hair of slack, so frames of 1/60 s that add up to 0.1 s count as having got there.
+    private static int Step(float heldFor) => (int)MathF.Floor((heldFor - RepeatDelay) / RepeatEvery + 1e-3f);
 
     private static bool Repeats(MenuInput input) => input is MenuInput.Up or MenuInput.Down or MenuInput.Left or MenuInput.Right;
 

@@ -63,6 +63,12 @@ public sealed class UiFocusGroup : SceneBehaviour
         items.AddRange(buttons);
         var keep = focus ?? was;
         index = keep is not null && items.IndexOf(keep) is var i and >= 0 ? i : 0;
+        // Made with the panel, hidden, so showing the panel later adds no object to the scene.
+        if (ring is null && items.Count > 0)
+        {
+            ring = MakeRing();
+            ring.Object.SetActive(false);
+        }
     }
 
     public void Focus(UiButton button)

@@ -40,7 +40,7 @@ public class HiddenWindowTests
     }
 
     // The first car's hand-over, a few items in: the player stands in bay 1 with all it asks for.
-    private static Func<int> StartHandOver(GameSession session)
+    internal static Func<int> StartHandOver(GameSession session)
     {
         var slot = session.Yard.ParkSlots[0];
         StepUntil(session, () => slot.requiredCollectables.Count > 0, 3000);
@@ -53,7 +53,7 @@ public class HiddenWindowTests
     }
 
     // The bay-3 gate, partly paid: the player stands on its pad with money to spare.
-    private static Func<int> StartPayment(GameSession session)
+    internal static Func<int> StartPayment(GameSession session)
     {
         for (int i = 0; i < 10; i++) session.Step();
         MoneyManager.OnMoneyAmountChanged?.Invoke(5000);
@@ -64,14 +64,14 @@ public class HiddenWindowTests
         return () => gate.currentAmounth;
     }
 
-    private static void StepUntil(GameSession session, Func<bool> done, int frames)
+    internal static void StepUntil(GameSession session, Func<bool> done, int frames)
     {
         for (int i = 0; i < frames && !done(); i++) session.Step();
         Assert.True(done(), "the yard never got there");
     }
 
     /// <summary>What play moves on: the clocks, money, inventory, piles, every world object's place, the routines' waits.</summary>
-    private static string Snapshot(GameSession session)
+    internal static string Snapshot(GameSession session)
     {
         var s = new StringBuilder();
         var scene = session.Scene;
