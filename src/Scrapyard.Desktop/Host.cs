@@ -9,8 +9,14 @@ public interface IHostedRun : IDisposable
     void Step();
     /// <summary>Runs every quit hook (the save is written).</summary>
     void Quit();
+    /// <summary>Quits after an error: the replay is marked as cut short.</summary>
+    void QuitAfterError() => Quit();
     /// <summary>Why the save written at quit failed; null when it was written (or there is none).</summary>
     string? SaveFailure => null;
+    /// <summary>The player asked to quit (the pause menu's Quit): end the loop as a closed window would.</summary>
+    bool QuitRequested => false;
+    /// <summary>The player's settings, which the window follows (placement, fullscreen, frame rate).</summary>
+    SettingsStore? Settings => null;
 }
 
 public sealed class SessionRun(GameSession session) : IHostedRun
@@ -19,7 +25,10 @@ public sealed class SessionRun(GameSession session) : IHostedRun
     public Scene Scene => Session.Scene;
     public void Step() => Session.Step();
     public void Quit() => Session.Quit();
+    public void QuitAfterError() => Session.Quit(crashed: true);
     public string? SaveFailure => Session.SaveFailure;
+    public bool QuitRequested => Session.QuitRequested;
+    public SettingsStore? Settings => Session.Settings;
     public void Dispose() => Session.Dispose();
 }
 
@@ -28,28 +37,71 @@ public static class Host
 {
     public static int Run(HostOptions options)
     {
+        if (options.ReplayPath is { } replay)
+        {
+            if (ReplayHost.Load(replay) is not { } recording) return Program.BadArguments;
+            options = options with { Playback = recording };
+        }
         using var quit = new QuitSignal();
-        return options.Headless ? RunHeadless(options, quit) : WindowHost.Run(options, quit);
+        InstanceLock? held = null;
+        if (!options.Showcase)
+        {
+            // Taken before anything is opened or written: a second copy must leave the first one's files alone.
+            var data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName));
+            var notes = new List<LogLine>();
+            try { data.Create(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Terminal.Error($"Cannot use the data directory: {e.Message}");
+                return 1;
+            }
+            try { held = InstanceLock.Acquire(data.Root, moved => notes.Add(new LogLine(LogLevel.Error, moved))); }
+            catch (DataDirectoryInUseException e)
+            {
+                Terminal.Error(e.Message);
+                return Program.AlreadyRunning;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A directory the game cannot write to still plays (each failed save says so); it only loses the guard.
+                notes.Add(new LogLine(LogLevel.Error,
+                    $"The lock {InstanceLock.FileName} cannot be made ({e.Message}); a second copy on this data directory would not be kept out"));
+            }
+            if (held?.PreviousOwner is { } killed)
+                notes.Add(new LogLine(LogLevel.Info, $"The last copy of the game on this data directory (process {killed}) did not quit cleanly; its lock is taken over"));
+            options = options with { StartNotes = notes };
+        }
+        using (held) return options.Headless ? RunHeadless(options, quit) : WindowHost.Run(options, quit);
     }
 
     /// <summary>Creates the run the options ask for, or prints why it cannot and returns null.</summary>
-    internal static IHostedRun? CreateRun(HostOptions options, bool headless)
+    public static IHostedRun? CreateRun(HostOptions options, bool headless)
     {
         if (options.Showcase) return Showcase.Create(headless);
         try
         {
-            return new SessionRun(new GameSession(new GameSessionOptions
+            if (options.Playback is { } playback) return new SessionRun(ReplayHost.CreateSession(options, playback, headless));
+            var session = new GameSession(new GameSessionOptions
             {
                 DataDir = options.DataDir,
                 Seed = options.Seed,
                 Headless = headless,
                 FixedStep = options.FixedStep,
                 Autoplay = options.Autoplay,
+                GuideBot = options.GuideBot,
                 RemoteConfigFetch = options.RemoteConfig is { } address ? new HttpRemoteConfigFetch(address) : null,
                 AdFillRate = options.AdFillRate,
                 SocialInitFails = options.SocialInitFails,
+                Developer = options.Developer,
+                OpenMenu = options.OpenMenu,
+                RecordReplay = true,
+                RecordPath = options.RecordPath,
                 Verbose = options.Verbose,
-            }));
+            });
+            foreach (var note in options.StartNotes)
+                if (note.Level == LogLevel.Info) session.Logger.Info(note.Text);
+                else session.Logger.Error(note.Text);
+            return new SessionRun(session);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -74,11 +126,13 @@ public static class Host
         if (run is null) return 1;
         var exit = 0;
         long frame = 0;
+        Exception? crash = null;
+        var limit = ReplayHost.FrameLimit(options);
         try
         {
-            for (; options.Frames is not { } limit || frame < limit; frame++)
+            for (; limit is not { } l || frame < l; frame++)
             {
-                if (quit.Requested || !run.Scene.IsRunning) break;
+                if (quit.Requested || run.QuitRequested || !run.Scene.IsRunning || ReplayHost.Finished(run)) break;
                 run.Step();
             }
         }
@@ -86,13 +140,17 @@ public static class Host
         {
             // Keep what the player has: the quit hooks below still write the save.
             run.Scene.Logger.Exception(e);
+            crash = e;
             exit = 1;
         }
         finally
         {
-            run.Quit();
+            if (crash is null) run.Quit();
+            else run.QuitAfterError();
         }
         if (!Host.ReportSaveFailure(run)) exit = 1;
+        if (crash is not null || run.SaveFailure is not null) CrashReport.Write(run, crash);
+        if (!ReplayHost.ReportPlayback(options, run, frame)) exit = 1;
         // Long soak runs read their memory figure here: what is still reachable once play has ended.
         run.Scene.Logger.Notice(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "Headless run ended after {0} frames; live heap {1:F1} MB", frame, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0));

@@ -11,6 +11,7 @@ namespace Scrapyard.Desktop;
 public sealed class HttpRemoteConfigFetch : IRemoteConfigFetch
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
+    public const int MaxRedirects = 3;
 
     private readonly Uri address;
     private readonly HttpClient client;
@@ -24,7 +25,8 @@ public sealed class HttpRemoteConfigFetch : IRemoteConfigFetch
         this.address = address;
         Timeout = timeout ?? DefaultTimeout;
         MaxBytes = maxBytes;
-        client = new HttpClient(new SocketsHttpHandler { MaxAutomaticRedirections = 3, AllowAutoRedirect = true })
+        // Redirects are followed here, not by the handler, so each new address is checked to be a web address.
+        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
         {
             Timeout = System.Threading.Timeout.InfiniteTimeSpan, // our own limit below covers the whole fetch
         };
@@ -60,9 +62,20 @@ public sealed class HttpRemoteConfigFetch : IRemoteConfigFetch
         RemoteConfigAnswer result;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
         limit.CancelAfter(Timeout);
+        HttpResponseMessage? response = null;
         try
         {
-            using var response = await client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            var at = address;
+            for (int redirects = 0; ; redirects++)
+            {
+                response = await client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+                if ((int)response.StatusCode is < 300 or > 399 || response.Headers.Location is not { } next) break;
+                response.Dispose();
+                response = null;
+                if (redirects == MaxRedirects) throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                at = next.IsAbsoluteUri ? next : new Uri(at, next);
+                if (!IsWebAddress(at)) throw new HttpRequestException($"the server redirected to a {at.Scheme}: address, which is not fetched");
+            }
             if (response.StatusCode != HttpStatusCode.OK)
                 result = RemoteConfigAnswer.Failed($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
             else if (response.Content.Headers.ContentLength > MaxBytes)
@@ -78,10 +91,12 @@ public sealed class HttpRemoteConfigFetch : IRemoteConfigFetch
         {
             return; // the game is quitting
         }
-        catch (Exception e) when (e is HttpRequestException or IOException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the store gets an answer: it logs it and falls back on the cache.
             result = RemoteConfigAnswer.Failed(e.Message);
         }
+        finally { response?.Dispose(); }
         lock (gate) answer = result;
     }
 

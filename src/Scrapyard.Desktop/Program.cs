@@ -7,6 +7,8 @@ public static class Program
 {
     /// <summary>Exit code for a command line we cannot use.</summary>
     public const int BadArguments = 2;
+    /// <summary>Exit code when another copy of the game is running with the same data directory.</summary>
+    public const int AlreadyRunning = 2;
 
     public static int Main(string[] args)
     {
@@ -37,6 +39,10 @@ public static class Program
         {
             Description = "The built-in player bot steers the joystick.",
         };
+        var guideBot = new Option<bool>("--guide-bot")
+        {
+            Description = "The player bot follows only the guide's arrows, as a newcomer would (ignored with --autoplay).",
+        };
         var seed = new Option<int?>("--seed")
         {
             Description = "One seed for every random draw, so a run can be repeated.",
@@ -55,9 +61,31 @@ public static class Program
             HelpName = "URL",
             CustomParser = ParseWebAddress,
         };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record this session's replay to FILE (every session is recorded into the data directory's replays folder anyway).",
+            HelpName = "FILE",
+        };
+        RequirePath(record, "a file path");
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recorded session back (in the window, or with --headless as fast as possible); the player's own save is not touched.",
+            HelpName = "FILE",
+        };
+        RequirePath(replay, "a replay file");
+        var until = new Option<int?>("--until")
+        {
+            Description = "With --replay: stop after FRAME frames (the window pauses there).",
+            HelpName = "FRAME",
+            CustomParser = r => ParseWhole(r, "--until", allowNegative: false),
+        };
         var verbose = new Option<bool>("--verbose")
         {
             Description = "Every log line on the terminal too, not only warnings, errors and where the save is.",
+        };
+        var developer = new Option<bool>("--developer")
+        {
+            Description = "Developer keys: A (twice) starts a new game, V gives 500 money. A then does not walk.",
         };
         // Developer helpers, kept out of --help.
         var adFillRate = new Option<float?>("--ad-fill-rate")
@@ -66,6 +94,12 @@ public static class Program
             CustomParser = r => ParseWhole(r, "--ad-fill-rate", allowNegative: false) is { } percent ? CheckPercent(r, percent) : null,
         };
         var socialInitFails = new Option<bool>("--social-init-fails") { Hidden = true };
+        var menu = new Option<PauseMenu.Page?>("--menu") { Hidden = true, CustomParser = ParseMenuPage };
+        var iconifyAt = new Option<int?>("--iconify-at")
+        {
+            Hidden = true,
+            CustomParser = r => ParseWhole(r, "--iconify-at", allowNegative: false),
+        };
         var checkPng = new Option<string?>("--check-png") { Hidden = true };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
         // The window on the manual clock: frame N shows the same moment on every run, for screenshots.
@@ -73,7 +107,7 @@ public static class Program
 
         var root = new RootCommand("Scrapyard: dig scrap, repair cars, grow the garage.")
         {
-            dataDir, frames, screenshot, headless, autoplay, seed, remoteConfig, smoothing, verbose, checkPng, showcase, adFillRate, socialInitFails, fixedStep,
+            dataDir, frames, screenshot, headless, autoplay, guideBot, seed, remoteConfig, smoothing, record, replay, until, verbose, developer, menu, checkPng, showcase, adFillRate, socialInitFails, fixedStep, iconifyAt,
         };
         root.SetAction(parsed =>
         {
@@ -85,15 +119,27 @@ public static class Program
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
                 Autoplay = parsed.GetValue(autoplay),
+                GuideBot = parsed.GetValue(guideBot),
                 Seed = parsed.GetValue(seed),
                 Showcase = parsed.GetValue(showcase),
                 RemoteConfig = parsed.GetValue(remoteConfig),
                 AdFillRate = parsed.GetValue(adFillRate) ?? 1f,
                 SocialInitFails = parsed.GetValue(socialInitFails),
+                Developer = parsed.GetValue(developer),
+                OpenMenu = parsed.GetValue(menu),
                 FixedStep = parsed.GetValue(fixedStep),
                 Smoothing = parsed.GetValue(smoothing),
+                RecordPath = parsed.GetValue(record),
+                ReplayPath = parsed.GetValue(replay),
+                Until = parsed.GetValue(until),
                 Verbose = parsed.GetValue(verbose),
+                IconifyAt = parsed.GetValue(iconifyAt),
             };
+            if (options.Until is not null && options.ReplayPath is null)
+            {
+                Console.Error.WriteLine("--until needs --replay FILE: it says where a playback stops.");
+                return BadArguments;
+            }
             return Host.Run(options);
         });
 
@@ -125,6 +171,14 @@ public static class Program
         if (Enum.TryParse<EdgeSmoothing>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !int.TryParse(text, out _)) return value;
         r.AddError($"--smoothing needs auto, msaa or none, not '{text}'.");
         return EdgeSmoothing.Auto;
+    }
+
+    private static PauseMenu.Page? ParseMenuPage(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Enum.TryParse<PauseMenu.Page>(text, ignoreCase: true, out var page) && Enum.IsDefined(page) && !int.TryParse(text, out _)) return page;
+        r.AddError($"--menu needs one of {string.Join(", ", Enum.GetNames<PauseMenu.Page>()).ToLowerInvariant()}, not '{text}'.");
+        return null;
     }
 
     private static Uri? ParseWebAddress(ArgumentResult r)

@@ -183,7 +183,7 @@ public sealed class Showcase : IHostedRun
     private sealed class Spin : SceneBehaviour
     {
         public float DegreesPerSecond { get; set; }
-        protected internal override void OnFrame() =>
+        protected override void OnFrame() =>
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Scene.Time.DeltaTime * MathF.PI / 180) * Transform.LocalRotation;
     }
 
@@ -191,7 +191,7 @@ public sealed class Showcase : IHostedRun
     {
         public ParticleBurst Burst { get; set; } = null!;
         private double next;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Scene.Time.GameTime < next) return;
             next = Scene.Time.GameTime + 1.6;
@@ -202,7 +202,7 @@ public sealed class Showcase : IHostedRun
     private sealed class Bob : SceneBehaviour
     {
         private float baseY = float.NaN;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             var p = Transform.Position;
             if (float.IsNaN(baseY)) baseY = p.Y;

@@ -5,25 +5,22 @@ using Scrapyard.Platform;
 
 namespace Scrapyard.Desktop;
 
-/// <summary>The window: feeds mouse and keyboard into the scene, steps it, draws it, paced by the game's frame rate.</summary>
+/// <summary>The window: feeds keyboard, mouse and gamepad into the scene, steps it, draws it, paced by the game's frame rate and the player's cap.</summary>
 public static class WindowHost
 {
     public const int Width = 1280;
     public const int Height = 720;
     public const string Title = "Scrapyard";
     private const int DefaultFrameRate = 60;
+    /// <summary>Seconds between two turns of the loop while the window is out of sight: signals and the autosave still come at once.</summary>
+    private const double AwaySeconds = 0.05;
     private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
-
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    {
-        (Key.A, KeyboardKey.A), (Key.V, KeyboardKey.V),
-        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1),
-    };
 
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         string? smoothing;
+        // The sounds render while the window opens, off the frame thread, instead of before the first frame.
+        _ = Task.Run(() => YardSounds.Bank);
         var threads = RasterThreads.Prepare();
         using (var display = DisplayProbe.Open())
         {
@@ -40,6 +37,9 @@ public static class WindowHost
             Terminal.Error(NoWindow);
             return 1;
         }
+        // The library would otherwise wait for window events while minimised, and the loop, the autosave on
+        // hide and the stop signals with it.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -52,38 +52,72 @@ public static class WindowHost
         }
 
         var exit = 0;
+        var audio = DesktopAudio.Open(run.Scene);
         var renderer = new Renderer();
         var memory = new MemoryTrim();
         var captured = false;
         var frameRate = 0;
+        var input = new DesktopInput();
+        var window = run.Settings is { } settings ? new WindowMode(settings, run.Scene.Logger) : null;
+        Exception? crash = null;
+        var playback = options.Playback is not null;
+        var limit = ReplayHost.FrameLimit(options);
         try
         {
             run.Scene.Logger.Info(smoothing);
             run.Scene.Logger.Notice($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             if (RasterThreads.Describe(Gl.RendererName(), threads) is { } threadsLine) run.Scene.Logger.Info(threadsLine);
-            Feed(run.Scene);
+            X11Display.OnConnectionLost(() =>
+            {
+                run.Scene.Logger.Error("The connection to the display was lost; the game is saved before it ends");
+                run.Quit();
+                Host.ReportSaveFailure(run);
+            });
+            window?.Restore();
+            input.Feed(run.Scene);
             probe?.Started(run);
             run.Scene.Application.ShownChanged += shown => run.Scene.Logger.Info(shown ? "Window shown" : "Window hidden");
             for (long frame = 0; ; frame++)
             {
-                if (Raylib.WindowShouldClose() || quit.Requested || !run.Scene.IsRunning) break;
-                if (options.Frames is { } limit && frame >= limit) break;
+                if (Raylib.WindowShouldClose() || quit.Requested || run.QuitRequested || !run.Scene.IsRunning) break;
+                if (limit is { } l && frame >= l)
+                {
+                    // A playback asked to stop at a frame stays there to be looked at, until the window closes.
+                    if (playback && options.Until is not null && options.ScreenshotPath is null) { renderer.Draw(run.Scene, null); frame--; continue; }
+                    break;
+                }
+                if (ReplayHost.Finished(run)) break;
 
-                var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
-                if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
-                run.Scene.Application.SetWindow(
-                    minimised: Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), focused: Raylib.IsWindowFocused());
+                if (window is not null) window.BeforeFrame(run.Scene);
+                else
+                {
+                    var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
+                    if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+                }
+                if (frame == options.IconifyAt && !X11Display.MarkIconic()) run.Scene.Logger.Error("--iconify-at: the window could not be marked minimised");
+                var away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+                // A playback feeds the recorded window state and input itself.
+                if (!playback)
+                    run.Scene.Application.SetWindow(minimised: away, focused: Raylib.IsWindowFocused());
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) renderer.Overlay = !renderer.Overlay;
 
-                Feed(run.Scene);
+                if (!playback) input.Feed(run.Scene);
                 run.Step();
 
-                var last = options.Frames is { } l && frame + 1 >= l;
+                if (away && !playback)
+                {
+                    // Nothing to see: no drawing, and a short rest instead of the frame pacing.
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(AwaySeconds);
+                    continue;
+                }
+                var last = limit is { } end && frame + 1 >= end;
                 var shot = last && options.ScreenshotPath is not null;
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
                 probe?.Drawn(renderer);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
+                audio?.AfterFrame(run.Scene);
             }
             // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
             if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;
@@ -91,25 +125,21 @@ public static class WindowHost
         catch (Exception e)
         {
             run.Scene.Logger.Exception(e);
+            crash = e;
             exit = 1;
         }
         finally
         {
-            run.Quit();
+            if (crash is null) run.Quit();
+            else run.QuitAfterError();
             if (!Host.ReportSaveFailure(run)) exit = 1;
+            if (crash is not null || run.SaveFailure is not null) CrashReport.Write(run, crash);
+            if (!ReplayHost.ReportPlayback(options, run, run.Scene.Time.FrameCount)) exit = 1;
+            audio?.Dispose();
             run.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
-    }
-
-    /// <summary>Keyboard, mouse and window size for the coming frame.</summary>
-    private static void Feed(Scene scene)
-    {
-        var input = scene.Input;
-        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 }

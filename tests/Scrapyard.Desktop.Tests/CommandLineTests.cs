@@ -46,6 +46,21 @@ public class CommandLineTests : IDisposable
         Assert.Contains($"{link} is a link to {Path.Combine(dir, "gone")}, which does not exist", errors);
     }
 
+    [Theory]
+    [InlineData("data", "data is a file, not a directory")]
+    [InlineData("data/inner", "data/inner cannot be made: {dir}/data is a file, not a directory")]
+    [InlineData("data/a/b", "data/a/b cannot be made: {dir}/data is a file, not a directory")]
+    public void A_data_directory_blocked_by_a_file_says_so_in_plain_words(string dataDir, string said)
+    {
+        File.WriteAllText(Path.Combine(dir, "data"), "a file, not a directory");
+        var (exit, errors) = Run("--headless", "--frames", "5", "--data-dir", Path.Combine(dir, dataDir));
+        Assert.Equal(1, exit);
+        Assert.Contains($"{dir}/{said.Replace("{dir}", dir)}", errors);
+        Assert.DoesNotContain("already exists", errors);
+        Assert.DoesNotContain("Could not find a part of the path", errors);
+        Assert.Equal("a file, not a directory", File.ReadAllText(Path.Combine(dir, "data")));
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_opened_is_said_once_and_the_game_plays_and_saves()
     {

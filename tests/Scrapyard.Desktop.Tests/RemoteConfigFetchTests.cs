@@ -31,6 +31,9 @@ public class RemoteConfigFetchTests
         { "404", "HTTP/1.1 404 Not Found\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}" },
         { "too large", $"HTTP/1.1 200 OK\r\nContent-Length: 2000\r\nConnection: close\r\n\r\n{new string(' ', 2000)}" },
         { "too large, no length", $"HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n{new string(' ', 2000)}" },
+        // The client follows redirects only between web addresses; one to a file must still end as a failure.
+        { "redirect to a file", "HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\nConnection: close\r\n\r\n" },
+        { "redirect to ftp", "HTTP/1.1 301 Moved Permanently\r\nLocation: ftp://127.0.0.1/config.json\r\nContent-Length: 0\r\nConnection: close\r\n\r\n" },
     };
 
     [Theory]

@@ -22,8 +22,10 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
 
     private string CachePath => Path.Combine(dir, RemoteConfigStore.CacheFileName);
 
-    [Fact]
-    public async Task Good_values_are_taken_and_cached_then_used_when_the_address_cannot_be_reached()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Good_values_are_taken_and_cached_then_used_when_the_address_cannot_be_reached(bool redirectedToAFile)
     {
         using (var server = LoopbackServer.Ok("""{"INTERS_TIMER": "20", "AD_Activity": "FALSE"}"""))
         {
@@ -33,10 +35,14 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
             Assert.True(File.Exists(CachePath));
         }
 
-        var offline = await Store(LoopbackServer.ClosedPort());
+        // A redirect to a file is no more an answer than a closed port.
+        using var redirecting = new LoopbackServer("HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        var offline = await Store(redirectedToAFile ? redirecting.Address() : LoopbackServer.ClosedPort());
         Assert.True(offline.IsRemoteConfigsReady());
         Assert.Equal("FALSE", offline.GetRemoteConfigsValueAsString("AD_Activity", "TRUE"));
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var said = Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains("using the values cached from an earlier run", said);
+        if (redirectedToAFile) Assert.Contains("redirected to a file: address", said);
     }
 
     [Fact]

@@ -7,21 +7,29 @@ namespace Scrapyard.Bench.Window;
 /// <summary>
 /// What one window run measures, frame by frame once the warm-up is over: the time between finished frames,
 /// the main thread's CPU time, the whole process's CPU time (the software rasteriser's threads included),
-/// managed bytes allocated on the main thread, triangles drawn, and resident memory at the last measured frame, the window still open.
+/// managed bytes allocated on the main thread, triangles drawn, and resident memory (at the first and the last
+/// measured frame, the window still open, and the highest seen).
 /// </summary>
 internal sealed partial class FrameMeter(int warmup, int frames)
 {
+    /// <summary>A frame longer than this is one a player sees as a hitch.</summary>
+    public const double LongFrameMs = 20.0;
+
     private readonly double[] intervals = new double[frames];
     private readonly double[] allocations = new double[frames];
     private int seen;
     private int measured;
-    private long last;
+    private long first, last;
     private long triangles;
     private double threadStart, processStart;
     private long bytesStart;
     private long bytesLast;
+    private long residentStart, residentPeak;
 
     public bool Done => measured >= frames;
+
+    /// <summary>Called once, when the warm-up is over and measuring begins.</summary>
+    public Action? Measuring { get; init; }
 
     /// <summary>Call once after every drawn frame.</summary>
     public void Frame(int drawnTriangles)
@@ -32,6 +40,9 @@ internal sealed partial class FrameMeter(int warmup, int frames)
             threadStart = ThreadCpuMs();
             processStart = ProcessCpuMs();
             bytesStart = bytesLast = GC.GetAllocatedBytesForCurrentThread();
+            residentStart = residentPeak = Resident();
+            first = now;
+            Measuring?.Invoke();
         }
         else if (seen > warmup + 1 && measured < frames)
         {
@@ -40,7 +51,9 @@ internal sealed partial class FrameMeter(int warmup, int frames)
             bytesLast = bytes;
             intervals[measured++] = (now - last) * 1000.0 / Stopwatch.Frequency;
             triangles += drawnTriangles;
-            if (measured == frames) end = Snapshot.Take();
+            // Twice a second: resident memory that climbs while a card is up shows in the peak.
+            if (measured % 30 == 0) residentPeak = Math.Max(residentPeak, Resident());
+            if (measured == frames) end = Snapshot.Take(now);
         }
         last = now;
     }
@@ -50,33 +63,71 @@ internal sealed partial class FrameMeter(int warmup, int frames)
     {
         var n = Math.Max(1, measured);
         // Read at the last measured frame, while the window is still open; a run cut short reads them now.
-        var at = end ?? Snapshot.Take();
+        var at = end ?? Snapshot.Take(last);
         var thread = (at.ThreadMs - threadStart) / n;
         var process = (at.ProcessMs - processStart) / n;
         var bytes = (double)(at.Bytes - bytesStart) / n;
-        var sorted = intervals.AsSpan(0, measured).ToArray();
+        var span = intervals.AsSpan(0, measured);
+        var sorted = span.ToArray();
         Array.Sort(sorted);
-        var median = Stats.Percentile(sorted, 0.5);
+        // Mean fps: frames over the wall time they took, so every slow stretch counts (a median would hide them).
+        var seconds = (at.Timestamp - first) / (double)Stopwatch.Frequency;
+        var fps = seconds > 0 ? measured / seconds : 0;
+        var longFrames = 0;
+        foreach (var ms in span) if (ms > LongFrameMs) longFrames++;
         // The share of frames that allocated at all: steady frames should not, only those where something changed.
         var allocating = 100.0 * allocations.AsSpan(0, measured).ToArray().Count(b => b > 0) / n;
         // gc_committed_mb is the managed heap's committed size as of the last collection (0 if none ran): how much
         // of the resident memory is the GC's own.
         return string.Create(CultureInfo.InvariantCulture,
-            $"result fps={(median > 0 ? 1000.0 / median : 0):F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={at.ResidentBytes / 1048576.0:F1} gc_committed_mb={at.GcCommittedBytes / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} allocating_frames_pct={allocating:F1} frames={measured}");
+            $"result fps={fps:F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} frames_over_20ms={longFrames} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={at.ResidentBytes / 1048576.0:F1} rss_start_mb={residentStart / 1048576.0:F1} rss_peak_mb={Math.Max(residentPeak, at.ResidentBytes) / 1048576.0:F1} gc_committed_mb={at.GcCommittedBytes / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} allocating_frames_pct={allocating:F1} frames={measured} load={LoadAverage()}");
     }
 
     private Snapshot? end;
 
-    private sealed record Snapshot(double ThreadMs, double ProcessMs, long Bytes, long ResidentBytes, long GcCommittedBytes)
+    private sealed record Snapshot(long Timestamp, double ThreadMs, double ProcessMs, long Bytes, long ResidentBytes, long GcCommittedBytes)
     {
-        public static Snapshot Take()
+        public static Snapshot Take(long timestamp)
         {
             var thread = ThreadCpuMs();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             using var self = Process.GetCurrentProcess();
             self.Refresh();
-            return new Snapshot(thread, self.TotalProcessorTime.TotalMilliseconds, bytes, self.WorkingSet64, GC.GetGCMemoryInfo().TotalCommittedBytes);
+            return new Snapshot(timestamp, thread, self.TotalProcessorTime.TotalMilliseconds, bytes, self.WorkingSet64, GC.GetGCMemoryInfo().TotalCommittedBytes);
         }
+    }
+
+    /// <summary>The machine's one-minute load average: the machine is shared, so each line says how busy it was.</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/loadavg");
+            return text.Split(' ')[0];
+        }
+        catch (IOException) { return "0"; }
+        catch (UnauthorizedAccessException) { return "0"; }
+    }
+
+    private static readonly byte[] statm = new byte[128];
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? statmFile;
+
+    /// <summary>Resident bytes from /proc/self/statm, read without allocating, so the meter adds nothing to the figure it measures.</summary>
+    private static long Resident()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            statmFile ??= File.OpenHandle("/proc/self/statm");
+            var n = RandomAccess.Read(statmFile, statm, 0);
+            // "size resident shared ...", in pages.
+            int i = 0;
+            while (i < n && statm[i] != ' ') i++;
+            long pages = 0;
+            for (i++; i < n && statm[i] >= '0' && statm[i] <= '9'; i++) pages = pages * 10 + (statm[i] - '0');
+            return pages * Environment.SystemPageSize;
+        }
+        catch (IOException) { return 0; }
     }
 
     private static double ProcessCpuMs()

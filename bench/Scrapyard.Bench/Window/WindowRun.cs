@@ -8,21 +8,42 @@ namespace Scrapyard.Bench.Window;
 
 /// <summary>
 /// One measured window, run in a process of its own so each scene starts cold and its memory is its own:
-/// the yard under autoplay, the yard with thousands of items lying in view, an empty window of the same
-/// size as the baseline, or that window drawing one cube (what drawing anything at all costs the driver).
+/// the real game loop under autoplay (a fresh yard, or one with every gate open), the yard with thousands of
+/// items lying in view, an empty window of the same size as the baseline, or that window drawing one cube
+/// (what drawing anything at all costs the driver). Every scene draws with the game's raster-thread count.
 /// </summary>
 internal static class WindowRun
 {
     public const int StressItems = 5000;
+    public const int CrowdItems = 20000;
 
-    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, string? screenshot = null, int stressItems = StressItems)
+    /// <summary>The scenes a run can be asked for; the first two are plain windows, the rest the game.</summary>
+    public static readonly string[] Scenes = { "empty", "cube", "yard", "opened", "stress", "crowd" };
+
+    /// <summary>The first ad comes after this many seconds, so a minute of play shows a card as well as a repair.</summary>
+    private const string FirstAdSeconds = "20";
+
+    /// <summary>A fresh yard with the first boom's price in hand, so the bot pays a gate within the first minute.</summary>
+    private const string FreshSave = """{ "MoneyCount": 1500 }""";
+
+    /// <summary>Every bay and pen open: the most the yard ever draws.</summary>
+    private const string OpenedSave = """
+        { "Level": 3, "isOpened": true, "isLevel1Opened": true, "isLevel2Opened": true,
+          "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }
+        """;
+
+    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false)
     {
-        var meter = new FrameMeter(warmup, frames);
-        if (scene is "empty" or "cube") return Plain(meter, warmup + frames + 1, drawCube: scene == "cube");
+        using var types = allocationTypes ? new AllocationTypes() : null;
+        var meter = new FrameMeter(warmup, frames) { Measuring = types is null ? null : types.Start };
+        if (scene is "empty" or "cube") return Plain(meter, warmup + frames + 1, size, drawCube: scene == "cube");
 
         var dataDir = Path.Combine(Path.GetTempPath(), "scrapyard-window-" + Guid.NewGuid().ToString("N"));
         try
         {
+            Directory.CreateDirectory(Path.Combine(dataDir, "saves"));
+            File.WriteAllText(Path.Combine(dataDir, "saves", "game.json"), scene == "opened" ? OpenedSave : FreshSave);
+            File.WriteAllText(Path.Combine(dataDir, "remote-config.json"), $$"""{ "INTERS_TIMER": "{{FirstAdSeconds}}" }""");
             using var quit = new QuitSignal();
             var options = new HostOptions
             {
@@ -33,9 +54,11 @@ internal static class WindowRun
                 ScreenshotPath = screenshot,
                 Smoothing = smoothing is null ? EdgeSmoothing.Auto : Enum.Parse<EdgeSmoothing>(smoothing, ignoreCase: true),
             };
-            var probe = new Probe(meter, scene == "stress" ? stressItems : 0, seed);
+            var scatter = items ?? scene switch { "stress" => StressItems, "crowd" => CrowdItems, _ => 0 };
+            var probe = new Probe(meter, scatter, seed, size);
             var exit = WindowHost.Run(options, quit, probe);
             if (exit != 0) return exit;
+            if (types is not null) Console.WriteLine(types.Report());
             Console.WriteLine(meter.Result() + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
@@ -47,15 +70,17 @@ internal static class WindowRun
     }
 
     /// <summary>
-    /// The baseline: a plain Raylib window of the game's size that clears and presents, paced the same way. With
-    /// a cube and a panel drawn by Raylib's own shader it shows the floor under any window that draws: a software
-    /// renderer compiles its first shaders and touches much more of its compiler then.
+    /// The baseline: a plain Raylib window of the game's size that clears and presents, paced the same way and
+    /// drawn with the same raster threads. With a cube and a panel drawn by Raylib's own shader it shows the floor
+    /// under any window that draws: a software renderer compiles its first shaders and touches much more of its
+    /// compiler then.
     /// </summary>
-    private static int Plain(FrameMeter meter, int total, bool drawCube)
+    private static int Plain(FrameMeter meter, int total, Size size, bool drawCube)
     {
+        RasterThreads.Prepare();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "Scrapyard baseline");
+        Raylib.InitWindow(size.Width, size.Height, "Scrapyard baseline");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(60);
         var camera = new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
@@ -78,12 +103,14 @@ internal static class WindowRun
         return 0;
     }
 
-    private sealed class Probe(FrameMeter meter, int stressItems, int seed) : IWindowProbe
+    private sealed class Probe(FrameMeter meter, int stressItems, int seed, Size size) : IWindowProbe
     {
         public int Items { get; private set; }
 
         public void Started(IHostedRun run)
         {
+            // The game opens at its own size; the measured size is set before the first frame.
+            if (Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height) Raylib.SetWindowSize(size.Width, size.Height);
             if (stressItems > 0 && run is SessionRun session) Items = Scatter(session.Session, stressItems, seed);
         }
 
@@ -107,4 +134,25 @@ internal static class WindowRun
         }
         return count;
     }
+}
+
+/// <summary>A window size in pixels, as "WxH" on the command line.</summary>
+internal readonly record struct Size(int Width, int Height)
+{
+    public static readonly Size Default = new(WindowHost.Width, WindowHost.Height);
+
+    public static bool TryParse(string text, out Size size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, inv, out var w) ||
+            !int.TryParse(parts[1], System.Globalization.NumberStyles.None, inv, out var h) || w < 320 || h < 180 || w > 7680 || h > 4320)
+            return false;
+        size = new Size(w, h);
+        return true;
+    }
+
+    public override string ToString() => $"{Width}x{Height}";
 }

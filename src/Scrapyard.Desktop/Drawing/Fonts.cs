@@ -4,12 +4,13 @@ using Raylib_cs;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// The text font: a system TrueType font when one is found (bold DejaVu or Liberation Sans first), loaded at a
-/// few sizes so small and large labels both stay sharp; the built-in font otherwise.
+/// The text font: a system TrueType font when one is found (bold DejaVu or Liberation Sans first), the built-in
+/// font otherwise. It is loaded once, large, and turned into the <see cref="GlyphAtlas"/> all text is drawn from;
+/// its glyph images stay for the few glyphs baked into sprites.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
-    private static readonly int[] Sizes = { 32, 64, 128 };
+    private const int Size = 128;
 
     private static readonly string[] KnownPaths =
     {
@@ -29,7 +30,7 @@ public sealed class Fonts : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     };
 
-    private readonly Font[] fonts;
+    private Font font;
     private readonly bool owned;
 
     public Fonts()
@@ -38,55 +39,64 @@ public sealed class Fonts : IDisposable
         if (Path is not null)
         {
             var codepoints = Codepoints();
-            fonts = new Font[Sizes.Length];
-            for (int i = 0; i < Sizes.Length; i++)
-            {
-                fonts[i] = Raylib.LoadFontEx(Path, Sizes[i], codepoints, codepoints.Length);
-                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-            }
-            if (fonts.All(f => f.Texture.Id != 0 && f.GlyphCount > 0))
+            var loaded = Raylib.LoadFontEx(Path, Size, codepoints, codepoints.Length);
+            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
                 owned = true;
-                ReleaseUnusedAtlases();
+                font = loaded;
+                Atlas = new GlyphAtlas(font, spaced: false, Hinted(Path, font, codepoints, 32), Hinted(Path, font, codepoints, 64));
+                ReleaseAtlasTexture();
                 return;
             }
-            foreach (var f in fonts) if (f.Texture.Id != 0) Raylib.UnloadFont(f);
-            Console.Error.WriteLine($"Could not load the font {Path}; using the built-in one.");
+            if (loaded.Texture.Id != 0) Raylib.UnloadFont(loaded);
+            Terminal.Error($"Could not load the font {Path}; using the built-in one.");
             Path = null;
         }
-        fonts = new[] { Raylib.GetFontDefault() };
+        font = Raylib.GetFontDefault();
+        Atlas = new GlyphAtlas(font, spaced: true);
     }
 
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
     public string? Path { get; }
 
-    /// <summary>The loaded size that draws text of this pixel height best.</summary>
-    public Font For(float pixelSize)
+    /// <summary>Every glyph as a distance field on the GPU: what all text is drawn from.</summary>
+    public GlyphAtlas Atlas { get; }
+
+    /// <summary>The font with its glyph images, for the glyphs painted into sprite pictures.</summary>
+    public Font Largest => font;
+
+    /// <summary>The font's advances at a smaller size, glyph by glyph in the order of the loaded font's glyphs.</summary>
+    private static unsafe (int, int[]) Hinted(string path, Font font, int[] codepoints, int size)
     {
-        for (int i = 0; i < fonts.Length; i++)
-            if (fonts[i].BaseSize >= pixelSize * 0.9f) return fonts[i];
-        return fonts[^1];
+        var bytes = File.ReadAllBytes(path);
+        var advances = new int[font.GlyphCount];
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs is null) return (size, Array.Empty<int>());
+        var byCodepoint = new Dictionary<int, int>();
+        for (int i = 0; i < codepoints.Length; i++) byCodepoint[glyphs[i].Value] = glyphs[i].AdvanceX;
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (!byCodepoint.TryGetValue(font.Glyphs[i].Value, out var advance)) return (size, Array.Empty<int>());
+            advances[i] = advance;
+        }
+        return (size, advances);
     }
 
-    public Font Largest => fonts[^1];
-
-    /// <summary>The one size whose glyph atlas is kept on the GPU, for text drawn straight to the screen.</summary>
-    public Font Screen => fonts[0];
-
     /// <summary>
-    /// Labels and icons are painted on the CPU from the glyph images, so only the smallest size draws from its
-    /// atlas texture (the numbers overlay). The larger atlases would hold ~10 MB of texture memory for nothing.
-    /// Each gets a texture of one pixel in its place: Raylib measures and paints no text for a font without one.
+    /// Text is drawn from the distance-field atlas and sprite glyphs are painted from the glyph images, so the
+    /// font's own atlas texture would hold texture memory nobody samples. A texture of one pixel takes its place:
+    /// Raylib measures and paints no text for a font without one.
     /// </summary>
-    private void ReleaseUnusedAtlases()
+    private void ReleaseAtlasTexture()
     {
-        for (int i = 1; i < fonts.Length; i++)
-        {
-            Raylib.UnloadTexture(fonts[i].Texture);
-            var pixel = Raylib.GenImageColor(1, 1, Color.White);
-            fonts[i].Texture = Raylib.LoadTextureFromImage(pixel);
-            Raylib.UnloadImage(pixel);
-        }
+        Raylib.UnloadTexture(font.Texture);
+        var pixel = Raylib.GenImageColor(1, 1, Color.White);
+        font.Texture = Raylib.LoadTextureFromImage(pixel);
+        Raylib.UnloadImage(pixel);
     }
 
     /// <summary>Letter spacing that suits the font at this size.</summary>
@@ -137,7 +147,7 @@ public sealed class Fonts : IDisposable
 
     public void Dispose()
     {
-        if (!owned) return;
-        foreach (var f in fonts) Raylib.UnloadFont(f);
+        Atlas.Dispose();
+        if (owned) Raylib.UnloadFont(font);
     }
 }

@@ -18,6 +18,7 @@ public sealed class Renderer : IDisposable
     private readonly WorldPass world = new();
     private readonly UiPass ui;
     private readonly DebugOverlay debug = new();
+    private readonly EdgeArrows edges;
     private readonly List<Model> models = new();
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleBurst> bursts = new();
@@ -26,6 +27,7 @@ public sealed class Renderer : IDisposable
     {
         textures = new SpriteTextures(fonts);
         ui = new UiPass(fonts, textures);
+        edges = new EdgeArrows(textures);
     }
 
     /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
@@ -43,13 +45,14 @@ public sealed class Renderer : IDisposable
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
         var clear = camera is null ? Sky : TakeFloor(view);
 
-        ui.BeginFrame();
+        textures.BeginFrame();
         Raylib.BeginDrawing();
         Gl.ClearAll(clear);
         var system = scene.GetSystem<UiSystem>();
+        if (camera is not null) DrawWorld(scene, view);
+        ui.Begin();
         if (camera is not null)
         {
-            DrawWorld(scene, view);
             if (system is not null)
             {
                 // By index: a foreach over the read-only list would box its enumerator every frame.
@@ -58,6 +61,7 @@ public sealed class Renderer : IDisposable
                     if (panels[i].IsActiveAndEnabled) ui.AddPanel(panels[i], view);
                 ui.DrawPanels(view, camera);
             }
+            edges.Draw(scene);
         }
         if (system is not null)
         {
@@ -67,6 +71,7 @@ public sealed class Renderer : IDisposable
         }
         if (camera is null) Label("No camera in the scene", new Vector2(16, height - 40), 24, Color.DarkGray);
         if (Overlay) DrawNumbers(scene, width);
+        ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
         return saved;
@@ -136,7 +141,7 @@ public sealed class Renderer : IDisposable
 
     private void Label(string text, Vector2 at, float size, Color color)
     {
-        Raylib.DrawTextEx(fonts.Screen, text, at, size, fonts.Spacing(size), color);
+        ui.Label(text, at, size, color);
     }
 
     public void Dispose()

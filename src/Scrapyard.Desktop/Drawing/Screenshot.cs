@@ -15,18 +15,18 @@ public static unsafe class Screenshot
             var bytes = Encode(image);
             if (bytes is null)
             {
-                Console.Error.WriteLine($"Could not encode the screenshot for {path}.");
+                Terminal.Error($"Could not encode the screenshot for {path}.");
                 return false;
             }
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, bytes);
-            Console.WriteLine($"Screenshot written to {full} ({image.Width}x{image.Height}).");
+            Terminal.Info($"Screenshot written to {full} ({image.Width}x{image.Height}).");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Could not write the screenshot to {path}: {e.Message}");
+            Terminal.Error($"Could not write the screenshot to {path}: {e.Message}");
             return false;
         }
         finally

@@ -34,7 +34,8 @@ public static class SpriteRaster
                 var d = Distance(sprite.Shape, p, halfW, halfH, polygon);
                 var coverage = Coverage(d, aa);
                 var inner = Coverage(d + Rim, aa);
-                var c = Lerp(rim, fill, inner);
+                // An outline is all edge: a rim would darken the whole of it.
+                var c = sprite.Shape == SpriteShape.Outline ? fill : Lerp(rim, fill, inner);
                 if (sprite.Shape == SpriteShape.Coin)
                     c = Lerp(c, engraving, Coverage(MathF.Abs(p.Length() - 0.62f) - 0.05f, aa));
                 var o = (y * width + x) * 4;
@@ -143,7 +144,7 @@ public static class SpriteRaster
     }
 
     /// <summary>Whether the shape follows the picture's aspect (panels, bars) rather than staying a centred icon.</summary>
-    public static bool Stretches(SpriteShape shape) => shape is SpriteShape.Square or SpriteShape.RoundedSquare;
+    public static bool Stretches(SpriteShape shape) => shape is SpriteShape.Square or SpriteShape.RoundedSquare or SpriteShape.Outline;
 
     private static float Coverage(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
 
@@ -164,6 +165,8 @@ public static class SpriteRaster
                 return p.Length() - 0.94f;
             case SpriteShape.Ring:
                 return MathF.Abs(p.Length() - 0.72f) - 0.22f;
+            case SpriteShape.Outline:
+                return MathF.Abs(RoundedBox(p, new Vector2(halfW - 0.12f, halfH - 0.12f), 0.3f)) - 0.08f;
             case SpriteShape.Gear:
                 return Gear(p);
             case SpriteShape.Check:

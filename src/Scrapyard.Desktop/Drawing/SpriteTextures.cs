@@ -6,9 +6,10 @@ using Scrapyard.Platform;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// Textures painted from sprites on first use, one per sprite and size class, with the glyph baked in so
-/// screen images and billboards show the same picture. Sizes go by powers of two, so a sprite that grows in
-/// a tween is painted a handful of times, not every frame.
+/// Textures painted from sprites, with the glyph baked in so screen images and billboards show the same picture.
+/// Each sprite (and, for the shapes that stretch, each proportion) is painted at the largest size it has been
+/// drawn at, in powers of two with mipmaps: once a sprite has been seen at its full size it is never painted
+/// again, however its size changes in a tween or a camera move.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -17,37 +18,46 @@ public sealed unsafe class SpriteTextures : IDisposable
     private const int MaxEntries = 512;
     private const int MipmapBiasRatio = 0x4000; // RL_TEXTURE_MIPMAP_BIAS_RATIO: the level-of-detail bias, in hundredths
 
-    private readonly Dictionary<(Sprite, int, int), Texture2D> cache = new();
+    private readonly RetiringCache<(Sprite Sprite, float Aspect), Texture2D> cache;
     private readonly Fonts fonts;
 
-    public SpriteTextures(Fonts fonts) => this.fonts = fonts;
+    public SpriteTextures(Fonts fonts)
+    {
+        this.fonts = fonts;
+        cache = new(MaxEntries, (key, size) => Paint(key.Sprite, Dimensions(size, key.Aspect)), Raylib.UnloadTexture);
+    }
+
+    /// <summary>Frees the textures earlier frames replaced; call before drawing.</summary>
+    public void BeginFrame() => cache.BeginFrame();
 
     /// <summary>The texture for a sprite drawn about this many pixels wide and high.</summary>
     public Texture2D Get(Sprite sprite, float pixelWidth, float pixelHeight)
     {
-        var (w, h) = TextureSize(sprite, pixelWidth, pixelHeight);
-        if (cache.TryGetValue((sprite, w, h), out var known)) return known;
-        if (cache.Count >= MaxEntries) Clear();
-        var texture = Paint(sprite, w, h);
-        cache[(sprite, w, h)] = texture;
-        return texture;
+        var (size, aspect) = TextureSize(sprite, pixelWidth, pixelHeight);
+        return cache.Get((sprite, aspect), size);
     }
 
-    private static (int, int) TextureSize(Sprite sprite, float pixelWidth, float pixelHeight)
+    /// <summary>The longest side a picture drawn this large needs, and its proportion in steps of a quarter octave.</summary>
+    private static (int Size, float Aspect) TextureSize(Sprite sprite, float pixelWidth, float pixelHeight)
     {
         // Squares follow the drawn rectangle (round corners stay round); icons keep the sprite's own proportions.
         float aspect = SpriteRaster.Stretches(sprite.Shape)
             ? pixelWidth / MathF.Max(pixelHeight, 1f)
             : sprite.NativeWidth / MathF.Max(sprite.NativeHeight, 1f);
         if (!float.IsFinite(aspect) || aspect <= 0) aspect = 1;
-        aspect = MathF.Pow(2, MathF.Round(MathF.Log2(Math.Clamp(aspect, 1f / 16, 16f)) * 4) / 4); // steps of a quarter octave
+        aspect = MathF.Pow(2, MathF.Round(MathF.Log2(Math.Clamp(aspect, 1f / 16, 16f)) * 4) / 4);
         var longest = MathF.Max(pixelWidth, pixelHeight) * 1.25f;
-        var size = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, (int)longest)), MinSize, MaxSize);
-        return aspect >= 1 ? (size, Math.Max(4, (int)MathF.Round(size / aspect))) : (Math.Max(4, (int)MathF.Round(size * aspect)), size);
+        if (!float.IsFinite(longest)) longest = MinSize;
+        var size = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp((int)longest, 1, MaxSize)), MinSize, MaxSize);
+        return (size, aspect);
     }
 
-    private Texture2D Paint(Sprite sprite, int w, int h)
+    private static (int W, int H) Dimensions(int size, float aspect) =>
+        aspect >= 1 ? (size, Math.Max(4, (int)MathF.Round(size / aspect))) : (Math.Max(4, (int)MathF.Round(size * aspect)), size);
+
+    private Texture2D Paint(Sprite sprite, (int W, int H) dimensions)
     {
+        var (w, h) = dimensions;
         var pixels = SpriteRaster.Paint(sprite, w, h);
         var image = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
         Marshal.Copy(pixels, 0, (nint)image.Data, pixels.Length);
@@ -75,11 +85,5 @@ public sealed unsafe class SpriteTextures : IDisposable
         Raylib.ImageDrawTextEx(ref image, font, glyph, at, (int)MathF.Round(size), fonts.Spacing(size), accent.ToColor());
     }
 
-    private void Clear()
-    {
-        foreach (var t in cache.Values) Raylib.UnloadTexture(t);
-        cache.Clear();
-    }
-
-    public void Dispose() => Clear();
+    public void Dispose() => cache.Clear();
 }

@@ -11,20 +11,27 @@ namespace Scrapyard.Desktop.Drawing;
 /// </summary>
 public sealed class UiPass : IDisposable
 {
-    private readonly LabelCache labels;
+    private readonly GlyphAtlas atlas;
+    private readonly UiShader shader;
     private readonly SpriteTextures textures;
     private readonly List<(WorldPanel Panel, Vector3 Screen)> panels = new();
 
     public UiPass(Fonts fonts, SpriteTextures textures)
     {
-        labels = new LabelCache(fonts);
+        atlas = fonts.Atlas;
+        shader = new UiShader(atlas);
         this.textures = textures;
     }
 
-    /// <summary>Call once per frame before drawing.</summary>
-    public void BeginFrame() => labels.BeginFrame();
+    /// <summary>Starts the panels and the HUD: everything up to <see cref="End"/> draws with the UI shader.</summary>
+    public void Begin() => shader.Begin();
 
-    public void Dispose() => labels.Dispose();
+    public void End() => UiShader.End();
+
+    /// <summary>Text straight to the screen (the developer overlay), top left at <paramref name="at"/>.</summary>
+    public void Label(string text, Vector2 at, float size, Color color) => atlas.Draw(text, at, size, color, outline: false);
+
+    public void Dispose() => shader.Dispose();
 
     public void DrawCanvas(UiCanvas canvas)
     {
@@ -119,8 +126,7 @@ public sealed class UiPass : IDisposable
         if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f) return;
         var size = text.FontSize * scale;
         if (size < 2f) return;
-        var label = labels.Get(text.Text, size, text.Color.ToColor(), text.Outline);
-        var measured = label.TextSize * (size / label.PaintedSize);
+        var measured = atlas.Measure(text.Text, size);
         var x = text.Align switch
         {
             TextAlign.Left => r.X,
@@ -128,6 +134,7 @@ public sealed class UiPass : IDisposable
             _ => r.X + (r.Width - measured.X) / 2,
         };
         var at = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2));
-        LabelCache.Draw(label, at, size, text.Color.A);
+        var c = text.Color.ToColor();
+        atlas.Draw(text.Text, at, size, new Color(c.R, c.G, c.B, Colors.Byte(text.Color.A)), text.Outline);
     }
 }

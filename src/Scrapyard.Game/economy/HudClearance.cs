@@ -128,6 +128,19 @@ public class HudClearance : SceneBehaviour
         }
     }
 
+    /// <summary>Whether a circle in window pixels touches a HUD rectangle shown now.</summary>
+    public bool UnderHud(Vector2 centre, float radius)
+    {
+        FindBlockers();
+        foreach (var b in blockerBoxes)
+        {
+            var dx = MathF.Max(MathF.Max(b.X - centre.X, 0f), centre.X - (b.X + b.Width));
+            var dy = MathF.Max(MathF.Max(b.Y - centre.Y, 0f), centre.Y - (b.Y + b.Height));
+            if (dx * dx + dy * dy < radius * radius) return true;
+        }
+        return false;
+    }
+
     /// <summary>The share of a window rectangle the shown blockers cover (0 to 1).</summary>
     private float Covered(Box r)
     {

@@ -28,7 +28,7 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
     protected internal override void OnFrame()
     {
         // Developer key: money for trying things out.
-        if (Scene.Input.KeyWentDown(Key.V)) IncreaseAmounth(500);
+        if (Scene.Application.DeveloperKeys && Scene.Input.KeyWentDown(Key.V)) IncreaseAmounth(500);
     }
 
     public void IncreaseAmounth(double amounth)

@@ -25,6 +25,8 @@ public class RewardBlaster : SceneBehaviour, IOutstandingProgress
         {
             Unpaid = Math.Max(0, Unpaid - paid);
             onComplete(paid);
+            // The counter has the whole reward once the last coin is in.
+            if (Unpaid < share * 0.5) Sound.PlayUi(Cues.MoneyCounter);
         };
         var start = ScreenPoint(startTransform, camera);
         var end = ScreenPoint(endTransform, camera);
@@ -39,7 +41,7 @@ public class RewardBlaster : SceneBehaviour, IOutstandingProgress
             coin.SetActive(true);
             anim.Build(replace: false, play: true);
             anim.Play();
-            await Wait.Milliseconds(GameRandom.Range(15, 30));
+            await Wait.Milliseconds(this, GameRandom.Range(15, 30));
         }
         Scene.Remove(Object, BurstLifetime);
     }
@@ -71,6 +73,7 @@ public class RewardBlaster : SceneBehaviour, IOutstandingProgress
 
     private static void Arrive(TweenAnimation anim, Action<double>? onComplete, double share)
     {
+        Sound.PlayUi(Cues.Coin);
         onComplete?.Invoke(share);
         anim.Completed.RemoveAllListeners();
         anim.Scene.Remove(anim.Object);

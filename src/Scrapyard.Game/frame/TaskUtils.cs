@@ -4,15 +4,11 @@ using Scrapyard.Platform;
 public static class TaskUtils
 {
     /// <summary>
-    /// Completes once <paramref name="predicate"/> holds (checked at once, then every <paramref name="sleep"/> ms),
-    /// or when the application stops running.
+    /// Completes once <paramref name="predicate"/> holds (checked at once, then every <paramref name="sleep"/> ms of
+    /// game time). Its waits are <paramref name="owner"/>'s: it ends with that object, or when the application quits.
     /// </summary>
-    public static async Routine WaitUntil(Func<bool> predicate, int sleep = 50)
+    public static async Routine WaitUntil(SceneBehaviour owner, Func<bool> predicate, int sleep = 50)
     {
-        while (!predicate())
-        {
-            if (Scene.Current is not { IsRunning: true }) return;
-            await Wait.Milliseconds(sleep);
-        }
+        while (!predicate()) await Wait.Milliseconds(owner, sleep);
     }
 }

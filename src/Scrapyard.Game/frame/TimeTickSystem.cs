@@ -2,7 +2,9 @@ using Scrapyard.Platform;
 
 /// <summary>
 /// The common pacemaker: at most one tick per frame once 10 ms have gathered, the surplus kept, so at the
-/// capped 60 frames per second every frame is one tick.
+/// capped 60 frames per second every frame is one tick. While game time stands still it ticks not at all, and
+/// the surplus it keeps is at most <see cref="MaxSurplus"/>: a clock that banked every frame's spare 6.7 ms would
+/// be minutes ahead after an hour, and spend them while the game is paused.
 /// </summary>
 public class TimeTickSystem : SceneBehaviour
 {
@@ -12,6 +14,9 @@ public class TimeTickSystem : SceneBehaviour
     }
 
     public const float TICK_TIMER_MAX = 0.01f;
+
+    /// <summary>The most frame time kept for later ticks: three frames' worth at 60 per second.</summary>
+    public const float MaxSurplus = 0.05f;
 
     public static TimeTickSystem instance;
 
@@ -34,9 +39,11 @@ public class TimeTickSystem : SceneBehaviour
 
     protected internal override void OnFrame()
     {
-        tickTimer += Scene.Time.DeltaTime;
+        var frame = Scene.Time.DeltaTime;
+        if (frame <= 0f) return;
+        tickTimer += frame;
         if (tickTimer < TICK_TIMER_MAX) return;
-        tickTimer -= TICK_TIMER_MAX;
+        tickTimer = MathF.Min(tickTimer - TICK_TIMER_MAX, MaxSurplus);
         tick++;
 
         // ?. skips the argument as well when nobody listens.

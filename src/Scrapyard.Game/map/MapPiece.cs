@@ -18,6 +18,9 @@ public class MapPiece : PaidGate, IDataPersistence
     /// <summary>The child of <see cref="CarHandler.MechanicSlots"/> this gate brings into service.</summary>
     public int SlotChildIndex => level + 1;
 
+    /// <summary>That slot, handed over by the yard's builder.</summary>
+    public ParkSlot Slot;
+
     private static GameData Record => DataPersistenceManager.instance.gameData;
 
     // The record keeps each gate's amount and flag in fields of their own.
@@ -59,18 +62,18 @@ public class MapPiece : PaidGate, IDataPersistence
         if (follow is not null)
         {
             follow.Target = handler.Garages[level].Transform;
-            await Wait.Milliseconds(CameraHoldMilliseconds);
+            await Wait.Milliseconds(this, CameraHoldMilliseconds);
         }
 
         // Whichever gate opens (or loads) first, the level only rises and the garage shown is the level's own.
         var levels = LevelManager.Instance;
         levels.Level = Math.Max(levels.Level, level + 1);
         for (int i = 0; i < handler.Garages.Count; i++) handler.Garages[i].SetActive(i == levels.Level - 1);
-        BringSlotIntoService(handler, SlotChildIndex);
+        BringSlotIntoService(handler, Slot);
 
         if (follow is not null)
         {
-            await Wait.Milliseconds(CameraBackMilliseconds);
+            await Wait.Milliseconds(this, CameraBackMilliseconds);
             follow.Target = PlayerHandler.Instance.Transform;
         }
 
@@ -82,14 +85,13 @@ public class MapPiece : PaidGate, IDataPersistence
     /// third bay is number 3 and the fourth number 4 whichever gate loads first: a slot's number chooses the
     /// clips its cars drive in and out with.
     /// </summary>
-    private static void BringSlotIntoService(CarHandler handler, int childIndex)
+    private static void BringSlotIntoService(CarHandler handler, ParkSlot slot)
     {
-        var slots = handler.MechanicSlots.Transform;
-        var slotObject = slots.GetChild(childIndex).Object;
-        slotObject.SetActive(true);
-        var slot = slotObject.GetComponent<ParkSlot>()!;
+        slot.Object.SetActive(true);
         var list = handler.ParkSlotList;
         if (list.Contains(slot)) return;
+        var slots = handler.MechanicSlots.Transform;
+        var childIndex = ChildIndex(slots, slot);
         var at = list.Count;
         while (at > 0 && ChildIndex(slots, list[at - 1]) > childIndex) at--;
         list.Insert(at, slot);

@@ -34,6 +34,12 @@ public abstract class PaidGate : SceneBehaviour
     /// <summary>Raised once, when the opening takes effect; the yard switches the gate's obstacles off.</summary>
     public event Action<PaidGate>? Opened;
 
+    /// <summary>Raised after every payment step that took money.</summary>
+    public event Action<PaidGate>? Paid;
+
+    /// <summary>Raised on each physics step the player stands on the pad of a closed gate with no money to give.</summary>
+    public event Action<PaidGate>? Refused;
+
     /// <summary>1 while the money is a whole multiple of 10, else 10: 250 gives 1, 249 gives 10.</summary>
     public static int StepSize(double money) => money % 10 > 0 ? 10 : 1;
 
@@ -47,7 +53,11 @@ public abstract class PaidGate : SceneBehaviour
         // An open gate takes nothing, whatever a reloaded record says it was paid.
         if (opened || currentAmounth >= Amounth) return;
         var money = MoneyManager.MoneyCount;
-        if (money <= 0) return;
+        if (money <= 0)
+        {
+            Refused?.Invoke(this);
+            return;
+        }
         _ = PaymentStep(StepSize(money));
     }
 
@@ -67,7 +77,7 @@ public abstract class PaidGate : SceneBehaviour
 
     private async Routine PaymentStep(int size)
     {
-        await Wait.Milliseconds(StepMilliseconds);
+        await Wait.Milliseconds(this, StepMilliseconds);
         // Several steps are under way at once. One that ends after the price was reached, or after an earlier
         // one spent the last money, pays nothing; none pays more than what is left of the price.
         if (currentAmounth >= Amounth || MoneyManager.MoneyCount <= 0) return;
@@ -78,11 +88,14 @@ public abstract class PaidGate : SceneBehaviour
         {
             ThrowCoin();
             coinCount = 0;
+            // Higher as the price fills, so paying sounds like getting there.
+            Sound.Play(Cues.GatePay, Transform.Position, 1f + 0.5f * currentAmounth / Math.Max(1, Amounth));
         }
         ShowLabel();
         // A step of 10 counts in full even when less than 10 money was left: the money stops at 0.
         MoneyManager.OnMoneyAmountChanged?.Invoke(-paid);
         WriteAmount();
+        Paid?.Invoke(this);
         if (remainingCount < 1) PriceReached();
     }
 
@@ -121,6 +134,7 @@ public abstract class PaidGate : SceneBehaviour
             Scene.Logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{Object.Name} opened after {Scene.Time.GameTime / 60:F1} min of play"));
             Scene.Tweens.Scale(Transform, Vector3.Zero, ShrinkSeconds).SetEase(Ease.InBounce).OnComplete(HideBarrier);
+            Sound.Play(this is ResourceGate ? Cues.PenOpen : Cues.GateOpen, Transform.Position);
         }
         else
         {

@@ -2,27 +2,40 @@ using Scrapyard.Platform;
 
 /// <summary>
 /// A resource gate: paid like a money gate, it closes the pen of one kind's junk pile. Opening it lets the
-/// player into the pen and lets cars require the kind; the level and the repair bays stay as they are.
+/// player into the pen and lets cars require the kind; the level and the repair bays stay as they are. What
+/// differs from pen to pen is its row of <see cref="PenKinds"/>.
 /// </summary>
-public abstract class ResourceGate : PaidGate, IDataPersistence
+public class ResourceGate : PaidGate, IDataPersistence
 {
     /// <summary>Set in the scene; while true, <see cref="GetCoin"/> does nothing.</summary>
     public bool isOpened;
 
+    /// <summary>The pen this gate closes; the named gate classes set their own.</summary>
+    public PenKind Row { get; set; }
+
     /// <summary>The kind the gate lets cars require.</summary>
-    public abstract RequiredCollectable.Component Kind { get; }
+    public RequiredCollectable.Component Kind => Row.Component;
 
     /// <summary>The record the gate writes its amount and flag into.</summary>
-    protected abstract GameData Record { get; }
+    protected virtual GameData Record => DataPersistenceManager.instance.gameData;
 
     /// <summary>Takes the record given at load as the one to work on.</summary>
-    protected abstract void KeepRecord(GameData data);
+    protected virtual void KeepRecord(GameData data) => DataPersistenceManager.instance.gameData = data;
 
-    protected abstract bool RecordOpen { get; set; }
-    protected abstract int RecordAmount { get; set; }
+    private bool RecordOpen
+    {
+        get => Row.SavedOpen(Record);
+        set => Row.SavedOpen(Record) = value;
+    }
+
+    private int RecordAmount
+    {
+        get => Row.SavedAmount(Record);
+        set => Row.SavedAmount(Record) = value;
+    }
 
     /// <summary>The car handler's switch for the kind.</summary>
-    protected abstract bool CanRequire { set; }
+    private bool CanRequire { set => Row.CanRequire(CarHandler.instance) = value; }
 
     protected override void WriteAmount() => RecordAmount = currentAmounth;
 
@@ -42,7 +55,7 @@ public abstract class ResourceGate : PaidGate, IDataPersistence
         if (isOpened || currentAmounth >= Amounth) return;
         while (currentAmounth < Amounth && MoneyManager.MoneyCount > 0)
         {
-            await Wait.Milliseconds(StepMilliseconds);
+            await Wait.Milliseconds(this, StepMilliseconds);
             // Payment steps may have run meanwhile; as they do, pay nothing past the price or the money.
             if (currentAmounth >= Amounth || MoneyManager.MoneyCount <= 0) break;
             currentAmounth++;

@@ -87,7 +87,7 @@ public class DataPersistenceManager : SceneBehaviour
     protected internal override void OnFrame()
     {
         CollectBackgroundWrites();
-        if (Scene.Input.KeyWentDown(Key.A)) PressReset();
+        if (Scene.Application.DeveloperKeys && Scene.Input.KeyWentDown(Key.A)) PressReset();
         if (autosaveSeconds > 0 && Scene.Time.GameTime >= nextAutosave) Autosave();
     }
 

@@ -5,6 +5,9 @@ using Scrapyard.Platform;
 public class FileDataHandler
 {
     public const string CorruptSuffix = "corrupt";
+    public const string TooLargeSuffix = "too-large";
+    /// <summary>A real save is a few kilobytes; far larger is no save of ours, and reading it would cost the memory.</summary>
+    public const long MaxSaveBytes = 4 * 1024 * 1024;
     public const string BackupSuffix = "bak";
     public const int BackupCount = 5;
 
@@ -45,13 +48,20 @@ public class FileDataHandler
                 throw new IOException(kind == FileKind.Directory
                     ? "A directory stands where the save file should be."
                     : "Something that is not a regular file stands where the save file should be.");
+            if (files.LengthOf(fullPath) is var length and > MaxSaveBytes)
+            {
+                // Not taken for broken: it may be a save that only grew, so it is kept under its own name.
+                Error($"The save file {fullPath} is too large to be a saved game ({length} bytes; at most {MaxSaveBytes}); it is not read"
+                    + MoveAside(fullPath, TooLargeSuffix));
+                return null;
+            }
             var text = files.ReadAllText(fullPath);
             return GameDataJson.Read(text, FindObject, Info);
         }
         catch (Exception e)
         {
             // The unreadable file goes aside, so the next save cannot overwrite the player's progress.
-            Error("Error occured when trying to load data from file: " + fullPath + "\n" + e.Message + MoveAside(fullPath));
+            Error("Error occured when trying to load data from file: " + fullPath + "\n" + e.Message + MoveAside(fullPath, CorruptSuffix));
             return null;
         }
     }
@@ -86,23 +96,58 @@ public class FileDataHandler
             if (files.KindOf(dir) is (FileKind.File or FileKind.Other) and var inTheWay)
                 return new WriteOutcome($"{dir} is {(inTheWay == FileKind.File ? "a file" : "something else")}, not a directory.", null);
             files.CreateDirectory(dir);
+            // The old save is copied aside first, and the backups move only once the new save is written: a
+            // save that fails (a full disk) must not cost the oldest backup.
+            string? staged = null;
             if (keepBackup && files.KindOf(fullPath) == FileKind.File)
             {
                 // A backup that cannot be kept must not cost the save itself.
                 try
                 {
-                    ShiftBackups();
-                    files.CopyAtomic(fullPath, BackupPath(1));
+                    staged = AtomicFile.TempPathFor(BackupPath(1));
+                    files.CopyAtomic(fullPath, staged);
                 }
-                catch (Exception e) { backupFailure = "Could not keep a backup of the save " + fullPath + ": " + e.Message; }
+                catch (Exception e)
+                {
+                    backupFailure = BackupFailed(e);
+                    staged = Discard(staged);
+                }
             }
-            files.WriteAllTextAtomic(fullPath, text);
+            try { files.WriteAllTextAtomic(fullPath, text); }
+            catch
+            {
+                Discard(staged);
+                throw;
+            }
+            if (staged is not null)
+            {
+                try
+                {
+                    ShiftBackups();
+                    files.Move(staged, BackupPath(1), overwrite: true);
+                }
+                catch (Exception e)
+                {
+                    backupFailure = BackupFailed(e);
+                    Discard(staged);
+                }
+            }
             return new WriteOutcome(null, backupFailure);
         }
         catch (Exception e)
         {
             return new WriteOutcome(e.Message, backupFailure);
         }
+    }
+
+    private string BackupFailed(Exception e) => "Could not keep a backup of the save " + FullPath + ": " + e.Message;
+
+    private string? Discard(string? path)
+    {
+        if (path is null) return null;
+        try { if (files.KindOf(path) != FileKind.None) files.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // removed as a stray at the next start
+        return null;
     }
 
     /// <summary>The log line of a failed save; returns the reason.</summary>
@@ -169,11 +214,11 @@ public class FileDataHandler
         catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
-    private string MoveAside(string fullPath)
+    private string MoveAside(string fullPath, string suffix)
     {
         try
         {
-            return files.KindOf(fullPath) != FileKind.None ? $" (moved to {AtomicFile.MoveAside(fullPath, CorruptSuffix, files)})" : "";
+            return files.KindOf(fullPath) != FileKind.None ? $" (moved to {AtomicFile.MoveAside(fullPath, suffix, files)})" : "";
         }
         catch (Exception e)
         {

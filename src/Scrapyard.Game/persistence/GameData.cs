@@ -39,6 +39,8 @@ public class GameData
     public bool isCrowbarBought;
     /// <summary>The tool model carried; saved by its object's name.</summary>
     public SceneObject? currentWeapon;
+    /// <summary>The step the guided start has reached; absent (null) in saves from before the guide.</summary>
+    public int? guideStep;
 
     /// <summary>A field-by-field copy, for a save that must not change the live record.</summary>
     public GameData Copy() => (GameData)MemberwiseClone();

@@ -22,10 +22,12 @@ internal static class GameDataJson
         return data;
     }
 
-    // Amounts that play can never make negative: what has been paid into the gates, and the inventory.
-    // (A negative MoneyCount is no fault: loading clamps it to 0.)
+    // Amounts that play can never make negative: the garage level, the gates' prices and what has been paid
+    // into them, and the inventory. (A negative MoneyCount is no fault: loading clamps it to 0.)
     private static readonly (string Name, ResourceKind.FieldOf<GameData, int> Value)[] NeverNegative =
     [
+        (nameof(GameData.Level), static d => ref d.Level), (nameof(GameData.Amounth), static d => ref d.Amounth),
+        (nameof(GameData.CurrentAmounth), static d => ref d.CurrentAmounth),
         (nameof(GameData.Level1Amounth), static d => ref d.Level1Amounth), (nameof(GameData.Level2Amounth), static d => ref d.Level2Amounth),
         (nameof(GameData.LeatherAmounth), static d => ref d.LeatherAmounth), (nameof(GameData.GlassAmounth), static d => ref d.GlassAmounth),
         (nameof(GameData.SteelAmounth), static d => ref d.SteelAmounth),

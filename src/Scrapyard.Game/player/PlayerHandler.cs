@@ -38,6 +38,7 @@ public class PlayerHandler : SceneSingleton<PlayerHandler>
         if (!target.Object.TryGetComponent<CollectibleContainer>(out var pile)) return;
         if (!pile.CanHittable) return;
         pile.Hit(PlayerData.Weapon.Damage);
+        YardSounds.PlayHit(WeaponHandler.Weapons, target.Position);
     }
 
     public void InvokeHitEvent() => OnPlayerHit?.Invoke(currentTarget!);
@@ -69,7 +70,7 @@ public class PlayerHandler : SceneSingleton<PlayerHandler>
             }
             else if (!pile.CanHittable && !isOnIdleRun)
             {
-                await Wait.Milliseconds(EmptyPileIdleWaitMs);
+                await Wait.Milliseconds(this, EmptyPileIdleWaitMs);
                 data.Animator.SetBool("Idle", true);
             }
         }

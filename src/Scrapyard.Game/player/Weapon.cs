@@ -8,5 +8,8 @@ public class Weapon : SceneBehaviour
 
     public HitType hitType;
 
-    public SceneObject model => Transform.GetChild(0).Object;
+    /// <summary>The model in the hand: the one the builder hands over, else the first child.</summary>
+    public SceneObject model => Model ?? Transform.GetChild(0).Object;
+
+    internal SceneObject? Model;
 }

@@ -10,6 +10,12 @@ public class Car : SceneBehaviour
 
     protected internal override void OnFirstFrame() => anim = GetComponent<AnimationController>()!;
 
+    /// <summary>The animator trigger that drives a car into slot <paramref name="slot"/>.</summary>
+    public static string ArriveTrigger(int slot) => string.Format("Slot {0}", slot);
+
+    /// <summary>The animator trigger that drives a car out of slot <paramref name="slot"/> and away.</summary>
+    public static string LeaveTrigger(int slot) => string.Format("Slot {0} Back", slot);
+
     /// <summary>End of the arrival drive.</summary>
     public void AnimOnEnd() => parkSlot.PopUpRepairUI();
 

@@ -69,8 +69,9 @@ public class CarHandler : SceneBehaviour, IDataPersistence
         car.ShowSmashed();
         car.Transform.Position = carStartPoint.Position;
         slot.SlotBackAnimCount = choosenSLot;
-        car.anim.SetTrigger(string.Format("Slot {0}", choosenSLot));
+        car.anim.SetTrigger(Car.ArriveTrigger(choosenSLot));
         slot.isEmpty = false;
+        Sound.Play(Cues.CarArrive, slot.Transform.Position);
     }
 
     // Cars and slots start afresh with every run: nothing of them is saved.

@@ -28,7 +28,7 @@ public class CarPool
     {
         inUseCars.Remove(car);
         availableCars.Add(car);
-        await Wait.Milliseconds(150);
+        await Wait.Milliseconds(car, 150);
         car.Transform.Position = ParkedAway;
     }
 }

@@ -25,6 +25,12 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     [NonSerialized] public long FreedOrder;
     public float timer;
 
+    /// <summary>An item left the player for this slot's car.</summary>
+    public event Action<ParkSlot>? ItemHandedOver;
+
+    /// <summary>The car has everything it asked for and pays.</summary>
+    public event Action<ParkSlot>? Repaired;
+
     private SceneObject RepairPanel => itemSlotArray[0].Transform.Parent!.Parent!.GetChild(0).Object;
 
     public void PopUpRepairUI()
@@ -105,16 +111,18 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
                 for (int k = 0; k < n; k++)
                 {
                     if (counts.GetValueOrDefault(kind) < 1) break;
-                    await Wait.Milliseconds(HandOverMilliseconds);
+                    await Wait.Milliseconds(this, HandOverMilliseconds);
                     // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
                     if (counts.GetValueOrDefault(kind) < 1 || required.Completed) break;
                     var item = TakeItem(pool, row);
                     item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
                     Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)
                         .OnComplete(item.CollectForSlot);
+                    Sound.Play(Cues.HandOver, Transform.Position);
                     required.CurrentCount++;
                     required.textLabel.Text = required.requiredText;
                     counts[kind] = counts.GetValueOrDefault(kind) - 1;
+                    ItemHandedOver?.Invoke(this);
                     if (required.Completed) RequirementOnComplete();
                 }
             }
@@ -173,9 +181,11 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
         RepairPanel.SetActive(false);
         car.FixCar();
         fixParticle.Play();
+        Sound.Play(Cues.RepairDone, Transform.Position);
         MoneyManager.Instance.CallRewardBlaster(Transform, totalNeedCount * 10);
-        await Wait.Milliseconds(LeaveAfterMilliseconds);
-        car.anim.SetTrigger(string.Format("Slot {0} Back", SlotBackAnimCount));
+        Repaired?.Invoke(this);
+        await Wait.Milliseconds(this, LeaveAfterMilliseconds);
+        car.anim.SetTrigger(Car.LeaveTrigger(SlotBackAnimCount));
         totalNeedCount = 0;
     }
 }

@@ -54,6 +54,7 @@ public abstract class Collectible : SceneBehaviour, ICollectible
         var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
         counts.TryGetValue(kind, out var count);
         counts[kind] = MathX.SaturatingAdd(count, change);
+        if (change > 0) YardSounds.PickedUp();
     }
 
     internal static CollectiblePool Pool => CollectibleManager.instance.pools;

@@ -72,7 +72,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
     private async Routine RefillAfterWait()
     {
         canFill = true;
-        await Wait.Milliseconds(RefillWaitMs);
+        await Wait.Milliseconds(this, RefillWaitMs);
         Capasity = Max_Capasity;
         canFill = false;
         OfferFetchTask();

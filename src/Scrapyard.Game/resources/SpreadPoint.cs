@@ -17,6 +17,7 @@ public static class SpreadPoint
     public static void SpreadCollectible(Collectible[]? collectibles, Transform start, Bounds area)
     {
         if (collectibles is null) return;
+        if (collectibles.Length > 0) Sound.Play(Cues.Throw, start.Position);
         foreach (var item in collectibles)
         {
             // Three draws per item, x then y then z, so a seed gives the same landings.
@@ -36,7 +37,8 @@ public static class SpreadPoint
         if (collectibles is null) return;
         foreach (var item in collectibles)
         {
-            await Wait.Milliseconds(PointSpreadGapMs);
+            // Each wait belongs to the item it is for: an item gone from the scene ends the spread.
+            await Wait.Milliseconds(item, PointSpreadGapMs);
             item.Transform.Position = start.Position + Vector3.UnitY * PointSpreadLift;
             item.Scene.Tweens.Jump(item.Transform, target, JumpPower, Jumps, JumpDuration)
                 .SetEase(Ease.Linear)

@@ -21,7 +21,7 @@ public sealed record CharacterLook
     public HeadGear HeadGear { get; init; } = HeadGear.Cap;
     public Rgba HeadGearColour { get; init; } = Rgba.Hex(0xC8372D);
 
-    /// <summary>One of <see cref="YardScene.ToolNames"/> to hold, or null for empty hands.</summary>
+    /// <summary>One of the <see cref="ToolKinds"/> to hold, or null for empty hands.</summary>
     public string? Tool { get; init; }
 
     /// <summary>The player: blue overalls, orange shirt, red cap; its tools are added by the player's own build.</summary>
@@ -45,9 +45,10 @@ public sealed record CharacterRig(SceneObject Body, Transform Hand, AnimationCon
 
 public static partial class YardScene
 {
-    // Dig clip: wind up, strike, follow through; the pile is hit when the tool meets it.
-    private const float DigLength = 0.9f;
-    private const float DigHitTime = 0.5f;
+    // Dig clip: wind up, strike, follow through; the pile is hit when the tool meets it. Its length and
+    // the hit's moment set the pace of digging, so they are tuning.
+    private static float DigLength => YardTuning.Default.DigSeconds;
+    private static float DigHitTime => YardTuning.Default.DigHitSeconds;
     private const float RunLength = 0.6f;
     private const float IdleLength = 2.0f;
 
@@ -153,90 +154,38 @@ public static partial class YardScene
         return o.AddComponent<Model>();
     }
 
-    /// <summary>The six tools in the right hand, each a weapon whose first child is its model; only the first is shown.</summary>
+    /// <summary>The tools in the right hand, in rank order, each a weapon whose first child is its model; only the first is shown.</summary>
     private static SceneObject[] BuildTools(Scene scene, Transform hand)
     {
-        var tools = new SceneObject[ToolNames.Length];
-        for (int i = 0; i < ToolNames.Length; i++)
+        var tools = new SceneObject[ToolKinds.All.Count];
+        for (int i = 0; i < tools.Length; i++)
         {
-            tools[i] = AddTool(scene, hand, ToolNames[i]);
+            tools[i] = AddTool(scene, hand, ToolKinds.All[i].Name);
             tools[i].SetActive(i == 0);
         }
         return tools;
     }
 
     /// <summary>
-    /// One of the tools of <see cref="ToolNames"/> in a hand: an object whose first child is its model, and a
+    /// One of the tools of <see cref="ToolKinds"/> in a hand: an object whose first child is its model, and a
     /// <see cref="Weapon"/> on it when <paramref name="asWeapon"/> (the player's; a worker's tool is only carried).
     /// </summary>
     public static SceneObject AddTool(Scene scene, Transform hand, string name, bool asWeapon = true)
     {
-        var wood = Rgba.Hex(0x9A6B3F);
-        var lightWood = Rgba.Hex(0xD9B47A);
-        var steel = Rgba.Hex(0x9BA3AB);
-        var darkSteel = Rgba.Hex(0x4C5258);
-        var red = Rgba.Hex(0xB8322A);
-        var black = Rgba.Hex(0x222226);
-
+        var kind = ToolKinds.Named(name) ?? throw new ArgumentException($"no tool named {name}", nameof(name));
         var tool = scene.CreateObject(name, hand);
         // Gripped near the middle, tipped a little ahead and out to the side: at rest the head stands by the
         // right boot where the camera behind sees it, and a swing of the arm drives it into the ground in front.
         tool.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 12f * MathX.Deg2Rad)
                                      * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * MathX.Deg2Rad);
-        // A carried tool keeps its numbers on a weapon that is never attached.
-        var weapon = asWeapon ? tool.AddComponent<Weapon>() : new Weapon();
-        var model = scene.CreateObject(name + "Model", tool.Transform).AddComponent<Model>();
-        switch (name)
+        var weapon = asWeapon ? tool.AddComponent<Weapon>() : null;
+        var model = scene.CreateObject(name + "Model", tool.Transform);
+        kind.Look(model.AddComponent<Model>());
+        if (weapon is not null)
         {
-            case "Shovel":
-                weapon.Damage = 2;
-                weapon.hitType = HitType.GatherTool;
-                model.Add(Shape.Cube, new(0f, 0.36f, 0f), new(0.18f, 0.05f, 0.06f), black)
-                     .Add(Shape.Cylinder, new(0f, -0.05f, 0f), new(0.07f, 0.8f, 0.07f), wood)
-                     .Add(Shape.Cube, new(0f, -0.5f, 0f), new(0.1f, 0.12f, 0.06f), darkSteel)
-                     .Add(Shape.Cube, new(0f, -0.69f, 0f), new(0.32f, 0.28f, 0.04f), steel);
-                break;
-            case "BaseballStick":
-                weapon.Damage = 3;
-                weapon.hitType = HitType.DamageTool;
-                model.Add(Shape.Cylinder, new(0f, 0.18f, 0f), new(0.09f, 0.03f, 0.09f), lightWood)
-                     .Add(Shape.Cylinder, new(0f, -0.05f, 0f), new(0.06f, 0.45f, 0.06f), lightWood)
-                     .Add(Shape.Cylinder, new(0f, -0.5f, 0f), new(0.12f, 0.5f, 0.12f), lightWood);
-                break;
-            case "Hammer":
-                weapon.Damage = 3;
-                weapon.hitType = HitType.GatherTool;
-                model.Add(Shape.Cylinder, new(0f, -0.15f, 0f), new(0.06f, 0.62f, 0.06f), wood)
-                     .Add(Shape.Cube, new(0f, -0.5f, 0f), new(0.14f, 0.14f, 0.34f), darkSteel);
-                break;
-            case "Crowbar":
-                weapon.Damage = 4;
-                weapon.hitType = HitType.GatherTool;
-                model.Add(Shape.Cylinder, new(0f, -0.12f, 0f), new(0.05f, 0.9f, 0.05f), red)
-                     .Add(Shape.Cube, new(0f, -0.6f, 0.07f), new(0.05f, 0.05f, 0.16f), red)
-                     .Add(Shape.Cube, new(0f, 0.32f, -0.04f), new(0.05f, 0.05f, 0.1f), darkSteel);
-                break;
-            case "Hammer1":
-                weapon.Damage = 5;
-                weapon.hitType = HitType.GatherTool;
-                model.Add(Shape.Cylinder, new(0f, -0.1f, 0f), new(0.07f, 0.85f, 0.07f), wood)
-                     .Add(Shape.Cube, new(0f, -0.58f, 0f), new(0.22f, 0.22f, 0.46f), darkSteel)
-                     .Add(Shape.Cube, new(0f, -0.58f, 0f), new(0.23f, 0.06f, 0.47f), red);
-                break;
-            case "Mace":
-                weapon.Damage = 6;
-                weapon.hitType = HitType.DamageTool;
-                model.Add(Shape.Cylinder, new(0f, -0.12f, 0f), new(0.07f, 0.66f, 0.07f), wood)
-                     .Add(Shape.Sphere, new(0f, -0.52f, 0f), new(0.28f, 0.28f, 0.28f), darkSteel);
-                for (int s = 0; s < 6; s++)
-                {
-                    var a = s * MathF.Tau / 6f;
-                    model.Add(Shape.Cone, new(MathF.Cos(a) * 0.16f, -0.52f, MathF.Sin(a) * 0.16f), new(0.07f, 0.12f, 0.07f), steel,
-                        Quaternion.CreateFromAxisAngle(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a)), -MathF.PI / 2f));
-                }
-                break;
-            default:
-                throw new ArgumentException($"no tool named {name}", nameof(name));
+            weapon.Damage = kind.Damage;
+            weapon.hitType = kind.HitType;
+            weapon.Model = model;
         }
         return tool;
     }

@@ -13,11 +13,13 @@ public static partial class YardScene
     {
         var decor = yard.Scene.CreateObject("Decor");
         var model = decor.AddComponent<Model>();
+        var min = YardLayout.WalkBox.Min;
+        var max = YardLayout.WalkBox.Max;
         var placed = 0;
         for (uint i = 0; placed < DecorCount && i < DecorCount * 8; i++)
         {
-            var x = Lerp(YardMin.X + 1f, YardMax.X - 1f, Hash(i, 1));
-            var z = Lerp(YardMin.Z + 1f, YardMax.Z - 1f, Hash(i, 2));
+            var x = Lerp(min.X + 1f, max.X - 1f, Hash(i, 1));
+            var z = Lerp(min.Z + 1f, max.Z - 1f, Hash(i, 2));
             var at = new Vector3(x, 0f, z);
             if (!FreeForDecor(yard, at)) continue;
             AddDecorPiece(model, at, Hash(i, 3), Hash(i, 4));
@@ -30,10 +32,10 @@ public static partial class YardScene
             var side = i % 4;
             var at = side switch
             {
-                0 => new Vector3(Lerp(YardMin.X, YardMax.X, t), 0f, YardMin.Z + 0.3f),
-                1 => new Vector3(Lerp(24f, YardMax.X, t), 0f, YardMax.Z - 0.3f),
-                2 => new Vector3(YardMax.X - 0.3f, 0f, Lerp(YardMin.Z, YardMax.Z, t)),
-                _ => new Vector3(YardMin.X + 0.3f, 0f, Lerp(YardMin.Z, RoadZ - GateHalfWidth - 1f, t)),
+                0 => new Vector3(Lerp(min.X, max.X, t), 0f, min.Z + 0.3f),
+                1 => new Vector3(Lerp(YardLayout.NorthWeedsWestX, max.X, t), 0f, max.Z - 0.3f),
+                2 => new Vector3(max.X - 0.3f, 0f, Lerp(min.Z, max.Z, t)),
+                _ => new Vector3(min.X + 0.3f, 0f, Lerp(min.Z, YardLayout.RoadZ - YardLayout.RoadOpeningHalfWidth - 1f, t)),
             };
             Weeds(model, at, Hash(i, 6));
         }
@@ -42,11 +44,12 @@ public static partial class YardScene
     private static bool FreeForDecor(Yard yard, Vector3 at)
     {
         foreach (var pile in yard.Piles)
-            if (Vector3.DistanceSquared(pile.Transform.Position, at) < 7f * 7f) return false;
+            if (Vector3.DistanceSquared(pile.Transform.Position, at) < YardLayout.DecorPileClearance * YardLayout.DecorPileClearance) return false;
         // The garage row, its apron and the road.
-        if (at.X < 25f && at.Z > RoadZ - 3.5f) return false;
+        if (at.X < YardLayout.GarageRowEastX && at.Z > YardLayout.GarageRowSouthZ) return false;
         // The start, where the player first looks.
-        if (at.X is > -2f and < 9f && at.Z is > -4f and < 4f) return false;
+        var start = YardLayout.StartClear;
+        if (at.X > start.Min.X && at.X < start.Max.X && at.Z > start.Min.Z && at.Z < start.Max.Z) return false;
         return true;
     }
 

@@ -4,8 +4,6 @@ using Scrapyard.Platform;
 public static partial class YardScene
 {
     private const float PostSpacing = 4f;
-    private const float FenceHeight = YardLayout.FenceHeight;
-    private const float GateHalfWidth = YardLayout.RoadOpeningHalfWidth;
 
     /// <summary>A solid chain-link fence just outside the walkable box, open where the road comes in.</summary>
     private static void BuildFence(Yard yard)
@@ -32,16 +30,11 @@ public static partial class YardScene
         for (int i = 0; i <= posts; i++)
         {
             var at = from + along * (length * i / posts);
-            model.Add(Shape.Cylinder, at + new Vector3(0, FenceHeight / 2, 0), new Vector3(0.14f, FenceHeight, 0.14f), post);
+            model.Add(Shape.Cylinder, at + new Vector3(0, YardLayout.FenceHeight / 2, 0), new Vector3(0.14f, YardLayout.FenceHeight, 0.14f), post);
         }
         var middle = (from + to) / 2;
-        model.Add(Shape.Cube, middle + new Vector3(0, FenceHeight - 0.04f, 0), new Vector3(0.07f, 0.07f, length), post, rotation);
+        model.Add(Shape.Cube, middle + new Vector3(0, YardLayout.FenceHeight - 0.04f, 0), new Vector3(0.07f, 0.07f, length), post, rotation);
         model.Add(Shape.Cube, middle + new Vector3(0, 0.15f, 0), new Vector3(0.05f, 0.05f, length), post, rotation);
-        model.Add(Shape.Cube, middle + new Vector3(0, FenceHeight / 2 + 0.05f, 0), new Vector3(0.03f, FenceHeight - 0.2f, length), mesh, rotation);
+        model.Add(Shape.Cube, middle + new Vector3(0, YardLayout.FenceHeight / 2 + 0.05f, 0), new Vector3(0.03f, YardLayout.FenceHeight - 0.2f, length), mesh, rotation);
     }
-}
-
-public sealed partial class Yard
-{
-    public SceneObject Fence { get; internal set; }
 }

@@ -3,15 +3,10 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    /// <summary>The corners of the walkable box on the ground.</summary>
-    public static readonly Vector3 YardMin = YardLayout.WalkBox.Min;
-    public static readonly Vector3 YardMax = YardLayout.WalkBox.Max;
-
     // The ground reaches past the walkable box so the camera never sees its edge, even from a far corner.
     private const float GroundMargin = 40f;
     private const float CameraPitchDegrees = 55f;
     private const float CameraDistance = 24f;
-    private static readonly Vector3 StartArea = new(4f, 0f, 0f);
 
     static partial void BuildFrame(Yard yard)
     {
@@ -34,8 +29,9 @@ public static partial class YardScene
 
 
         var ground = scene.CreateObject("Ground");
-        var size = YardMax - YardMin + new Vector3(2 * GroundMargin, 0f, 2 * GroundMargin);
-        ground.Transform.Position = (YardMin + YardMax) / 2;
+        var walk = YardLayout.WalkBox;
+        var size = walk.Size + new Vector3(2 * GroundMargin, 0f, 2 * GroundMargin);
+        ground.Transform.Position = walk.Center;
         ground.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Z), Rgba.Hex(0x8C8273));
         yard.Ground = ground.Transform;
 
@@ -43,7 +39,7 @@ public static partial class YardScene
         var camera = scene.CreateObject("Main Camera");
         var pitch = CameraPitchDegrees * MathX.Deg2Rad;
         camera.Transform.SetPositionAndRotation(
-            StartArea + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * CameraDistance,
+            YardLayout.StartArea + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * CameraDistance,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch));
         yard.MainCamera = camera.AddComponent<Camera>();
         yard.MainCamera.FieldOfView = 40f;
@@ -84,23 +80,4 @@ public static partial class YardScene
         rect.Object.SetActive(false);
         return notice;
     }
-}
-
-public sealed partial class Yard
-{
-    public GameManager GameManager { get; internal set; }
-    public LevelManager LevelManager { get; internal set; }
-    public MapPiecesManager MapPiecesManager { get; internal set; }
-    public TimeTickSystem TimeTickSystem { get; internal set; }
-    public DataPersistenceManager DataPersistenceManager { get; internal set; }
-
-    /// <summary>The gates' flying coin.</summary>
-    public Template CoinTemplate { get; internal set; }
-
-    /// <summary>The main camera's object (with its <see cref="Scrapyard.Platform.Camera"/>).</summary>
-    public SceneObject Camera { get; internal set; }
-
-    public Camera MainCamera { get; internal set; }
-
-    public Transform Ground { get; internal set; }
 }

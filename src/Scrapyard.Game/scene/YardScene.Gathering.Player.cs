@@ -3,14 +3,9 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    public static readonly Vector3 PlayerStart = new(3f, 0f, 0f);
-
     // The follow camera: high and behind, so landed items are still easy to see.
     public static readonly Vector3 CameraOffset = new(0f, 18f, -11f);
-    private const float CameraSmoothTime = 0.3f;
 
-    private const float PlayerForwardSpeed = 6f;
-    private const float PlayerTurnSpeed = 10f;
 
     // Reach: a sphere a step ahead of the player, wide enough to find a pile while standing at its edge.
     private static readonly Vector3 HitCheckOffset = new(0f, 0.5f, 0.9f);
@@ -19,9 +14,6 @@ public static partial class YardScene
     /// <summary>The player's own trigger volume, low so it sweeps the items lying on the ground.</summary>
     public static readonly Vector3 PlayerTriggerCenter = new(0f, 0.5f, 0f);
     public const float PlayerTriggerRadius = 1.4f;
-
-    /// <summary>The tools in rank order: shop order, first shown.</summary>
-    public static readonly string[] ToolNames = ["Shovel", "BaseballStick", "Hammer", "Crowbar", "Hammer1", "Mace"];
 
     private const float JoystickBackgroundSize = 180f;
     private const float JoystickHandleSize = 80f;
@@ -38,7 +30,7 @@ public static partial class YardScene
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = YardLayout.PlayerLayer;
-        player.Transform.Position = PlayerStart;
+        player.Transform.Position = YardLayout.PlayerStart;
 
         var rig = BuildCharacterRig(scene, player.Transform, CharacterLook.Player);
         var animator = rig.Animator;
@@ -75,8 +67,8 @@ public static partial class YardScene
 
         var movement = player.AddComponent<MovementHandler>();
         movement.joystick = joystick;
-        movement.forwardSpeed = PlayerForwardSpeed;
-        movement.turnSpeed = PlayerTurnSpeed;
+        movement.forwardSpeed = YardTuning.Default.PlayerForwardSpeed;
+        movement.turnSpeed = YardTuning.Default.PlayerTurnSpeed;
         movement.isClamped = true;
         movement.clampType = MovementHandler.ClampType.Box;
         movement.clampMin = YardLayout.WalkMin;
@@ -93,7 +85,7 @@ public static partial class YardScene
         follow.Target = player.Transform;
         follow.camTransform = cameraObject.Transform;
         follow.Offset = CameraOffset;
-        follow.SmoothTime = CameraSmoothTime;
+        follow.SmoothTime = YardTuning.Default.CameraSmoothTime;
 
         yard.Player = handler;
         yard.PlayerMovement = movement;
@@ -133,17 +125,4 @@ public static partial class YardScene
         image.Color = Rgba.White.WithAlpha(0f);
         return image;
     }
-}
-
-public sealed partial class Yard
-{
-    public PlayerHandler Player { get; internal set; }
-    public MovementHandler PlayerMovement { get; internal set; }
-    public AnimationController PlayerAnimator { get; internal set; }
-
-    /// <summary>The tool objects on the player's hand, in rank order (see <see cref="YardScene.ToolNames"/>).</summary>
-    public SceneObject[] PlayerTools { get; internal set; }
-
-    public VirtualJoystick Joystick { get; internal set; }
-    public CameraController CameraController { get; internal set; }
 }

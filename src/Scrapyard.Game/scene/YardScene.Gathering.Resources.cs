@@ -9,7 +9,6 @@ public static partial class YardScene
 
     // Free items wait under the ground, out of sight and out of the player's reach.
     private static readonly Vector3 PoolAnchorPosition = new(0f, -20f, 0f);
-    private const int PrefilledItemsPerKind = 10;
     private const float ItemColliderRadius = 0.3f;
 
     // Counter rows at the right edge, from just below the top down; the shown ones close up without gaps.
@@ -54,7 +53,7 @@ public static partial class YardScene
 
     private static void Prefill(Scene scene, CollectiblePool pool, Template template, SceneObject anchor)
     {
-        for (int i = 0; i < PrefilledItemsPerKind; i++)
+        for (int i = 0; i < YardTuning.Default.PrefilledItemsPerKind; i++)
         {
             var item = scene.Instantiate(template, anchor.Transform).GetComponent<Collectible>()!;
             pool.PoolCollectibles(item);
@@ -80,19 +79,8 @@ public static partial class YardScene
 
     private static void BuildPiles(Yard yard)
     {
-        // The kinds every car can ask for lie nearest to the start.
-        var piles = new List<CollectibleContainer>
-        {
-            Pile(yard, "Rubber", new(-5f, 0f, -3f), 20),
-            Pile(yard, "MetalScrapt", new(11f, 0f, -4f), 20),
-            Pile(yard, "Leather", new(30f, 0f, 12f), 20),
-            Pile(yard, "Steel", new(38f, 0f, -14f), 25),
-            Pile(yard, "Battary", new(48f, 0f, 13f), 20),
-            Pile(yard, "Nail", new(60f, 0f, -12f), 20),
-            Pile(yard, "Wire", new(72f, 0f, 12f), 20),
-            Pile(yard, "Glass", new(84f, 0f, -13f), 25),
-            Pile(yard, "Electronic", new(96f, 0f, 11f), 25),
-        };
+        var piles = new List<CollectibleContainer>();
+        foreach (var (kind, at) in YardLayout.PileSpots) piles.Add(Pile(yard, kind, at, YardTuning.Default.PileCapacity(kind)));
         yard.Piles = piles;
     }
 
@@ -243,32 +231,4 @@ public static partial class YardScene
         label.Align = TextAlign.Center;
         return label;
     }
-}
-
-public sealed partial class Yard
-{
-    /// <summary>The layers of the junk piles.</summary>
-    public LayerMask ContainerLayerMask { get; internal set; }
-
-    /// <summary>"[ CollectiblePool ]": where free items wait.</summary>
-    public SceneObject CollectiblePoolAnchor { get; internal set; }
-
-    public CollectibleManager CollectibleManager { get; internal set; }
-
-    /// <summary>The nine junk piles, one per kind a pile can hold.</summary>
-    public IReadOnlyList<CollectibleContainer> Piles { get; internal set; }
-
-    public TaskHandler TaskHandler { get; internal set; }
-
-    /// <summary>The HUD canvas (reference resolution 1280x720).</summary>
-    public UiCanvas Canvas { get; internal set; }
-
-    /// <summary>The canvas of the resource counters, kept with its right edge at world x 0.</summary>
-    public UiCanvas CounterCanvas { get; internal set; }
-
-    /// <summary>The HUD behaviour with the resource counters; lives on the canvas object.</summary>
-    public UIHANDLER Hud { get; internal set; }
-
-    /// <summary>Fades the world labels that pass under the HUD's rectangles.</summary>
-    public HudClearance HudClearance { get; internal set; }
 }

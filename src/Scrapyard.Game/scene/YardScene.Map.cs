@@ -3,26 +3,6 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    // Prices. The first bay costs four or five level-1 cars, a few minutes of good play. Each level lets cars
-    // ask for kinds whose piles lie further down the yard (and the workers drain the same piles), so money
-    // comes more slowly later even though a car pays more, and the tools want their share of it; the later
-    // prices follow that pace so that all five are open within about an hour. The bot, which plays well,
-    // opens bay 3, bay 4, leather, steel and glass at medians of 4, 13, 16, 31 and 43 minutes over eight seeds
-    // (bench: pace).
-    public const int Level1GatePrice = 1000;
-    public const int LeatherGatePrice = 1200;
-    public const int Level2GatePrice = 2500;
-    public const int SteelGatePrice = 2500;
-    public const int GlassGatePrice = 3000;
-
-    /// <summary>The penned piles: kind, which side the door is on (+1 north, -1 south), the gate's price.</summary>
-    private static (string Kind, int DoorSide, int Price)[] PennedPiles =>
-    [
-        ("Leather", -1, LeatherGatePrice),
-        ("Steel", 1, SteelGatePrice),
-        ("Glass", 1, GlassGatePrice),
-    ];
-
     private const float SignHeight = 2.6f;
     private const float SignUnitsToWorld = 0.72f;
 
@@ -30,9 +10,9 @@ public static partial class YardScene
     static partial void BuildMap(Yard yard)
     {
         var root = yard.Scene.CreateObject("MapPieces");
-        yard.MoneyGates = [BuildMoneyGate(yard, root.Transform, 1, Level1GatePrice), BuildMoneyGate(yard, root.Transform, 2, Level2GatePrice)];
+        yard.MoneyGates = [BuildMoneyGate(yard, root.Transform, 1, YardTuning.Default.Level1GatePrice), BuildMoneyGate(yard, root.Transform, 2, YardTuning.Default.Level2GatePrice)];
         var pens = new List<Pen>();
-        foreach (var (kind, doorSide, price) in PennedPiles) pens.Add(BuildPen(yard, root.Transform, kind, doorSide, price));
+        foreach (var row in PenKinds.All) pens.Add(BuildPen(yard, root.Transform, row));
         yard.Pens = pens;
     }
 
@@ -45,6 +25,7 @@ public static partial class YardScene
         AddPayZone(o, YardLayout.MoneyGatePayZone(level));
         var gate = o.AddComponent<MapPiece>();
         gate.level = level;
+        gate.Slot = yard.ParkSlots[gate.SlotChildIndex];
         gate.Amounth = price;
 
         var barrier = scene.CreateObject("Barrier", o.Transform);
@@ -70,9 +51,11 @@ public static partial class YardScene
         return gate;
     }
 
-    private static Pen BuildPen(Yard yard, Transform parent, string kindName, int doorSide, int price)
+    private static Pen BuildPen(Yard yard, Transform parent, PenKind row)
     {
         var scene = yard.Scene;
+        var kindName = row.Kind;
+        var doorSide = row.DoorSide;
         var kind = ResourceKinds.Named(kindName)!;
         var pile = yard.Piles.First(p => ResourceKinds.OfPile(p) == kind);
         var center = pile.Transform.Position with { Y = 0f };
@@ -90,13 +73,9 @@ public static partial class YardScene
         o.Transform.Position = door;
         var zone = YardLayout.PenPayZone(center, doorSide);
         AddPayZone(o, zone);
-        ResourceGate gate = kindName switch
-        {
-            "Leather" => o.AddComponent<MapLeatherPiece>(),
-            "Steel" => o.AddComponent<MapSteelPiece>(),
-            _ => o.AddComponent<MapGlassPiece>(),
-        };
-        gate.Amounth = price;
+        var gate = row.AddGate?.Invoke(o) ?? o.AddComponent<ResourceGate>();
+        gate.Row = row;
+        gate.Amounth = row.Price;
 
         var barrier = scene.CreateObject("Barrier", o.Transform);
         gate.Barrier = barrier;
@@ -219,13 +198,4 @@ public static partial class YardScene
 public sealed record Pen(ResourceGate Gate, CollectibleContainer Pile, Vector3 Center, int DoorSide)
 {
     public bool Contains(Vector3 point) => YardLayout.InPen(Center, point);
-}
-
-public sealed partial class Yard
-{
-    /// <summary>The level-1 and the level-2 gate, in that order.</summary>
-    public IReadOnlyList<MapPiece> MoneyGates { get; internal set; } = [];
-
-    /// <summary>The leather, steel and glass pens with their gates.</summary>
-    public IReadOnlyList<Pen> Pens { get; internal set; } = [];
 }

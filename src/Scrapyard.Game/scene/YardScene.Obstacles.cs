@@ -18,27 +18,3 @@ public static partial class YardScene
         return collider;
     }
 }
-
-public sealed partial class Yard
-{
-    private SceneObject? obstacleRoot;
-
-    internal Dictionary<string, Collider> ObstacleColliders { get; } = new();
-
-    internal Transform ObstacleRoot(Scene scene) => (obstacleRoot ??= scene.CreateObject("Obstacles")).Transform;
-
-    /// <summary>Every solid shape of the yard by name ("Fence North", "Garage Level 1", "RubberPile", ...).</summary>
-    public IReadOnlyDictionary<string, Collider> Obstacles => ObstacleColliders;
-
-    /// <summary>Raised when an obstacle is switched on or off, with its name and shape (navigation rebuilds there).</summary>
-    public event Action<string, ObstacleShape>? ObstacleChanged;
-
-    /// <summary>Switches a named obstacle on or off (an opened gate lets characters through).</summary>
-    public void SetObstacleSolid(string name, bool solid)
-    {
-        var collider = ObstacleColliders[name];
-        if (collider.Enabled == solid) return;
-        collider.Enabled = solid;
-        ObstacleChanged?.Invoke(name, ObstacleShape.FromCollider(collider));
-    }
-}

@@ -6,16 +6,6 @@ public static partial class YardScene
     // The garage row along the north fence; cars come in on the road from the west.
     public const int SlotCount = 4;
     public const int SlotsOpenAtStart = 2;
-    private const float SlotZ = 14f;
-    private const float FirstSlotX = -3f;
-    private const float SlotSpacing = 6.5f;
-    private const float RoadZ = YardLayout.RoadZ;
-    private const float CarSpeed = 9f;
-    private const int CarCount = 5;
-    public static readonly Vector3 CarStart = new(-40f, 0f, RoadZ);
-    private static readonly Vector3 CarExit = new(-46f, 0f, RoadZ);
-
-    public static Vector3 SlotPosition(int number) => new(FirstSlotX + (number - 1) * SlotSpacing, 0f, SlotZ);
 
     static partial void BuildRepair(Yard yard)
     {
@@ -27,7 +17,7 @@ public static partial class YardScene
         yard.CarHandler = handler;
 
         var start = scene.CreateObject("carStartPoint");
-        start.Transform.Position = CarStart;
+        start.Transform.Position = YardLayout.CarStart;
         handler.carStartPoint = start.Transform;
 
         handler.colSprites = new ColSprites();
@@ -55,43 +45,27 @@ public static partial class YardScene
         }
 
         Rgba[] paints = { Rgba.Hex(0xD93A2B), Rgba.Hex(0x2F6FD6), Rgba.Hex(0x2FA85A), Rgba.Hex(0xF0B429), Rgba.Hex(0x8E4FD1) };
-        for (int i = 0; i < CarCount; i++)
+        for (int i = 0; i < YardTuning.Default.CarCount; i++)
         {
             var car = BuildCar(scene, $"Car {i + 1}", paints[i % paints.Length], i);
             handler.carPool.availableCars.Add(car);
         }
 
         BuildMoney(yard);
-        BuildStartHint(yard);
-    }
-
-    private static void BuildStartHint(Yard yard)
-    {
-        var rect = RectTransform.Create("Start Hint", yard.Canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 52f));
-        var hint = rect.Object.AddComponent<StartHint>();
-        yard.HudClearance.Blockers.Add(rect);
-        hint.Backdrop = rect.Object.AddComponent<UiImage>();
-        hint.Backdrop.Sprite = PanelSprite;
-        hint.Backdrop.Color = HudBackColor;
-        var label = RectTransform.Create("Text", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 48f));
-        hint.Label = label.Object.AddComponent<UiText>();
-        hint.Label.Text = "Drag (or use the arrow keys) to walk. Walk up to a junk pile to dig.";
-        hint.Label.FontSize = 24f;
-        hint.Joystick = yard.Joystick;
     }
 
     private static void BuildRoad(Scene scene)
     {
         var road = scene.CreateObject("Road");
-        road.Transform.Position = new Vector3(-14f, 0.01f, RoadZ);
+        road.Transform.Position = new Vector3(YardLayout.RoadMiddleX, 0.01f, YardLayout.RoadZ);
         var model = road.AddComponent<Model>();
-        model.Add(Shape.Plane, Vector3.Zero, new Vector3(72f, 1f, 4.6f), Rgba.Hex(0x4A4A4F));
+        model.Add(Shape.Plane, Vector3.Zero, new Vector3(YardLayout.RoadLength, 1f, YardLayout.RoadWidth), Rgba.Hex(0x4A4A4F));
         for (int i = 0; i < 14; i++)
             model.Add(Shape.Plane, new Vector3(-34f + i * 5f, 0.01f, 0f), new Vector3(2.2f, 1f, 0.22f), Rgba.Hex(0xE8E2C8));
         // Each bay's lines and the apron between the road and the garages.
         var apron = scene.CreateObject("Apron");
-        apron.Transform.Position = new Vector3(FirstSlotX + 1.5f * SlotSpacing, 0.005f, (SlotZ + RoadZ) / 2 + 0.5f);
-        apron.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(SlotSpacing * SlotCount + 3f, 1f, SlotZ - RoadZ + 5f), Rgba.Hex(0x6E6A66));
+        apron.Transform.Position = new Vector3(YardLayout.FirstSlotX + 1.5f * YardLayout.SlotSpacing, 0.005f, (YardLayout.SlotZ + YardLayout.RoadZ) / 2 + 0.5f);
+        apron.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(YardLayout.SlotSpacing * SlotCount + 3f, 1f, YardLayout.SlotZ - YardLayout.RoadZ + 5f), Rgba.Hex(0x6E6A66));
     }
 
     // The yellow board on the garage roof, over the doors.
@@ -103,9 +77,9 @@ public static partial class YardScene
     {
         var garage = yard.Scene.CreateObject($"Garage Level {level}", parent);
         var bays = SlotsOpenAtStart + level - 1;
-        var left = FirstSlotX - SlotSpacing / 2;
-        var width = bays * SlotSpacing;
-        garage.Transform.Position = new Vector3(left + width / 2, 0f, SlotZ + 5.5f);
+        var left = YardLayout.FirstSlotX - YardLayout.SlotSpacing / 2;
+        var width = bays * YardLayout.SlotSpacing;
+        garage.Transform.Position = new Vector3(left + width / 2, 0f, YardLayout.SlotZ + YardLayout.GarageBehindSlots);
         var wall = Rgba.Hex(level switch { 1 => 0xB8B0A2, 2 => 0xA9B7C0, _ => 0xC9B48A });
         var roof = Rgba.Hex(level switch { 1 => 0x7A3E2E, 2 => 0x3E5A7A, _ => 0x5A6B3A });
         var model = garage.AddComponent<Model>();
@@ -114,11 +88,11 @@ public static partial class YardScene
         model.Add(Shape.Cube, GarageBoardAt, new Vector3(width * 0.5f, GarageBoardHeight, GarageBoardDepth), Rgba.Hex(0xF2C230));
         for (int b = 0; b < bays; b++)
         {
-            var x = -width / 2 + SlotSpacing * (b + 0.5f);
+            var x = -width / 2 + YardLayout.SlotSpacing * (b + 0.5f);
             // Open doors: dark openings with a rolled-up shutter above.
-            model.Add(Shape.Cube, new Vector3(x, 1.6f, -0.95f), new Vector3(SlotSpacing * 0.72f, 3.2f, 0.1f), Rgba.Hex(0x2A2724));
-            model.Add(Shape.Cube, new Vector3(x, 3.5f, -1.0f), new Vector3(SlotSpacing * 0.78f, 0.5f, 0.25f), Rgba.Hex(0x8C8C90));
-            model.Add(Shape.Cube, new Vector3(x - SlotSpacing / 2, 2.2f, -1.0f), new Vector3(0.35f, 4.4f, 0.35f), roof);
+            model.Add(Shape.Cube, new Vector3(x, 1.6f, -0.95f), new Vector3(YardLayout.SlotSpacing * 0.72f, 3.2f, 0.1f), Rgba.Hex(0x2A2724));
+            model.Add(Shape.Cube, new Vector3(x, 3.5f, -1.0f), new Vector3(YardLayout.SlotSpacing * 0.78f, 0.5f, 0.25f), Rgba.Hex(0x8C8C90));
+            model.Add(Shape.Cube, new Vector3(x - YardLayout.SlotSpacing / 2, 2.2f, -1.0f), new Vector3(0.35f, 4.4f, 0.35f), roof);
         }
         model.ShadowRadius = width * 0.45f;
         PaintGarageSign(yard.Scene, garage.Transform, width * 0.5f);
@@ -154,7 +128,7 @@ public static partial class YardScene
     {
         var o = scene.CreateObject($"Slot {number}", parent);
         o.Layer = YardLayout.SlotLayer;
-        o.Transform.Position = SlotPosition(number);
+        o.Transform.Position = YardLayout.SlotPosition(number);
         var bay = o.AddComponent<Model>();
         var line = Rgba.Hex(0xF2D43A);
         bay.Add(Shape.Plane, new Vector3(-2.4f, 0.02f, 0f), new Vector3(0.18f, 1f, 5.6f), line);
@@ -236,8 +210,8 @@ public static partial class YardScene
             var leave = anim.AddState($"Leave {n}", LeavingClip(n));
             arrive.To(parked.Name, exitTime: 1f);
             leave.To("Away", exitTime: 1f);
-            anim.AnyState.Add(new StateTransition(arrive.Name).When(string.Format("Slot {0}", n), ConditionKind.Trigger));
-            anim.AnyState.Add(new StateTransition(leave.Name).When(string.Format("Slot {0} Back", n), ConditionKind.Trigger));
+            anim.AnyState.Add(new StateTransition(arrive.Name).When(Car.ArriveTrigger(n), ConditionKind.Trigger));
+            anim.AnyState.Add(new StateTransition(leave.Name).When(Car.LeaveTrigger(n), ConditionKind.Trigger));
         }
         anim.EntryState = "Away";
         return car;
@@ -246,18 +220,18 @@ public static partial class YardScene
     /// <summary>From the road's far end along the road, then a gentle turn into the bay, nose to the garage.</summary>
     private static AnimationClip ArrivalClip(int slot)
     {
-        var bay = SlotPosition(slot);
+        var bay = YardLayout.SlotPosition(slot);
         Vector3[] points =
         {
-            CarStart,
-            new(bay.X - 9f, 0f, RoadZ),
-            new(bay.X - 3.5f, 0f, RoadZ + 0.4f),
-            new(bay.X - 0.6f, 0f, RoadZ + 3.2f),
+            YardLayout.CarStart,
+            new(bay.X - 9f, 0f, YardLayout.RoadZ),
+            new(bay.X - 3.5f, 0f, YardLayout.RoadZ + 0.4f),
+            new(bay.X - 0.6f, 0f, YardLayout.RoadZ + 3.2f),
             new(bay.X, 0f, bay.Z - 0.8f),
             bay,
         };
         // Cruise on the road, slow down through the turn, creep into the bay.
-        float[] speeds = { CarSpeed, CarSpeed, CarSpeed * 0.55f, CarSpeed * 0.4f, CarSpeed * 0.2f };
+        float[] speeds = { YardTuning.Default.CarSpeed, YardTuning.Default.CarSpeed, YardTuning.Default.CarSpeed * 0.55f, YardTuning.Default.CarSpeed * 0.4f, YardTuning.Default.CarSpeed * 0.2f };
         var track = new TransformTrack { World = true, Smooth = true, FaceAlongPath = true, DrivesRotation = true };
         var t = 0f;
         track.Keys.Add(new Keyframe(0f, points[0], Quaternion.Identity));
@@ -272,17 +246,17 @@ public static partial class YardScene
     /// <summary>Backs out of the bay, swinging round to face west, then drives off along the road.</summary>
     private static AnimationClip LeavingClip(int slot)
     {
-        var bay = SlotPosition(slot);
+        var bay = YardLayout.SlotPosition(slot);
         var north = Quaternion.Identity;
         var west = MathX.RotationY(-90f);
         var track = new TransformTrack { World = true, Smooth = true, FaceAlongPath = false };
         track.Keys.Add(new Keyframe(0f, bay, north));
         track.Keys.Add(new Keyframe(1.1f, new Vector3(bay.X + 0.5f, 0f, bay.Z - 3.2f), MathX.RotationY(-25f)));
-        track.Keys.Add(new Keyframe(2.3f, new Vector3(bay.X + 2.4f, 0f, RoadZ), west));
+        track.Keys.Add(new Keyframe(2.3f, new Vector3(bay.X + 2.4f, 0f, YardLayout.RoadZ), west));
         var t = 2.3f + 0.9f;
-        track.Keys.Add(new Keyframe(t, new Vector3(bay.X - 1.5f, 0f, RoadZ), west));
-        t += Vector3.Distance(new Vector3(bay.X - 1.5f, 0f, RoadZ), CarExit) / (CarSpeed * 1.1f);
-        track.Keys.Add(new Keyframe(t, CarExit, west));
+        track.Keys.Add(new Keyframe(t, new Vector3(bay.X - 1.5f, 0f, YardLayout.RoadZ), west));
+        t += Vector3.Distance(new Vector3(bay.X - 1.5f, 0f, YardLayout.RoadZ), YardLayout.CarExit) / (YardTuning.Default.CarSpeed * 1.1f);
+        track.Keys.Add(new Keyframe(t, YardLayout.CarExit, west));
         return new AnimationClip($"Leave {slot}", t, loop: false).AddTrack(track).AddEvent(t, nameof(Car.PoolCar));
     }
 
@@ -385,12 +359,4 @@ public static partial class YardScene
         });
 
     public static readonly Sprite CoinSprite = new("Coin", SpriteShape.Coin, Rgba.Hex(0xF2C230)) { Accent = Rgba.Hex(0xB8860B), Glyph = "$" };
-}
-
-public sealed partial class Yard
-{
-    public CarHandler CarHandler { get; internal set; }
-    /// <summary>All four repair slots, open or not, by number.</summary>
-    public List<ParkSlot> ParkSlots { get; internal set; }
-    public MoneyManager MoneyManager { get; internal set; }
 }

@@ -22,7 +22,7 @@ public static partial class YardScene
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.SortOrder = AdsCanvasOrder;
         yard.HouseAds = adsObject.AddComponent<HouseAds>();
-        scene.Services.Ads ??= yard.HouseAds;
+        if (scene.Services.Get<IAdNetwork>() is null) scene.Services.Set<IAdNetwork>(yard.HouseAds);
 
         yard.ADManager = scene.CreateObject("ADManager").AddComponent<ADManager>();
         BuildInterstitialPanel(yard);
@@ -56,11 +56,4 @@ public static partial class YardScene
         label.FontSize = 40;
         yard.Hud.interUITimeText = label;
     }
-}
-
-public sealed partial class Yard
-{
-    public SocialManager SocialManager { get; internal set; }
-    public HouseAds HouseAds { get; internal set; }
-    public ADManager ADManager { get; internal set; }
 }

@@ -4,16 +4,9 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    /// <summary>Prices in shop order; the shovel is the player's from the start.</summary>
-    public static readonly ImmutableArray<int> ToolPrices = [0, 300, 700, 1500, 3000, 5000];
-
-    /// <summary>Names the panel shows, in shop order.</summary>
-    public static readonly ImmutableArray<string> ToolDisplayNames = ["Shovel", "Baseball Bat", "Hammer", "Crowbar", "Sledgehammer", "Mace"];
-
     /// <summary>Drawn over the HUD; ad cards go above it.</summary>
     public const int ShopCanvasOrder = 20;
 
-    private const float PadRadius = YardLayout.ShopPadRadius;
     private const float RingRadius = 1.65f;
     private const int RingSegments = 40;
     // The player's own volume is wide (it sweeps up items); the spot's is what is left, so the ring fills
@@ -27,17 +20,6 @@ public static partial class YardScene
     private static readonly Rgba LightWood = Rgba.Hex(0xD9B47A);
     private static readonly Rgba Steel = Rgba.Hex(0x9BA3AB);
     private static readonly Rgba DarkSteel = Rgba.Hex(0x5A6168);
-
-    /// <summary>The pictures in shop order: heads in their metal, handles in wood.</summary>
-    public static readonly ImmutableArray<Sprite> ToolSprites =
-    [
-        new("ShovelPicture", SpriteShape.Shovel, Steel, 128, 128) { Accent = Wood },
-        new("BatPicture", SpriteShape.Bat, Rgba.Hex(0x2B2B30), 128, 128) { Accent = LightWood },
-        new("HammerPicture", SpriteShape.Hammer, DarkSteel, 128, 128) { Accent = Wood },
-        new("CrowbarPicture", SpriteShape.Crowbar, Rgba.Hex(0xC0392B), 128, 128) { Accent = Rgba.Hex(0xC0392B) },
-        new("SledgehammerPicture", SpriteShape.Sledgehammer, Rgba.Hex(0x4C5258), 128, 128) { Accent = Wood },
-        new("MacePicture", SpriteShape.Mace, DarkSteel, 128, 128) { Accent = Wood },
-    ];
 
     static partial void BuildShop(Yard yard)
     {
@@ -54,15 +36,16 @@ public static partial class YardScene
         var fill = BuildShopRing(scene, spot.Transform);
 
         var shop = spot.AddComponent<WeaponManager>();
-        for (int i = 0; i < ToolNames.Length; i++)
+        for (int i = 0; i < ToolKinds.All.Count; i++)
         {
+            var kind = ToolKinds.All[i];
             shop.WeaponsUI[i] = new WeaponManager.Weapon
             {
-                name = ToolNames[i],
+                name = kind.Name,
                 weaponGo = yard.PlayerTools[i],
-                weaponSprite = ToolSprites[i],
-                price = ToolPrices[i],
-                isOwned = i == 0,
+                weaponSprite = kind.Picture,
+                price = kind.Price,
+                isOwned = kind.Owned is null,
             };
         }
         shop.SelectedWeaponType = WeaponManager.WeaponTypes.Shovel;
@@ -79,8 +62,8 @@ public static partial class YardScene
     {
         var scene = spot.Scene;
         var pad = scene.CreateObject("Pad", spot.Transform).AddComponent<Model>();
-        pad.Add(Shape.Cylinder, new(0f, 0.02f, 0f), new(PadRadius * 2f + 0.3f, 0.04f, PadRadius * 2f + 0.3f), Rgba.Hex(0xE2B93B))
-           .Add(Shape.Cylinder, new(0f, 0.035f, 0f), new(PadRadius * 2f, 0.05f, PadRadius * 2f), Rgba.Hex(0x77736D));
+        pad.Add(Shape.Cylinder, new(0f, 0.02f, 0f), new(YardLayout.ShopPadRadius * 2f + 0.3f, 0.04f, YardLayout.ShopPadRadius * 2f + 0.3f), Rgba.Hex(0xE2B93B))
+           .Add(Shape.Cylinder, new(0f, 0.035f, 0f), new(YardLayout.ShopPadRadius * 2f, 0.05f, YardLayout.ShopPadRadius * 2f), Rgba.Hex(0x77736D));
 
         // The rack faces the camera, tools hung on it.
         var rack = scene.CreateObject("ToolRack", spot.Transform);
@@ -108,7 +91,7 @@ public static partial class YardScene
         backImage.Sprite = PanelSprite;
         backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.78f);
         var icon = RectTransform.Create("Icon", back.Transform, Centre, new Vector2(-1.95f, 0f), new Vector2(0.9f, 0.9f));
-        icon.Object.AddComponent<UiImage>().Sprite = ToolSprites[2];
+        icon.Object.AddComponent<UiImage>().Sprite = ToolKinds.All[2].Picture;
         var label = RectTransform.Create("Label", back.Transform, Centre, new Vector2(0.45f, 0f), new Vector2(3.8f, 1f));
         var text = label.Object.AddComponent<UiText>();
         text.Text = "TOOL SHOP";
@@ -179,12 +162,12 @@ public static partial class YardScene
         Image(close.Transform, "X", Vector2.Zero, new(30f, 30f), new Sprite("CloseX", SpriteShape.Cross, Rgba.White), Rgba.White);
         shop.CloseButton = close;
 
-        var dots = new UiImage[ToolNames.Length];
+        var dots = new UiImage[ToolKinds.All.Count];
         for (int i = 0; i < dots.Length; i++)
             dots[i] = Image(t, $"Dot {i + 1}", new((i - (dots.Length - 1) / 2f) * 26f, 190f), new(14f, 14f), DotSprite, Rgba.White);
 
         var frame = Image(t, "Frame", new(0f, 70f), new(216f, 216f), PanelSprite, Rgba.Hex(0xE9E4DA));
-        var picture = Image(frame.Transform, "SelectedWeapon", Vector2.Zero, new(180f, 180f), ToolSprites[0], Rgba.White);
+        var picture = Image(frame.Transform, "SelectedWeapon", Vector2.Zero, new(180f, 180f), ToolKinds.All[0].Picture, Rgba.White);
         shop.SelectedWeapon = picture;
 
         var left = Button(t, "LeftButton", new(-222f, 70f), new(84f, 84f), new Sprite("ArrowBack", SpriteShape.Circle, Rgba.Hex(0x3B4350)));
@@ -194,7 +177,7 @@ public static partial class YardScene
         Image(right.Transform, "Arrow", Vector2.Zero, new(46f, 46f), new Sprite("ArrowRight", SpriteShape.ArrowRight, Rgba.White), Rgba.White);
         shop.RighButton = right;
 
-        var name = Label(t, "Name", new(0f, -66f), new(420f, 48f), ToolDisplayNames[0], 34f, Rgba.White);
+        var name = Label(t, "Name", new(0f, -66f), new(420f, 48f), ToolKinds.All[0].Label, 34f, Rgba.White);
 
         var priceRow = RectTransform.Create("Price", t, Centre, new(0f, -112f), new(300f, 44f));
         var coin = Image(priceRow.Transform, "Coin", new(-52f, 0f), new(36f, 36f), CoinSprite, Rgba.White);
@@ -214,7 +197,7 @@ public static partial class YardScene
 
         var panel = canvasObject.AddComponent<ShopPanel>();
         panel.Shop = shop;
-        panel.DisplayNames = ToolDisplayNames;
+        panel.DisplayNames = ToolKinds.All.Select(k => k.Label).ToArray();
         panel.NameText = name;
         panel.MoneyText = money;
         panel.PriceCoin = coin;
@@ -255,12 +238,4 @@ public static partial class YardScene
         rect.Object.AddComponent<UiImage>().Sprite = sprite;
         return rect.Object.AddComponent<UiButton>();
     }
-}
-
-public sealed partial class Yard
-{
-    /// <summary>The tool shop on its pad.</summary>
-    public WeaponManager Shop { get; internal set; }
-    public UiCanvas ShopCanvas { get; internal set; }
-    public ShopPanel ShopPanel { get; internal set; }
 }

@@ -3,31 +3,10 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    public const int WorkerCount = 3;
-
-    /// <summary>
-    /// The skip the workers deliver to, at the east end of the garage row: between the garage lot and the
-    /// leather pen, far enough back that the way round the pen's corner stays open.
-    /// </summary>
-    public static readonly Vector3 DepotPosition = new(22.6f, 0f, 20.9f);
-
-    // Walking: a little slower than the player, quick to start and turn, stopping just short of the end.
-    private const float WorkerSpeed = 4f;
-    private const float WorkerAcceleration = 12f;
-    private const float WorkerTurningSpeed = 540f;
-    private const float WorkerStoppingDistance = 0.5f;
     private const float NavigationCellSize = 0.5f;
 
     // The load rides in front of the chest, in both arms.
     private static readonly Vector3 LoadOffset = new(0f, 0.98f, 0.46f);
-
-    // In the lane between the garage lot and the leather pen, so none starts behind a fence.
-    private static Vector3 WorkerStart(int index) => index switch
-    {
-        0 => new Vector3(21.6f, 0f, 10.5f),
-        1 => new Vector3(23.5f, 0f, 11f),
-        _ => new Vector3(22.4f, 0f, 14.5f),
-    };
 
     /// <summary>The depot with its handler, and three workers who start next to it.</summary>
     private static void BuildWorkers(Yard yard)
@@ -36,11 +15,11 @@ public static partial class YardScene
         var handler = scene.CreateObject("DepotHandler").AddComponent<DepotHandler>();
         handler.collectedCounts = new CollectedCounts();
         yard.DepotHandler = handler;
-        yard.Depot = BuildDepot(yard, DepotPosition);
+        yard.Depot = BuildDepot(yard, YardLayout.DepotPosition);
 
         var workers = new List<Worker>();
-        for (int i = 0; i < WorkerCount; i++)
-            workers.Add(BuildWorker(scene, $"Worker {i + 1}", WorkerStart(i), yard.Depot));
+        for (int i = 0; i < YardTuning.Default.WorkerCount; i++)
+            workers.Add(BuildWorker(scene, $"Worker {i + 1}", YardLayout.WorkerStarts[i], yard.Depot));
         yard.Workers = workers;
     }
 
@@ -62,10 +41,10 @@ public static partial class YardScene
 
         var agent = root.AddComponent<NavigationAgent>();
         agent.Radius = YardLayout.CharacterRadius;
-        agent.Speed = WorkerSpeed;
-        agent.Acceleration = WorkerAcceleration;
-        agent.TurningSpeed = WorkerTurningSpeed;
-        agent.StoppingDistance = WorkerStoppingDistance;
+        agent.Speed = YardTuning.Default.WorkerSpeed;
+        agent.Acceleration = YardTuning.Default.WorkerAcceleration;
+        agent.TurningSpeed = YardTuning.Default.WorkerTurningSpeed;
+        agent.StoppingDistance = YardTuning.Default.WorkerStoppingDistance;
         agent.Mover = mover;
 
         var worker = root.AddComponent<Worker>();
@@ -141,11 +120,4 @@ public static partial class YardScene
         foreach (var (name, solid) in yard.Obstacles) navigation.Track(solid, name);
         if (yard.Player is { } player) player.Object.AddComponent<AvoidanceBody>().Radius = YardLayout.CharacterRadius;
     }
-}
-
-public sealed partial class Yard
-{
-    public DepotHandler DepotHandler { get; internal set; }
-    public Depot Depot { get; internal set; }
-    public IReadOnlyList<Worker> Workers { get; internal set; }
 }

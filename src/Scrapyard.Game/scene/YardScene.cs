@@ -16,10 +16,13 @@ public static partial class YardScene
         BuildMap(yard);
         BuildServices(yard);
         BuildShop(yard);
+        BuildShell(yard);
         BuildDecor(yard);
         BuildWorkers(yard);
         // After everything solid is in place: the workers' ground is cut from it.
         BuildWalkableGround(yard);
+        // Its arrows find their way over that ground.
+        BuildGuide(yard);
         BuildSaveDriver(yard);
         return yard;
     }
@@ -30,11 +33,5 @@ public static partial class YardScene
     static partial void BuildMap(Yard yard);
     static partial void BuildServices(Yard yard);
     static partial void BuildShop(Yard yard);
-}
-
-/// <summary>What the parts of the yard hand to each other while it is built, and what hosts and bots look up afterwards.</summary>
-public sealed partial class Yard
-{
-    public Yard(Scene scene) => Scene = scene;
-    public Scene Scene { get; }
+    static partial void BuildShell(Yard yard);
 }

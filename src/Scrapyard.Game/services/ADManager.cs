@@ -47,9 +47,9 @@ public class ADManager : SceneBehaviour
     private event Action? OnAdReceivedRewardEvent_Rewarded;
     private event Action? OnAdRevenuePaidEvent_Rewarded;
 
-    private IAdNetwork? Ads => Scene.Services.Ads;
-    private IAnalytics? Analytics => Scene.Services.Analytics;
-    private IRemoteConfig? RemoteConfig => Scene.Services.RemoteConfig;
+    private IAdNetwork? Ads => Scene.Services.Get<IAdNetwork>();
+    private IAnalytics? Analytics => Scene.Services.Get<IAnalytics>();
+    private IRemoteConfig? RemoteConfig => Scene.Services.Get<IRemoteConfig>();
 
     // A second ad manager removes its own scene object.
     protected internal override void OnCreate() => Registration.RegisterOrRemove(ref instance, this);
@@ -153,7 +153,7 @@ public class ADManager : SceneBehaviour
         LoadRewardedAd();
     }
 
-    // Called by name from delayed retries as well.
+    // The delayed retries call these too.
     private void LoadInterstitial() => Ads?.LoadInterstitial(InterstitialAdUnitId);
 
     private void LoadRewardedAd() => Ads?.LoadRewardedAd(RewardedAdUnitId);
@@ -170,7 +170,7 @@ public class ADManager : SceneBehaviour
     private void OnInterstitialFailedEvent(string adUnitId, AdError error)
     {
         interstitialRetryAttempt++;
-        CallLater(nameof(LoadInterstitial), RetryDelay(interstitialRetryAttempt));
+        CallLater(LoadInterstitial, RetryDelay(interstitialRetryAttempt));
         OnAdLoadFailedEvent_Interstitial?.Invoke();
     }
 
@@ -207,7 +207,7 @@ public class ADManager : SceneBehaviour
     private void OnRewardedAdFailedEvent(string adUnitId, AdError error)
     {
         rewardedRetryAttempt++;
-        CallLater(nameof(LoadRewardedAd), RetryDelay(rewardedRetryAttempt));
+        CallLater(LoadRewardedAd, RetryDelay(rewardedRetryAttempt));
         Scene.Logger.Info("Rewarded Ad Load Failed");
         OnAdLoadFailedEvent_Rewarded?.Invoke();
     }

@@ -50,6 +50,8 @@ public sealed class AnalyticsLog
         var line = Line(fields);
         try
         {
+            // Never appended through a link, and a pipe at the name would block the game for good.
+            if (SideFile.MakeWayForWriting(path) is { } moved) log.Error("Analytics: " + moved);
             if (File.Exists(path) && new FileInfo(path).Length + line.Length > MaxBytes) File.Move(path, rotatedPath, overwrite: true);
             using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) stream.Write(line);
             failing = false;

@@ -127,6 +127,9 @@ public sealed class HouseAdCard : SceneBehaviour
         card.CloseButton.Clicked.AddListener(card.Close);
         // An interstitial holds its close button back for a few seconds; a rewarded ad can be left at once.
         close.Object.SetActive(type == AdType.RewardedVideo);
+        // Escape, Enter, Space and the pad close the card too, once its close button is up: never before it.
+        var focus = UiFocusGroup.Attach(dim.Object, [card.CloseButton]);
+        focus.Back.AddListener(() => card.CloseButton.Click());
         card.OnFrame();
         return card;
     }

@@ -144,6 +144,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
         }
         unit.State = UnitState.Showing;
         Showing = HouseAdCard.Create(this, type, ad, Creatives[draws.Next(Creatives.Length)]);
+        Sound.PlayUi(Cues.AdOpen);
         if (type == AdType.Interstitial)
             InterstitialRevenuePaid?.Invoke(id, ad);
         else
@@ -164,6 +165,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     internal void CardClosed(HouseAdCard card)
     {
         if (Showing == card) Showing = null;
+        Sound.PlayUi(Cues.AdClose);
         if (units.TryGetValue(card.Ad.AdUnitIdentifier, out var unit) && unit.State == UnitState.Showing)
         {
             unit.State = UnitState.Idle;

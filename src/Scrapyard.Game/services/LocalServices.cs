@@ -10,11 +10,11 @@ public static class LocalServices
     public static void Provide(Scene scene, string dataDir, GameSessionOptions options, RemoteConfigStore? remote = null)
     {
         var file = new AnalyticsLog(dataDir, () => scene.Time.UnscaledTime, scene.Logger);
-        scene.Services.Analytics = new LocalAnalytics(file);
+        scene.Services.Set<IAnalytics>(new LocalAnalytics(file));
         remote ??= new RemoteConfigStore(dataDir, scene.Logger, options.RemoteConfigFetch);
         scene.AddSystem(remote);
-        scene.Services.RemoteConfig = remote;
-        scene.Services.Social = new LocalSocial(scene.Application, file) { FailInitialization = options.SocialInitFails };
+        scene.Services.Set<IRemoteConfig>(remote);
+        scene.Services.Set<ISocialService>(new LocalSocial(scene.Application, file) { FailInitialization = options.SocialInitFails });
     }
 
     /// <summary>Settings of the run for the house ads the yard holds.</summary>

@@ -33,7 +33,12 @@ public sealed class RemoteConfigStore : IRemoteConfig, IFrameSystem
         filePath = Path.Combine(dataDir, FileName);
         cachePath = Path.Combine(dataDir, CacheFileName);
         if (fetch is null) LookAtFile();
-        else fetch.Start();
+        else
+        {
+            fetch.Start();
+            // A fetch that has its answer at hand (a replay's) hands it over before the first frame, as the file would.
+            if (fetch.TryTake(out var early)) TakeAnswer(early);
+        }
     }
 
     public event Action? OnRemoteConfigsUpdated;
@@ -66,17 +71,24 @@ public sealed class RemoteConfigStore : IRemoteConfig, IFrameSystem
         (DateTime, long) stamp;
         try
         {
+            // Looked at before opening: a pipe would block the game for good, a device like /dev/zero never ends.
+            var kind = DiskFileSystem.Instance.KindOf(filePath);
+            if (kind == FileKind.None) return; // no file, or gone: the values stay as they are
             var info = new FileInfo(filePath);
-            if (!info.Exists) return; // no file, or gone: the values stay as they are
-            stamp = (info.LastWriteTimeUtc, info.Length);
+            stamp = (info.LastWriteTimeUtc, kind == FileKind.File ? info.Length : -1);
             if (seen == stamp) return;
             seen = stamp;
+            if (kind != FileKind.File)
+            {
+                log.Error($"Remote configuration {FileName} is not a regular file, so it is not read; the values stay as they were");
+                return;
+            }
             if (info.Length > MaxBytes)
             {
                 Refuse(FileName, $"it is larger than {MaxBytes} bytes");
                 return;
             }
-            Take(FileName, File.ReadAllText(filePath));
+            Take(FileName, SideFile.ReadCapped(filePath, MaxBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -124,8 +136,8 @@ public sealed class RemoteConfigStore : IRemoteConfig, IFrameSystem
     {
         try
         {
-            if (!File.Exists(cachePath) || new FileInfo(cachePath).Length > MaxBytes) return null;
-            return TryParse(File.ReadAllText(cachePath), out var cached, out _) ? cached : null;
+            if (DiskFileSystem.Instance.KindOf(cachePath) == FileKind.None) return null;
+            return TryParse(SideFile.ReadCapped(cachePath, MaxBytes), out var cached, out _) ? cached : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,11 +6,11 @@ using Scrapyard.Platform;
 /// </summary>
 public class SocialManager : SceneBehaviour
 {
-    private ISocialService? Social => Scene.Services.Social;
+    private ISocialService? Social => Scene.Services.Get<ISocialService>();
 
     protected internal override void OnCreate()
     {
-        Scene.Services.Analytics?.Initialize();
+        Scene.Services.Get<IAnalytics>()?.Initialize();
         if (Social is not { } social) return;
         if (social.IsInitialized)
         {

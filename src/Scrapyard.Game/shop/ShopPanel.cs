@@ -47,17 +47,41 @@ public class ShopPanel : SceneBehaviour
     private SceneObject? lastCarried;
     private Tween? pop;
 
-    // Keys work the panel on a desktop: the arrows browse, space buys, escape closes. Only while the panel is
-    // the one on top, so nothing reaches it through an ad card.
+    // Keys and the pad work the panel: left and right browse, the focus (buy first) moves up and down, Enter,
+    // Space or A press it, Escape or B close. Only while the panel is the one on top, so nothing reaches it
+    // through an ad card.
     protected internal override void OnFrame()
     {
+        var focus = Focus();
+        // Each visit starts on the buy button.
+        if (Shop.IsOpen && !wasOpen) focus.Focus(Shop.BuyButton);
+        wasOpen = Shop.IsOpen;
         if (!Shop.IsOpen || UiSystem.Of(Scene).Modal?.Object != Shop.ShopPanelUIGo) return;
         var input = Scene.Input;
-        if (input.KeyWentDown(Key.Left)) Shop.LeftButton.Click();
-        else if (input.KeyWentDown(Key.Right)) Shop.RighButton.Click();
-        else if (input.KeyWentDown(Key.Space)) Shop.BuyButton.Click();
-        else if (input.KeyWentDown(Key.Escape)) Shop.CloseButton.Click();
+        if (input.MenuWentDown(MenuInput.Left))
+        {
+            input.Consume(MenuInput.Left);
+            Shop.LeftButton.Click();
+        }
+        else if (input.MenuWentDown(MenuInput.Right))
+        {
+            input.Consume(MenuInput.Right);
+            Shop.RighButton.Click();
+        }
     }
+
+    private bool wasOpen;
+
+    private UiFocusGroup Focus()
+    {
+        if (focus is not null) return focus;
+        focus = UiFocusGroup.Attach(Shop.ShopPanelUIGo, [Shop.BuyButton, Shop.RewardButton, Shop.CloseButton, Shop.LeftButton, Shop.RighButton], Shop.BuyButton);
+        focus.HorizontalMoves = false;
+        focus.Back.AddListener(() => Shop.CloseButton.Click());
+        return focus;
+    }
+
+    private UiFocusGroup? focus;
 
     // After the frame's clicks, so the panel never shows a press a frame late.
     protected internal override void OnAfterFrame()

@@ -16,6 +16,8 @@ public class ShopRing : SceneBehaviour
     {
         var lit = (int)MathF.Ceiling(Math.Clamp(Fill.FillAmount, 0f, 1f) * Segments.Length - 0.001f);
         if (lit == shown) return;
+        // Each newly lit segment ticks a little higher: an octave from the first to the last.
+        if (lit > shown && lit > 0 && Segments.Length > 0) Sound.PlayUi(Cues.RingFill, MathF.Pow(2f, (lit - 1) / (float)Segments.Length));
         shown = lit;
         for (int i = 0; i < Segments.Length; i++) Segments[i].SetActive(i < lit);
     }

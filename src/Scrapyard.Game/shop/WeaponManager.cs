@@ -33,7 +33,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     /// <summary>The shop's order of entries.</summary>
     public enum WeaponTypes { Shovel = 0, BaseBallStick = 1, Hammer = 2, Crowbar = 3, Hammer1 = 4, Mace = 5 }
 
-    public Weapon[] WeaponsUI = new Weapon[6];
+    public Weapon[] WeaponsUI = new Weapon[ToolKinds.All.Count];
     public SceneObject ShopPanelUIGo;
     /// <summary>Set in the scene; nothing reads it.</summary>
     public WeaponTypes SelectedWeaponType;
@@ -53,7 +53,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     private Collider? playerCollider;
     private Tween? emptying;
 
-    /// <summary>The browsed entry, 0 to 5; the panel's extras read it.</summary>
+    /// <summary>The browsed entry, from 0; the panel's extras read it.</summary>
     public int SelectionIndex => selectionCount;
     public bool IsOpen => isPopUpped;
     public bool IsPlayerInField => isPlayerInField;
@@ -62,7 +62,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
     public UiImage Ring => ShopFillImage;
 
     /// <summary>A rewarded ad is loaded, so the ad button would show one now.</summary>
-    public bool RewardedAdReady => Scene.Services.Ads?.IsRewardedAdReady(ADManager.RewardedAdUnitId) == true;
+    public bool RewardedAdReady => Scene.Services.Get<IAdNetwork>()?.IsRewardedAdReady(ADManager.RewardedAdUnitId) == true;
 
     protected internal override void OnFirstFrame()
     {
@@ -101,6 +101,9 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         emptying = Scene.Tweens.Fill(ShopFillImage, 0f, RingEmptySeconds).LinkTo(Object);
     }
 
+    /// <summary>The panel has just opened.</summary>
+    public event Action<WeaponManager>? PanelOpened;
+
     public void PopUpShop()
     {
         ShopFillImage.FillAmount = 0f;
@@ -109,23 +112,26 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         // The panel opens on the browsed entry as it stands now, not as it stood when last shown.
         ShowBrowsed();
         ShopPanelUIGo.SetActive(true);
+        PanelOpened?.Invoke(this);
+        Sound.PlayUi(Cues.ShopOpen);
     }
 
     public void ShutDownShop()
     {
+        if (isPopUpped) Sound.PlayUi(Cues.ShopClose);
         isPopUpped = false;
         ShopPanelUIGo.SetActive(false);
     }
 
     public void Right()
     {
-        selectionCount = selectionCount == 5 ? 0 : selectionCount + 1;
+        selectionCount = selectionCount == WeaponsUI.Length - 1 ? 0 : selectionCount + 1;
         ShowBrowsed();
     }
 
     public void Left()
     {
-        selectionCount = selectionCount == 0 ? 5 : selectionCount - 1;
+        selectionCount = selectionCount == 0 ? WeaponsUI.Length - 1 : selectionCount - 1;
         ShowBrowsed();
     }
 
@@ -135,9 +141,14 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         if (entry.isOwned)
         {
             Equip(ref entry);
+            Sound.PlayUi(Cues.Equip);
             return;
         }
-        if (MoneyManager.MoneyCount < entry.price) return;
+        if (MoneyManager.MoneyCount < entry.price)
+        {
+            Sound.PlayUi(Cues.CannotAfford);
+            return;
+        }
         var money = MoneyManager.Instance;
         money.IncreaseAmounth(-entry.price);
         // The label and the saved amount follow at once: a purchase that left the old amount showing would
@@ -147,6 +158,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         entry.isOwned = true;
         Equip(ref entry);
         SetBoughtFlag(entry.name);
+        Sound.PlayUi(Cues.Buy);
         Scene.Logger.Info($"Bought {entry.name} for {entry.price}");
     }
 
@@ -160,16 +172,14 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         entry.isOwned = true;
         Equip(ref entry);
         SetBoughtFlag(entry.name);
+        Sound.PlayUi(Cues.Reward);
         Scene.Logger.Info($"Rewarded {entry.name}");
     }
 
     public void LoadData(GameData data)
     {
-        WeaponsUI[1].isOwned = data.isBaseBallBought;
-        WeaponsUI[2].isOwned = data.isHammerBought;
-        WeaponsUI[3].isOwned = data.isCrowbarBought;
-        WeaponsUI[4].isOwned = data.isHammer1Bought;
-        WeaponsUI[5].isOwned = data.isMaceBought;
+        for (int i = 0; i < WeaponsUI.Length && i < ToolKinds.All.Count; i++)
+            if (ToolKinds.All[i].Owned is { } owned) WeaponsUI[i].isOwned = owned(data);
         if (Component.IsLive(data.currentWeapon) && !IsTool(data.currentWeapon!))
         {
             // A hand-edited save could name any object; showing and later hiding it would break the yard.
@@ -204,15 +214,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
 
     private static void SetBoughtFlag(string name)
     {
-        var data = DataPersistenceManager.instance.gameData;
-        switch (name)
-        {
-            case "Crowbar": data.isCrowbarBought = true; break;
-            case "BaseballStick": data.isBaseBallBought = true; break;
-            case "Hammer": data.isHammerBought = true; break;
-            case "Hammer1": data.isHammer1Bought = true; break;
-            case "Mace": data.isMaceBought = true; break;
-        }
+        if (ToolKinds.Named(name)?.Owned is { } owned) owned(DataPersistenceManager.instance.gameData) = true;
     }
 
     private void ShowBrowsed()

@@ -59,9 +59,8 @@ public class Worker : SceneBehaviour, IWorker
     {
         var position = target.Position;
         agent.SetDestination(position);
-        await Wait.Milliseconds(SettleMs);
-        await TaskUtils.WaitUntil(() => agent.RemainingDistance <= agent.StoppingDistance, ArrivalPollMs);
-        if (!IsAlive) return;
+        await Wait.Milliseconds(this, SettleMs);
+        await TaskUtils.WaitUntil(this, () => agent.RemainingDistance <= agent.StoppingDistance, ArrivalPollMs);
         var look = position - Transform.Position;
         if (look.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(look, Vector3.UnitY);
         onArrived?.Invoke();

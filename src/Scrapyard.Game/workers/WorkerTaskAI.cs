@@ -116,7 +116,8 @@ public class WorkerTaskAI : SceneBehaviour
         anim.SetBool("Run", false);
         anim.SetBool("Idle", false);
         anim.SetTrigger("Dig");
-        await Wait.Milliseconds(DigMs);
+        Sound.Play(Cues.WorkerDig, Transform.Position);
+        await Wait.Milliseconds(this, DigMs);
 
         var pile = task.collectibleContainer;
         var before = pile.Capasity;
@@ -128,7 +129,7 @@ public class WorkerTaskAI : SceneBehaviour
 
     private async Routine Deliver(TaskSystem.Task.MovePositionForCollect task)
     {
-        await Wait.Milliseconds(DeliverMs);
+        await Wait.Milliseconds(this, DeliverMs);
         worker.depot.ReturnCollectible(worker.collectible, task.amounth);
         worker.HideLoad();
         longestTask = Math.Max(longestTask, Scene.Time.GameTime - TaskStartedAt);

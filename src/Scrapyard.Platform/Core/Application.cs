@@ -10,6 +10,12 @@ public sealed class Application
     public bool Minimised { get; private set; }
     public bool Focused { get; private set; } = true;
 
+    /// <summary>
+    /// The game was started for its developers (--developer): their keys (a new game, money) work, and
+    /// walking leaves those keys to them. Off for players, so no stray key costs them their yard.
+    /// </summary>
+    public bool DeveloperKeys { get; set; }
+
     /// <summary>The player can see the game: the window is up and has the focus.</summary>
     public bool IsShown => !Minimised && Focused;
 

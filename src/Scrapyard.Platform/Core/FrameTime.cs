@@ -23,6 +23,12 @@ public sealed class FrameTime
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The player paused the game: no game time passes, whatever the time scale says. Apart from the time
+    /// scale so a window hidden and shown again while paused does not start the game behind the menu.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Frames per second the host should pace at; 0 means as fast as possible.</summary>
     public int TargetFrameRate { get; set; }
 

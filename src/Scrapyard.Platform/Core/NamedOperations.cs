@@ -5,7 +5,7 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// A behaviour's parameterless operation found by its name, public or private, on its class or a base class:
-/// what animation events and delayed calls invoke. Looked up once per class and name.
+/// what animation events invoke. Looked up once per class and name.
 /// </summary>
 internal static class NamedOperations
 {

@@ -34,6 +34,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Animators = new AnimatorRunner(this);
         Navigation = new NavigationWorld(this);
+        Audio = new AudioSystem(this);
         Current = this;
     }
 
@@ -69,9 +70,13 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
     public AnimatorRunner Animators { get; }
     public NavigationWorld Navigation { get; }
+    /// <summary>Cues and music: the game asks by name, the host's output plays them.</summary>
+    public AudioSystem Audio { get; }
     public DataDirectory? Data { get; set; }
-    /// <summary>The ad network, analytics, remote values and social service the host provides.</summary>
-    public GameServices Services { get; } = new();
+    /// <summary>The player's settings; kept in memory only unless the host gives a store with a file.</summary>
+    public SettingsStore Settings { get; set; } = new();
+    /// <summary>The outside services the host provides, by type.</summary>
+    public ServiceContainer Services { get; } = new();
 
     /// <summary>False once the application has begun to quit.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -182,11 +187,11 @@ public sealed class Scene
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
         Time.UnscaledTime += unscaled;
-        Time.DeltaTime = unscaled * Math.Max(0f, Time.TimeScale);
+        Time.DeltaTime = Time.Paused ? 0f : unscaled * Math.Max(0f, Time.TimeScale);
         Time.GameTime += Time.DeltaTime;
 
         // Input
-        Input.Latch();
+        Input.Latch(unscaled);
 
         // First-frame hooks come before anything else can reach a new behaviour, trigger reports included.
         RunFirstFrames();
@@ -244,6 +249,7 @@ public sealed class Scene
 
         RunRemovals();
         Routines.ReportFaults();
+        Audio.EndFrame();
     }
 
     /// <summary>Runs every quit hook once; afterwards <see cref="IsRunning"/> is false.</summary>
@@ -254,7 +260,8 @@ public sealed class Scene
         Current = this;
         foreach (var b in behaviours.ToArray())
             if (b.IsAlive && b.Created && b.Object.ActiveInHierarchy) Hook(b, static x => x.OnApplicationQuit());
-        Routines.ReportFaults();
+        // Nothing waits past the quit (the save was taken by the hooks above).
+        Routines.EndAll();
     }
 
     public void DebugDraw(IDebugDraw draw)
@@ -338,6 +345,7 @@ public sealed class Scene
         Animators.Compact();
         Navigation.Compact();
         Stepped.DropRemovedOwners();
+        Routines.DropRemovedOwners();
     }
 
     private void MarkRemoved(SceneObject o)

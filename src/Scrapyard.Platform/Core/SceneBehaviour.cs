@@ -47,11 +47,15 @@ public abstract class SceneBehaviour : Component
 
     protected internal virtual void OnDebugDraw(IDebugDraw draw) { }
 
+    /// <summary>Gone, or the application has quit: the routines waiting for this behaviour end at their waits.</summary>
+    internal bool RoutinesEnded => !IsAlive || !Scene.IsRunning;
+
     /// <summary>Starts a routine stepped by the frame loop in game time; it ends with its object.</summary>
     public SteppedRoutine StartStepped(IEnumerator<StepWait> routine) => Scene.Stepped.Start(this, routine);
 
-    /// <summary>Calls the named public or private parameterless operation of this behaviour after a delay in game time.</summary>
-    public void CallLater(string operationName, float delaySeconds) => Scene.Stepped.CallLater(this, operationName, delaySeconds);
+    /// <summary>Calls an operation after a delay in game time, unless this behaviour's object is removed first.</summary>
+    public void CallLater(Action operation, float delaySeconds) => Scene.Stepped.CallLater(this, operation, delaySeconds);
 
-    public void CancelCalls(string operationName) => Scene.Stepped.CancelCalls(this, operationName);
+    /// <summary>Drops this behaviour's delayed calls of the operation.</summary>
+    public void CancelCalls(Action operation) => Scene.Stepped.CancelCalls(this, operation);
 }

@@ -131,6 +131,15 @@ public sealed class Transform
         Object.OnHierarchyChanged();
     }
 
+    /// <summary>Moves this transform to the end of its parent's children, so it is drawn over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } parent || parent.children[^1] == this) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+        Object.OnHierarchyChanged();
+    }
+
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p is not null; p = p.Parent)

@@ -67,8 +67,11 @@ public sealed class LogFile : IDisposable
     private bool TryOpen()
     {
         if (now() < retryAt) return false;
+        string? movedAside;
         try
         {
+            // Never appended through a link, and a pipe at the name would block the game for good.
+            movedAside = SideFile.MakeWayForWriting(Path);
             stream = open(Path);
             size = stream.CanSeek ? stream.Length : 0;
         }
@@ -77,6 +80,7 @@ public sealed class LogFile : IDisposable
             Fail(e);
             return false;
         }
+        if (movedAside is not null) WriteNote(movedAside);
         if (!down) return true;
         var note = Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [error] The log file could not be written for a while; {missed} lines are missing here.\n");
         try
@@ -92,6 +96,17 @@ public sealed class LogFile : IDisposable
         down = false;
         missed = 0;
         return true;
+    }
+
+    private void WriteNote(string text)
+    {
+        var note = Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [error] {text}\n");
+        try
+        {
+            stream!.Write(note);
+            size += note.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { } // the line after it fails the same way and says so
     }
 
     private void Fail(Exception e)

@@ -16,12 +16,27 @@ public sealed class DataDirectory
         return Path.Combine(baseDir, appName);
     }
 
-    /// <summary>Makes the directory and its parents. A link that leads nowhere is said to be one, not reported as "already exists".</summary>
+    /// <summary>
+    /// Makes the directory and its parents. What stands in the way is named in the player's words (a file, a
+    /// link that leads nowhere), not as the system's "already exists" or "could not find a part of the path".
+    /// </summary>
     public void Create()
     {
         if (new DirectoryInfo(Root).LinkTarget is { } target && !Directory.Exists(Root))
             throw new IOException($"{Root} is a link to {target}, which does not exist. Create {target}, or give --data-dir another directory.");
-        Directory.CreateDirectory(Root);
+        if (File.Exists(Root))
+            throw new IOException($"{Root} is a file, not a directory. Move it away, or give --data-dir another directory.");
+        for (var parent = Path.GetDirectoryName(Root); parent is not null; parent = Path.GetDirectoryName(parent))
+        {
+            if (Directory.Exists(parent)) break;
+            if (File.Exists(parent))
+                throw new IOException($"{Root} cannot be made: {parent} is a file, not a directory. Give --data-dir another directory.");
+        }
+        try { Directory.CreateDirectory(Root); }
+        catch (UnauthorizedAccessException)
+        {
+            throw new UnauthorizedAccessException($"{Root} cannot be made: you have no permission to write there. Give --data-dir another directory.");
+        }
     }
 
     /// <summary>

@@ -22,6 +22,8 @@ public interface IFileSystem
     /// <summary>What is at the path, without opening it (a pipe must not block us).</summary>
     FileKind KindOf(string path);
     string ReadAllText(string path);
+    /// <summary>The size in bytes of a regular file.</summary>
+    long LengthOf(string path) => new FileInfo(path).Length;
     /// <summary>Replaces the file in one step, so a crash never leaves half of it.</summary>
     void WriteAllTextAtomic(string path, string text);
     /// <summary>Copies a file over another in one step.</summary>
@@ -42,6 +44,8 @@ public class DiskFileSystem : IFileSystem
     public virtual FileKind KindOf(string path) => Stat.KindOf(path);
 
     public virtual string ReadAllText(string path) => File.ReadAllText(path);
+
+    public virtual long LengthOf(string path) => new FileInfo(path).Length;
 
     public virtual void WriteAllTextAtomic(string path, string text) => AtomicFile.WriteAllText(path, text);
 

@@ -4,9 +4,9 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// An asynchronous routine of the game. It runs at once up to its first wait, then resumes on the frame
-/// thread between frames. A failure nobody awaits is logged and ends that routine only. It has no owner: it
-/// runs to its end even when the object that started it is removed (a routine that must end with its object
-/// is a frame-stepped one, <see cref="SceneBehaviour.StartStepped"/>).
+/// thread between frames. Its waits (<see cref="Wait"/>) belong to a behaviour: when that behaviour's object
+/// is removed, or the application quits, the routine ends at its wait (<see cref="IsCancelled"/>), and so does
+/// a routine awaiting it. A failure nobody awaits is logged and ends that routine only.
 /// </summary>
 [AsyncMethodBuilder(typeof(RoutineBuilder))]
 public sealed class Routine
@@ -22,11 +22,19 @@ public sealed class Routine
     public bool IsFaulted => fault is not null;
     public Exception? Fault => fault;
 
+    /// <summary>Ended at a wait whose owner was gone; it did not run to its end.</summary>
+    public bool IsCancelled { get; private set; }
+
     public RoutineAwaiter GetAwaiter() => new(this);
 
     internal void Finish(Exception? error)
     {
         if (IsCompleted) return;
+        if (error is RoutineEndedException)
+        {
+            IsCancelled = true;
+            error = null;
+        }
         fault = error;
         IsCompleted = true;
         var next = continuation;
@@ -45,6 +53,8 @@ public sealed class Routine
     internal void GetResult()
     {
         Observed = true;
+        // Work that was given up on gives up whoever waits for it.
+        if (IsCancelled) throw new RoutineEndedException();
         if (fault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
     }
 }

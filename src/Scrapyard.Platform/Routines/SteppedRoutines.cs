@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Scrapyard.Platform;
 
 /// <summary>What a frame-stepped routine yields: seconds of game time to wait, or the next frame.</summary>
@@ -29,10 +27,9 @@ public sealed class SteppedRoutine
 }
 
 /// <summary>
-/// Routines and delayed named calls that wait in game time, so they stand still while time is stopped.
-/// Both belong to the behaviour that started them: when its object is removed they end, and nothing of them
-/// runs again (a routine's <c>finally</c> blocks do). The asynchronous routines of <see cref="Routines"/> have
-/// no owner and run to their end.
+/// Routines and delayed calls that wait in game time, so they stand still while time is stopped. Both belong
+/// to the behaviour that started them: when its object is removed they end, and nothing of them runs again
+/// (a routine's <c>finally</c> blocks do).
 /// </summary>
 public sealed class SteppedRoutines
 {
@@ -57,22 +54,20 @@ public sealed class SteppedRoutines
         return routine;
     }
 
-    internal void CallLater(SceneBehaviour owner, string name, float delay)
+    // A zero wait still needs game time to move on: "next frame" means the next frame that is not paused.
+    private const double LeastGameWait = 1e-6;
+
+    internal void CallLater(SceneBehaviour owner, Action operation, float delay)
     {
-        var method = NamedOperations.Find(owner.GetType(), name);
-        if (method is null)
-        {
-            scene.Logger.Error($"{owner.GetType().Name} has no operation named {name}");
-            return;
-        }
+        ArgumentNullException.ThrowIfNull(operation);
         if (!owner.IsAlive) return;
-        calls.Add(new DelayedCall(owner, name, method, scene.Time.GameTime + Math.Max(0, delay), scene.Time.FrameCount));
+        calls.Add(new DelayedCall(owner, operation, scene.Time.GameTime + Math.Max(LeastGameWait, delay), scene.Time.FrameCount));
     }
 
-    internal void CancelCalls(SceneBehaviour owner, string name)
+    internal void CancelCalls(SceneBehaviour owner, Action operation)
     {
         for (int i = calls.Count - 1; i >= 0; i--)
-            if (calls[i].Owner == owner && calls[i].Name == name) calls.RemoveAt(i);
+            if (calls[i].Owner == owner && calls[i].Operation == operation) calls.RemoveAt(i);
     }
 
     internal void Step()
@@ -92,7 +87,8 @@ public sealed class SteppedRoutines
             if (!c.Owner.IsAlive) { calls.RemoveAt(i--); continue; }
             if (c.Frame >= frame || c.Due > now) continue;
             calls.RemoveAt(i--);
-            NamedOperations.Invoke(c.Method, c.Owner, scene.Logger);
+            try { c.Operation(); }
+            catch (Exception e) { scene.Logger.Exception(e); }
         }
     }
 
@@ -127,7 +123,7 @@ public sealed class SteppedRoutines
             End(r);
             return false;
         }
-        r.ResumeAt = scene.Time.GameTime + Math.Max(0f, r.Body.Current.Seconds);
+        r.ResumeAt = scene.Time.GameTime + Math.Max(LeastGameWait, r.Body.Current.Seconds);
         r.StartedFrame = scene.Time.FrameCount;
         return true;
     }
@@ -140,5 +136,5 @@ public sealed class SteppedRoutines
         catch (Exception e) { scene.Logger.Exception(e); }
     }
 
-    private sealed record DelayedCall(SceneBehaviour Owner, string Name, MethodInfo Method, double Due, long Frame);
+    private sealed record DelayedCall(SceneBehaviour Owner, Action Operation, double Due, long Frame);
 }

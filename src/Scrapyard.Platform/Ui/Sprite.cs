@@ -6,6 +6,8 @@ public enum SpriteShape
     ArrowLeft, ArrowRight, Play,
     // Hand tools, tilted as if leaned on a wall: the head in the colour, the handle in the accent.
     Shovel, Bat, Hammer, Crowbar, Sledgehammer, Mace,
+    /// <summary>A rounded rectangle's edge only: the ring round the focused button.</summary>
+    Outline,
 }
 
 /// <summary>

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Scrapyard.Platform;
 
 /// <summary>
-/// The screen canvas: its height is the reference height in canvas units, its width follows the
-/// window's aspect. Everything under it is laid out in canvas units and drawn scaled to the window.
+/// The screen canvas: its height is the reference height in canvas units (divided by the interface scale),
+/// its width follows the window's aspect. Everything under it is laid out in canvas units and drawn scaled to the window.
 /// The canvas object's position is the canvas's bottom-left corner (normally the origin, so that a UI
 /// object's world position is its canvas position); keep it unrotated and unscaled.
 /// </summary>
@@ -42,7 +42,7 @@ public sealed class UiCanvas : SceneBehaviour
         get
         {
             var screen = ScreenPixels;
-            return new Vector2(screen.X / ScaleFactorFor(screen), ReferenceHeight(screen));
+            return screen / ScaleFactorFor(screen);
         }
     }
 
@@ -83,9 +83,16 @@ public sealed class UiCanvas : SceneBehaviour
         return null;
     }
 
-    protected internal override void OnCreate() => UiSystem.Of(Scene).Register(this);
+    protected internal override void OnCreate()
+    {
+        system = UiSystem.Of(Scene);
+        system.Register(this);
+    }
+
+    private UiSystem? system;
 
     private float ReferenceHeight(Vector2 screen) => ReferenceResolution.Y > 0 ? ReferenceResolution.Y : screen.Y;
 
-    private float ScaleFactorFor(Vector2 screen) => screen.Y / ReferenceHeight(screen);
+    // The window's height sets the size; the player's interface scale goes on top of it.
+    private float ScaleFactorFor(Vector2 screen) => screen.Y / ReferenceHeight(screen) * (system?.InterfaceScale ?? 1f);
 }

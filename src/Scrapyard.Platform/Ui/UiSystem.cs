@@ -16,6 +16,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiModal> modals = new();
     private readonly List<RectTransform> rectScratch = new();
     private UiButton? pressed;
+    private UiFocusGroup? ringed;
     // Layout is only needed after something it depends on changed: a rectangle's size, pivot or anchor, a
     // new or moved UI object, a canvas setting, or the window's size.
     private bool layoutDirty = true;
@@ -34,6 +35,24 @@ public sealed class UiSystem : IFrameSystem
         }
         return system;
     }
+
+    /// <summary>
+    /// How much larger than the window's own size the interface is drawn: 1 follows the window, 1.5 draws every
+    /// screen canvas half as large again (the canvases have fewer units, so anchored panels keep to their edges).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+            if (value == interfaceScale) return;
+            interfaceScale = value;
+            layoutDirty = true;
+        }
+    }
+
+    private float interfaceScale = 1f;
 
     /// <summary>Live screen canvases in drawing order (the last is on top); the host skips inactive ones.</summary>
     public IReadOnlyList<UiCanvas> Canvases
@@ -147,6 +166,26 @@ public sealed class UiSystem : IFrameSystem
         // Walking every UI tree each frame cost more than the rest of the frame's UI together.
         if (layoutDirty || scene.Input.ScreenSize != laidOutScreen) Layout();
         HandlePointer();
+        HandleFocus();
+    }
+
+    /// <summary>The focus group of the modal panel on top, which the keyboard and the gamepad work; null when there is none.</summary>
+    public UiFocusGroup? FocusGroup =>
+        Modal is { } modal && modal.Object.GetComponent<UiFocusGroup>() is { IsActiveAndEnabled: true } group ? group : null;
+
+    /// <summary>The button Enter, Space or the pad's A would press now.</summary>
+    public UiButton? FocusedButton => FocusGroup?.Focused;
+
+    // Only the panel on top shows its ring; the one under an ad keeps its focus for when the ad has gone.
+    private void HandleFocus()
+    {
+        var group = FocusGroup;
+        group?.HandleInput(scene.Input);
+        // The press may have closed the panel or opened another one over it.
+        group = FocusGroup;
+        if (ringed != group && ringed is not null && ringed.IsAlive) ringed.PlaceRing(shown: false);
+        ringed = group;
+        group?.PlaceRing(shown: true);
     }
 
     private void HandlePointer()
@@ -156,7 +195,9 @@ public sealed class UiSystem : IFrameSystem
         if (!input.PointerWentUp) return;
         var released = pressed;
         pressed = null;
-        if (released is not null && ButtonAt(input.PointerPosition) == released) released.Click();
+        if (released is null || ButtonAt(input.PointerPosition) != released) return;
+        FocusGroup?.Focus(released);
+        released.Click();
     }
 
     private static void HitTest(Transform t, Vector2 point, ref UiButton? hit)

@@ -4,8 +4,8 @@ namespace Scrapyard.Platform;
 
 /// <summary>
 /// A floating on-screen joystick: it appears where the pointer goes down, the handle follows within a
-/// radius, and its two axes run from -1 to 1 without snapping. The arrow keys push it like a thumb would,
-/// and a bot may push it too. A push counts once it leaves the small dead zone round the centre, in any
+/// radius, and its two axes run from -1 to 1 without snapping. The walking keys and a gamepad's stick push it
+/// like a thumb would (it shows where they point), and a bot may push it too. A push counts once it leaves the small dead zone round the centre, in any
 /// direction: straight along an axis as much as between them.
 /// </summary>
 /// <remarks>
@@ -104,13 +104,8 @@ public sealed class VirtualJoystick : SceneBehaviour
         Vertical = 0;
     }
 
-    private Vector2 KeyPush(InputState input)
-    {
-        float x = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
-        float y = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
-        if (x == 0 && y == 0) return Vector2.Zero;
-        return Vector2.Normalize(new Vector2(x, y));
-    }
+    // The walking keys and the gamepad's stick, as the input state reads them.
+    private static Vector2 KeyPush(InputState input) => input.Walk;
 
     private void Show(Vector2 at, Vector2 axes)
     {

@@ -33,7 +33,7 @@ public class BotSpendingTests
     [Fact]
     public void With_money_the_bot_opens_the_first_money_gate_then_pays_the_second_before_a_resource_gate()
     {
-        var money = YardScene.Level1GatePrice + YardScene.LeatherGatePrice;
+        var money = YardTuning.Default.Level1GatePrice + YardTuning.Default.LeatherGatePrice;
         InSession(autoplay: true, save: AllToolsAnd + money + " }", test: session =>
         {
             var yard = session.Yard;
@@ -51,7 +51,7 @@ public class BotSpendingTests
             Assert.True(yard.MoneyGates[0].IsOpen);
             // What was left is real progress on the second money gate, which comes before the leather pen. The
             // last step of 10 counts in full with less than 10 money left, so the gate may get up to 9 more.
-            Assert.InRange(second.currentAmounth, YardScene.LeatherGatePrice, YardScene.LeatherGatePrice + 9);
+            Assert.InRange(second.currentAmounth, YardTuning.Default.LeatherGatePrice, YardTuning.Default.LeatherGatePrice + 9);
             Assert.Equal(0, yard.Pens.Sum(p => p.Gate.currentAmounth));
             Assert.Equal(0, MoneyManager.MoneyCount, 6);
         });
@@ -72,71 +72,39 @@ public class BotSpendingTests
         });
     }
 
-    public static TheoryData<float, float, float, float, string> Routes => new()
+    public static TheoryData<float, float, float, float> Walks => new()
     {
-        // Behind the closed lot, headed for its far side: round its south-west corner first.
-        { 3f, 14f, 30f, 0f, "corner" },
-        // From behind the leather pen to its pile: round the pen to the front of its door, not through the fence.
-        { 30f, 19.5f, 30f, 12f, "corner" },
-        // In front of the door: straight through it.
-        { 30f, 5.2f, 30f, 12f, "in" },
-        // Inside, headed out: back through the door.
-        { 27f, 14f, 10f, -5f, "door" },
+        // West of the closed lot to the road east of it: round the lot.
+        { 3f, 14f, 30f, 0f },
+        // Along the front of the closed leather pen, over its pad.
+        { 22f, 5.6f, 38f, 5.6f },
+        // From behind the closed leather pen round to the front of its door.
+        { 30f, 19.5f, 30f, 3f },
     };
 
     [Theory]
-    [MemberData(nameof(Routes))]
-    public void The_router_leads_round_the_closed_lot_and_the_pens_and_through_pen_doors(float x0, float z0, float x1, float z1, string expected)
+    [MemberData(nameof(Walks))]
+    public void The_bot_walks_round_what_is_closed_and_over_no_pad_it_does_not_mean_to_pay(float x0, float z0, float x1, float z1)
     {
-        InSession(autoplay: true, session =>
+        InSession(autoplay: false, session =>
         {
-            var pen = session.Yard.Pens.Single(p => p.Gate is MapLeatherPiece);
-            var door = YardLayout.PenDoor(pen.Center, pen.DoorSide);
-            var from = new Vector3(x0, 0f, z0);
-            var to = new Vector3(x1, 0f, z1);
-            var next = session.Yard.Bot!.Router!.Route(from, to);
-            switch (expected)
-            {
-                case "corner":
-                    Assert.NotEqual(to, next);
-                    Assert.False(pen.Contains(next));
-                    break;
-                case "in":
-                    Assert.True(pen.Contains(next));
-                    Assert.Equal(door.X, next.X, 3);
-                    break;
-                default:
-                    Assert.Equal(door.X, next.X, 3);
-                    Assert.InRange(MathF.Abs(next.Z - door.Z), 1f, 2f);
-                    break;
-            }
+            MoneyManager.OnMoneyAmountChanged!(500);
+            var walk = WalkingBot(session, YardScene.BotRouterFor(session.Yard, () => null));
+            WalkTo(session, walk, new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z1));
+            Assert.Equal(500, MoneyManager.MoneyCount, 6);
         });
     }
 
     [Fact]
-    public void The_router_keeps_the_bot_off_the_pads_of_gates_it_does_not_mean_to_pay()
+    public void Meaning_to_pay_a_gate_the_bot_walks_straight_onto_its_pad()
     {
-        InSession(autoplay: true, session =>
+        InSession(autoplay: false, session =>
         {
-            var yard = session.Yard;
-            var leather = yard.Pens.Single(p => p.Gate is MapLeatherPiece);
-            var cases = new (PaidGate Gate, Bounds Pad, Vector3 From, Vector3 To)[]
-            {
-                // Across the first money gate's pad, from the road's south side to the bays.
-                (yard.MoneyGates[0], YardLayout.MoneyGatePayZone(1), new(6.6f, 0f, 2f), new(6.6f, 0f, 13f)),
-                // Along the front of the leather pen, over its pad.
-                (leather.Gate, YardLayout.PenPayZone(leather.Center, leather.DoorSide), new(22f, 0f, 5.6f), new(38f, 0f, 5.6f)),
-            };
-            foreach (var (gate, pad, from, to) in cases)
-            {
-                // Going elsewhere: round the pad (and the fence behind it), never onto it.
-                var next = YardScene.BotRouterFor(yard, () => null).Route(from, to);
-                Assert.NotEqual(to, next);
-                Assert.False(next.X > pad.Min.X && next.X < pad.Max.X && next.Z > pad.Min.Z && next.Z < pad.Max.Z, $"led onto the pad at {next}");
-                Assert.True(next.X < pad.Min.X || next.X > pad.Max.X || next.Z < pad.Min.Z, $"{next} does not lead round the pad");
-                // Meaning to pay there: straight on.
-                Assert.Equal(to, YardScene.BotRouterFor(yard, () => gate).Route(from, to));
-            }
+            var leather = session.Yard.Pens.Single(p => p.Gate is MapLeatherPiece).Gate;
+            var router = YardScene.BotRouterFor(session.Yard, () => leather)!;
+            var from = new Vector3(22f, 0f, 5.6f);
+            var to = new Vector3(38f, 0f, 5.6f);
+            Assert.Equal(to, router.Route(from, to));
         });
     }
 
@@ -153,23 +121,35 @@ public class BotSpendingTests
             for (int i = 0; i < 120; i++) session.Step();
             Assert.True(pen.Gate.IsOpen);
 
-            var bot = session.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
-            bot.Joystick = yard.Joystick;
-            bot.Player = yard.Player;
-            bot.Router = yard.Bot?.Router ?? YardScene.BotRouterFor(yard);
-            var goal = new Walk();
-            bot.Goals.Add(goal);
+            var walk = WalkingBot(session, YardScene.BotRouterFor(yard));
             // Behind the pen (its back fence between), inside it beside the pile.
             var behind = pen.Center + new Vector3(0f, 0f, -pen.DoorSide * (YardLayout.PenHalfSize + 3f));
             var inside = pen.Center + new Vector3(2.5f, 0f, -pen.DoorSide * 3f);
-            foreach (var (start, target) in new[] { (behind, inside), (inside, behind) })
-            {
-                yard.Player.Transform.Position = start;
-                goal.Point = target;
-                for (int frame = 0; frame < 40 * 60 && BotContext.FlatDistance(yard.Player.Transform.Position, target) > 0.3f; frame++) session.Step();
-                Assert.True(BotContext.FlatDistance(yard.Player.Transform.Position, target) <= 0.3f, $"stuck at {yard.Player.Transform.Position} on the way to {target}");
-            }
+            WalkTo(session, walk, behind, inside);
+            WalkTo(session, walk, inside, behind);
         });
+    }
+
+    /// <summary>A bot whose only goal is to walk where the test says, led by <paramref name="router"/>.</summary>
+    private static Walk WalkingBot(GameSession session, BotRouter? router)
+    {
+        var yard = session.Yard;
+        var bot = session.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
+        bot.Joystick = yard.Joystick;
+        bot.Player = yard.Player;
+        bot.Router = router;
+        var goal = new Walk();
+        bot.Goals.Add(goal);
+        return goal;
+    }
+
+    private static void WalkTo(GameSession session, Walk walk, Vector3 start, Vector3 target)
+    {
+        var player = session.Yard.Player.Transform;
+        player.Position = start;
+        walk.Point = target;
+        for (int frame = 0; frame < 40 * 60 && BotContext.FlatDistance(player.Position, target) > 0.3f; frame++) session.Step();
+        Assert.True(BotContext.FlatDistance(player.Position, target) <= 0.3f, $"stuck at {player.Position} on the way from {start} to {target}");
     }
 
     private sealed class Walk : IBotGoal

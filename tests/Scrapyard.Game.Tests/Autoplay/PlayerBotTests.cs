@@ -39,6 +39,7 @@ public class PlayerBotTests
             var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
             bot.Joystick = yard.Joystick;
             bot.Player = yard.Player;
+            bot.Router = YardScene.BotRouterFor(yard);
             var target = new Vector3(x1, 0f, z1);
             bot.Goals.Add(new WalkTo(target));
             yard.Player.Transform.Position = new Vector3(x0, 0f, z0);
@@ -82,7 +83,7 @@ public class PlayerBotTests
             var carried = counts.Sum(k => save.GetProperty(k).GetInt32());
             // Money the bot spent on tools was earned by deliveries too.
             var spent = new[] { "isBaseBallBought", "isHammerBought", "isCrowbarBought", "isHammer1Bought", "isMaceBought" }
-                .Select((flag, i) => save.GetProperty(flag).GetBoolean() ? YardScene.ToolPrices[i + 1] : 0).Sum();
+                .Select((flag, i) => save.GetProperty(flag).GetBoolean() ? ToolKinds.All[i + 1].Price : 0).Sum();
             var delivered = (int)((save.GetProperty("MoneyCount").GetDouble() + spent) / 10);
             Assert.True(carried + delivered >= 30, $"carried {carried}, delivered {delivered}");
         }

@@ -109,18 +109,21 @@ public class MoneyTests
         Assert.Equal(0, data.MoneyCount);
     }
 
-    [Fact]
-    public void The_V_key_adds_500_without_touching_the_label()
+    [Theory]
+    [InlineData(true, 520)]
+    [InlineData(false, 20)]
+    public void The_V_key_adds_500_without_touching_the_label_for_developers_only(bool developer, double expected)
     {
         using var t = new TestScene();
+        t.Scene.Application.DeveloperKeys = developer;
         var rig = Build(t);
         MoneyManager.OnMoneyAmountChanged!(20);
         t.Input.Tap(Key.V);
         t.Step();
-        Assert.Equal(520, MoneyManager.MoneyCount);
+        Assert.Equal(expected, MoneyManager.MoneyCount);
         Assert.Equal("20", rig.Money.MoneyText.Text);
         t.Step();
-        Assert.Equal(520, MoneyManager.MoneyCount);
+        Assert.Equal(expected, MoneyManager.MoneyCount);
     }
 
     [Fact]

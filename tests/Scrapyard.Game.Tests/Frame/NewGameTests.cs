@@ -12,7 +12,7 @@ public class NewGameTests
         """;
 
     private static GameSession Session(string dir) =>
-        new(new GameSessionOptions { DataDir = dir, Headless = true, Seed = 3, LogToConsole = false, LogToFile = false });
+        new(new GameSessionOptions { DataDir = dir, Headless = true, Seed = 3, LogToConsole = false, LogToFile = false, Developer = true });
 
     // Every object of the yard: whether it is on and where it stands, so an open bay, a gate, a tool in
     // hand or an item left lying shows as a difference.

@@ -75,6 +75,28 @@ public class TickClockTests
     }
 
     [Fact]
+    public void A_long_run_banks_at_most_a_few_frames_and_a_stopped_clock_spends_none_of_it()
+    {
+        var (t, clock) = NewClock();
+        using var _ = t;
+        t.Steps(216_000);
+        Assert.Equal(216_000, clock.tick);
+        Assert.InRange(clock.tickTimer, 0f, TimeTickSystem.MaxSurplus);
+
+        // A minute hidden: nothing is raised, nothing is spent.
+        var banked = clock.tickTimer;
+        t.Scene.Time.TimeScale = 0f;
+        t.Steps(3600);
+        Assert.Equal(216_000, clock.tick);
+        Assert.Equal(banked, clock.tickTimer);
+
+        // Shown again, the bank pays for a handful of fast frames, not for minutes of them.
+        t.Scene.Time.TimeScale = 1f;
+        t.Steps(100, 0.001);
+        Assert.InRange(clock.tick - 216_000, 5, 15);
+    }
+
+    [Fact]
     public void Events_of_one_tick_are_raised_in_order_with_that_tick()
     {
         var (t, clock) = NewClock();

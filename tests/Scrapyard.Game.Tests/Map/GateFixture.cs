@@ -81,8 +81,10 @@ internal sealed class GateFixture : IDisposable
 
         Gate1 = Gate<MapPiece>("Gate Level 1");
         Gate1.level = 1;
+        Gate1.Slot = Slots[2];
         Gate2 = Gate<MapPiece>("Gate Level 2");
         Gate2.level = 2;
+        Gate2.Slot = Slots[3];
         Leather = Gate<MapLeatherPiece>("Leather Gate");
         Steel = Gate<MapSteelPiece>("Steel Gate");
         Glass = Gate<MapGlassPiece>("Glass Gate");
@@ -96,7 +98,8 @@ internal sealed class GateFixture : IDisposable
 
     private int gates;
 
-    private T Gate<T>(string name) where T : PaidGate, new()
+    /// <summary>A gate with a 2x2x2 volume at its own spot, the fixture's price and a label.</summary>
+    public T Gate<T>(string name) where T : PaidGate, new()
     {
         var o = Test.Scene.CreateObject(name);
         o.Transform.Position = GatePosition + new Vector3(10f * gates++, 0f, 0f);

@@ -174,6 +174,22 @@ public class OpeningTests
     }
 
     [Fact]
+    public void A_pen_gate_made_from_its_row_alone_opens_with_that_rows_switch_and_save_fields()
+    {
+        using var f = new GateFixture();
+        // No named class: a new pen is a row and a placement.
+        var gate = f.Gate<ResourceGate>("New Gate");
+        gate.Row = PenKinds.Steel with { AddGate = null };
+        gate.LoadData(f.Record);
+        PayTheLastStep(f, gate);
+        Assert.True(gate.IsOpen);
+        Assert.True(f.Cars.canRequireSteel);
+        Assert.True(f.Record.isSteelGateOpen);
+        Assert.Equal(GateFixture.Price, f.Record.SteelAmounth);
+        Assert.False(f.Cars.canRequireLeather || f.Cars.canRequireGlass || f.Record.isLeatherGateOpen || f.Record.isGlassGateOpen);
+    }
+
+    [Fact]
     public void Leather_is_drawn_as_MetalScrapt_until_its_gate_opens_and_opening_changes_no_level_or_bay()
     {
         using var f = new GateFixture();

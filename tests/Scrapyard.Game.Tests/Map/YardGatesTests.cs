@@ -45,7 +45,7 @@ public sealed class YardGatesTests : IDisposable
     {
         var gate = Yard.MoneyGates[0];
         var zone = YardLayout.MoneyGatePayZone(1);
-        Assert.Equal($"0 / {YardScene.Level1GatePrice}", gate.Label.Text);
+        Assert.Equal($"0 / {YardTuning.Default.Level1GatePrice}", gate.Label.Text);
 
         // Closed, with no money: the player in front is stopped by the boom and pays nothing.
         Player.Position = zone.Center with { Y = 0f };
@@ -54,7 +54,7 @@ public sealed class YardGatesTests : IDisposable
         Assert.Equal(0, gate.currentAmounth);
 
         // A step off the pad, where the player's wide pick-up volume still touches the gate's, pays nothing.
-        Give(YardScene.Level1GatePrice + 234);
+        Give(YardTuning.Default.Level1GatePrice + 234);
         foreach (var beside in (Vector3[])[new(zone.Min.X - 1f, 0f, zone.Center.Z), new(zone.Center.X, 0f, zone.Min.Z - 1f), new(zone.Center.X, 0f, zone.Max.Z + 1f)])
         {
             Player.Position = beside;
@@ -65,7 +65,7 @@ public sealed class YardGatesTests : IDisposable
         // Standing in the pay zone with money: paid within seconds, the money label counts down.
         Player.Position = zone.Center with { Y = 0f };
         Seconds(1);
-        Assert.InRange(gate.currentAmounth, 1, YardScene.Level1GatePrice - 1);
+        Assert.InRange(gate.currentAmounth, 1, YardTuning.Default.Level1GatePrice - 1);
         Seconds(4);
         Assert.True(gate.IsOpen);
         Assert.Equal(234, MoneyManager.MoneyCount);
@@ -113,7 +113,7 @@ public sealed class YardGatesTests : IDisposable
 
         // Paid from its pay zone: leather can be required, the door no longer stops anyone.
         Player.Position = YardLayout.PenPayZone(pen.Center, pen.DoorSide).Center with { Y = 0f };
-        Give(YardScene.LeatherGatePrice);
+        Give(YardTuning.Default.LeatherGatePrice);
         Seconds(6);
         Assert.True(pen.Gate.IsOpen);
         Assert.True(Yard.CarHandler.canRequireLeather);

@@ -123,6 +123,56 @@ public class SaveFaultTests
     }
 
     [Fact]
+    public void A_save_that_fails_on_a_full_disk_moves_no_backup()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var disk = new FaultyDisk();
+            var handler = new FileDataHandler(dir, SaveFile, files: disk);
+            for (int n = 0; n <= 5; n++) Assert.Null(handler.Save(new GameData { MoneyCount = n }, keepBackup: true));
+            var saves = Path.GetDirectoryName(handler.FullPath)!;
+            string[] Snapshot() => Directory.GetFiles(saves).Order().Select(f => Path.GetFileName(f) + "=" + File.ReadAllText(f)).ToArray();
+            var before = Snapshot();
+            Assert.Equal(6, before.Length);
+
+            disk.WriteFault = FaultyDisk.DiskFull();
+            Assert.NotNull(handler.Save(new GameData { MoneyCount = 6 }, keepBackup: true));
+            Assert.Equal(before, Snapshot()); // the oldest backup is still there, and nothing is left half-way
+
+            disk.WriteFault = null;
+            Assert.Null(handler.Save(new GameData { MoneyCount = 6 }, keepBackup: true));
+            Assert.Equal(new double[] { 5, 4, 3, 2, 1 }, Enumerable.Range(1, 5).Select(n => SavedMoney(handler.BackupPath(n))));
+            Assert.Equal(6, SavedMoney(handler.FullPath));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_save_too_large_to_be_ours_is_kept_aside_as_too_large_without_being_read()
+    {
+        var (t, manager, money) = Game();
+        using var _ = t;
+        var path = t.DataPath(SaveFile);
+        // Valid, but padded past the cap: the size alone refuses it.
+        Put(path, "{ \"MoneyCount\": 5" + new string(' ', (int)FileDataHandler.MaxSaveBytes) + "}");
+        var length = new FileInfo(path).Length;
+        t.Start();
+        t.Step();
+
+        var error = Assert.Single(t.Errors).Text;
+        Assert.Contains("too large", error);
+        Assert.EndsWith($"(moved to {path}.too-large)", error);
+        Assert.Equal(length, new FileInfo(path + ".too-large").Length);
+        Assert.False(File.Exists(path + ".corrupt"));
+        money.Money = 12;
+        t.Scene.Quit();
+        Assert.Null(manager.LastSaveFailure);
+        Assert.Equal(12, SavedMoney(path));
+        Assert.False(File.Exists(path + ".bak.1")); // the refused file is not copied into the backups
+    }
+
+    [Fact]
     public void A_failed_write_keeps_the_old_bytes_says_why_and_warns_on_screen_while_play_goes_on()
     {
         var disk = new FaultyDisk();

@@ -122,6 +122,9 @@ public class SaveGameTests
     [InlineData("""{ "MoneyCount": -1e400 }""")]
     [InlineData("""{ "rubberCount": -1 }""")]
     [InlineData("""{ "Level1Amounth": -5 }""")]
+    [InlineData("""{ "Level": -1 }""")]
+    [InlineData("""{ "Amounth": -1000 }""")]
+    [InlineData("""{ "CurrentAmounth": -3 }""")]
     [InlineData("""{ "battaryCount": 4294967296 }""")]
     public void A_broken_file_is_moved_aside_and_play_goes_on_with_defaults(string fileText)
     {
@@ -248,6 +251,7 @@ public class SaveGameTests
     {
         var (t, manager, saver) = NewGame("""{ "MoneyCount": 100 }""");
         using var _ = t;
+        t.Scene.Application.DeveloperKeys = true;
         manager.notice = Notice(t);
         WriteFile(t, SaveFile + ".bak.1", "an older backup");
         t.Start();
@@ -288,6 +292,25 @@ public class SaveGameTests
         t.Step();
         Assert.Equal(2, saver.Loaded.Count);
         Assert.True(manager.notice.Showing);
+    }
+
+    [Fact]
+    public void Without_the_developer_option_key_A_never_touches_the_save()
+    {
+        var (t, manager, saver) = NewGame("""{ "MoneyCount": 100 }""");
+        using var _ = t;
+        manager.notice = Notice(t);
+        t.Start();
+        t.Step();
+        for (int press = 0; press < 2; press++)
+        {
+            t.Input.Tap(Key.A);
+            t.Steps(10);
+        }
+
+        Assert.False(manager.notice.Showing);
+        Assert.True(File.Exists(t.DataPath(SaveFile)));
+        Assert.Single(saver.Loaded);
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public class CharacterRigTests
         var animator = yard.PlayerAnimator;
         Assert.Equal("Body", animator.Object.Name);
         Assert.NotNull(animator.Object.GetComponent<AnimatorEvent>());
-        Assert.Equal(YardScene.ToolNames, yard.PlayerTools.Select(o => o.Name));
+        Assert.Equal(ToolKinds.All.Select(k => k.Name), yard.PlayerTools.Select(o => o.Name));
         Assert.All(yard.PlayerTools, o => Assert.NotNull(o.GetComponent<Weapon>()));
         Assert.Equal([true, false, false, false, false, false], yard.PlayerTools.Select(o => o.ActiveSelf));
 

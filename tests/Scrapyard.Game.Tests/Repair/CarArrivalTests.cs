@@ -118,7 +118,7 @@ public class CarArrivalTests
         // The arrival clip ends in the bay, and its end shows the requirements.
         for (int i = 0; i < 60 * 20 && car.anim.CurrentStateName != "Parked 1"; i++) t.Step();
         Assert.Equal("Parked 1", car.anim.CurrentStateName);
-        Assert.True(Vector3.Distance(YardScene.SlotPosition(1), car.Transform.Position) < 0.1f, $"parked at {car.Transform.Position}");
+        Assert.True(Vector3.Distance(YardLayout.SlotPosition(1), car.Transform.Position) < 0.1f, $"parked at {car.Transform.Position}");
         Assert.NotEmpty(slot.requiredCollectables);
 
         // The leaving clip's end returns the car to the pool.

@@ -120,9 +120,9 @@ public sealed class AdsRig : IDisposable
     {
         var scene = Test.Scene;
         Ads.Now = () => scene.Time.GameTime;
-        scene.Services.Ads = Ads;
-        scene.Services.RemoteConfig = Remote;
-        scene.Services.Analytics = Analytics;
+        scene.Services.Set<IAdNetwork>(Ads);
+        scene.Services.Set<IRemoteConfig>(Remote);
+        scene.Services.Set<IAnalytics>(Analytics);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
         Hud = canvas.AddComponent<UIHANDLER>();

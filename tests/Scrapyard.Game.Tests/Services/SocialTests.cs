@@ -12,7 +12,7 @@ public class SocialTests
         {
             var scene = r.Test.Scene;
             file = new AnalyticsLog(r.Test.DataDir, () => scene.Time.UnscaledTime, scene.Logger);
-            scene.Services.Social = new LocalSocial(scene.Application, file) { FailInitialization = failInit };
+            scene.Services.Set<ISocialService>(new LocalSocial(scene.Application, file) { FailInitialization = failInit });
             r.Test.Add<SocialManager>();
         });
         return (rig, file!);
@@ -72,7 +72,7 @@ public class SocialTests
     {
         using var test = new TestScene();
         var social = new CountingSocial { IsInitialized = true };
-        test.Scene.Services.Social = social;
+        test.Scene.Services.Set<ISocialService>(social);
         test.Add<SocialManager>();
         test.Start();
         Assert.Equal((0, 1), (social.Inits, social.Activations));

@@ -22,8 +22,8 @@ public class WeaponShopTests
         for (int k = 0; k < 6; k++)
         {
             var (index, sprite, text) = seen[k];
-            Assert.Same(YardScene.ToolSprites[index], sprite);
-            Assert.Equal(index == 0 ? WeaponManager.SelectedText : YardScene.ToolPrices[index].ToString(), text);
+            Assert.Same(ToolKinds.All[index].Picture, sprite);
+            Assert.Equal(index == 0 ? WeaponManager.SelectedText : ToolKinds.All[index].Price.ToString(), text);
         }
         shop.Left();
         Assert.Equal(5, shop.SelectionIndex);
@@ -63,13 +63,13 @@ public class WeaponShopTests
         f.SetMoney(5000);
         f.BrowseTo(2);
         shop.Buy();
-        Assert.Equal(5000 - YardScene.ToolPrices[2], MoneyManager.MoneyCount);
+        Assert.Equal(5000 - ToolKinds.All[2].Price, MoneyManager.MoneyCount);
 
         f.BrowseTo(0);
         Assert.Equal(WeaponManager.SelectText, shop.PriceText.Text);
         shop.Buy();
         Assert.Equal(WeaponManager.SelectedText, shop.PriceText.Text);
-        Assert.Equal(5000 - YardScene.ToolPrices[2], MoneyManager.MoneyCount);
+        Assert.Equal(5000 - ToolKinds.All[2].Price, MoneyManager.MoneyCount);
         Assert.Equal([true, false, false, false, false, false], Enumerable.Range(0, 6).Select(f.Shown));
         Assert.Same(shop.WeaponsUI[0].weaponGo, shop.currentWeapon);
         Assert.Same(shop.currentWeapon, f.Save.currentWeapon);
@@ -182,7 +182,7 @@ public class WeaponShopTests
         f.Tap(shop.BuyButton);
         Assert.True(shop.WeaponsUI[1].isOwned);
         Assert.True(f.Shown(1));
-        Assert.Equal(1000 - YardScene.ToolPrices[1], MoneyManager.MoneyCount);
+        Assert.Equal(1000 - ToolKinds.All[1].Price, MoneyManager.MoneyCount);
         Assert.Equal(ShopPanel.EquippedLabel, f.Yard.ShopPanel.BuyText.Text);
         Assert.Equal("Baseball Bat", f.Yard.ShopPanel.NameText.Text);
 
@@ -343,7 +343,7 @@ public class WeaponShopTests
             }
             var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "saves", "game.json"))).RootElement;
             Assert.Equal("BaseballStick", save.GetProperty("currentWeapon").GetString());
-            Assert.Equal(1000 - YardScene.ToolPrices[1], save.GetProperty("MoneyCount").GetDouble());
+            Assert.Equal(1000 - ToolKinds.All[1].Price, save.GetProperty("MoneyCount").GetDouble());
 
             using var second = new GameSession(options);
             second.Step();

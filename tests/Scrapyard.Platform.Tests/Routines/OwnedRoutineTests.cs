@@ -9,7 +9,7 @@ public class OwnedRoutineTests
     {
         public readonly List<string> Calls = new();
         public void Ring() => Calls.Add("Ring");
-        private void Knock() => Calls.Add("Knock");
+        public void Knock() => Calls.Add("Knock");
         public void Fail() => throw new InvalidOperationException("broken bell");
 
         public IEnumerator<StepWait> Ticking(List<string> log, bool removeSelfAtSecondStep = false)
@@ -49,7 +49,7 @@ public class OwnedRoutineTests
     public void A_delayed_call_runs_once_after_its_game_time_and_waits_while_time_stands_still()
     {
         var (scene, clock, host) = NewScene();
-        host.CallLater("Knock", 0.2f);
+        host.CallLater(host.Knock, 0.2f);
         Frames(scene, clock, 3);
         Assert.Empty(host.Calls);
 
@@ -70,12 +70,12 @@ public class OwnedRoutineTests
     {
         var (scene, clock, host) = NewScene();
         var other = scene.CreateObject("Other").AddComponent<Host>();
-        host.CallLater("Ring", 0.1f);
-        host.CallLater("Ring", 0.3f);
-        host.CallLater("Knock", 0.1f);
-        other.CallLater("Ring", 0.1f);
+        host.CallLater(host.Ring, 0.1f);
+        host.CallLater(host.Ring, 0.3f);
+        host.CallLater(host.Knock, 0.1f);
+        other.CallLater(other.Ring, 0.1f);
 
-        host.CancelCalls("Ring");
+        host.CancelCalls(host.Ring);
         Frames(scene, clock, 10);
 
         Assert.Equal(["Knock"], host.Calls);
@@ -83,15 +83,13 @@ public class OwnedRoutineTests
     }
 
     [Fact]
-    public void A_missing_or_failing_operation_is_logged_and_the_other_calls_still_run()
+    public void A_failing_operation_is_logged_and_the_other_calls_still_run()
     {
         var (scene, clock, host) = NewScene();
-        host.CallLater("Whistle", 0.1f);
-        host.CallLater("Fail", 0.1f);
-        host.CallLater("Ring", 0.1f);
+        host.CallLater(host.Fail, 0.1f);
+        host.CallLater(host.Ring, 0.1f);
         Frames(scene, clock, 4);
 
-        Assert.Equal(1, scene.Logger.Count("Host has no operation named Whistle"));
         Assert.Contains(scene.Logger.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("broken bell"));
         Assert.Equal(["Ring"], host.Calls);
     }
@@ -105,7 +103,7 @@ public class OwnedRoutineTests
         var (scene, clock, host) = NewScene();
         var log = new List<string>();
         var routine = host.StartStepped(host.Ticking(log, removeSelfAtSecondStep: how == "by its own step"));
-        host.CallLater("Ring", 1f);
+        host.CallLater(host.Ring, 1f);
         Frames(scene, clock, 3);
         Assert.Equal(["step 0", "step 1"], log.Take(2));
 
@@ -142,7 +140,7 @@ public class OwnedRoutineTests
         scene.Remove(host.Object);
         var log = new List<string>();
         var routine = host.StartStepped(host.Ticking(log));
-        host.CallLater("Ring", 0f);
+        host.CallLater(host.Ring, 0f);
         Frames(scene, clock, 3);
         Assert.False(routine.IsRunning);
         Assert.Empty(log);
@@ -150,19 +148,29 @@ public class OwnedRoutineTests
     }
 
     [Fact]
-    public void An_asynchronous_routine_has_no_owner_and_runs_to_its_end()
+    public void Next_frame_and_zero_delays_wait_for_game_time_to_move()
     {
         var (scene, clock, host) = NewScene();
         var log = new List<string>();
-        async Routine Body()
+        scene.Time.TimeScale = 0f;
+        host.StartStepped(Framewise(log));
+        host.CallLater(host.Ring, 0f);
+        Frames(scene, clock, 20);
+        Assert.Equal(["frame 0"], log);
+        Assert.Empty(host.Calls);
+
+        scene.Time.TimeScale = 1f;
+        Frames(scene, clock, 2);
+        Assert.Equal(["frame 0", "frame 1", "frame 2"], log);
+        Assert.Equal(["Ring"], host.Calls);
+
+        static IEnumerator<StepWait> Framewise(List<string> log)
         {
-            log.Add("start");
-            await Wait.Milliseconds(100);
-            log.Add(host.IsAlive ? "alive" : "owner gone");
+            for (int i = 0; ; i++)
+            {
+                log.Add("frame " + i);
+                yield return StepWait.NextFrame;
+            }
         }
-        _ = Body();
-        scene.Remove(host.Object);
-        Frames(scene, clock, 5);
-        Assert.Equal(["start", "owner gone"], log);
     }
 }

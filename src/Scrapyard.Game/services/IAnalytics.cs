@@ -1,5 +1,3 @@
-namespace Scrapyard.Platform;
-
 /// <summary>The analytics service: ad events, and the revenue reports of an ad network it follows.</summary>
 public interface IAnalytics
 {

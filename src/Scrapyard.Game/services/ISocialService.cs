@@ -1,5 +1,3 @@
-namespace Scrapyard.Platform;
-
 /// <summary>The social network's start-up: initialisation, the app-activation report, and news of the game being hidden.</summary>
 public interface ISocialService
 {

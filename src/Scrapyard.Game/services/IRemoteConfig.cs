@@ -1,5 +1,3 @@
-namespace Scrapyard.Platform;
-
 /// <summary>Text values served from outside the game, and news of their change.</summary>
 public interface IRemoteConfig
 {

@@ -1,5 +1,3 @@
-namespace Scrapyard.Platform;
-
 /// <summary>What the ad network tells about one ad: the unit it belongs to, who served it, what it paid.</summary>
 public sealed record AdInfo(string AdUnitIdentifier, string NetworkName, double Revenue);
 

@@ -1,5 +1,3 @@
-namespace Scrapyard.Platform;
-
 /// <summary>
 /// An ad network with one interstitial and one rewarded unit. Every callback arrives on the frame
 /// thread with the ad unit id it concerns.

@@ -1,5 +1,3 @@
-namespace Scrapyard.Platform;
-
 /// <summary>The outcome of one fetch: the answer's text, or why there is none.</summary>
 public readonly record struct RemoteConfigAnswer(string? Text, string? Failure)
 {

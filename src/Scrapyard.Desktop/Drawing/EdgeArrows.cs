@@ -1,0 +1,73 @@
+using System.Numerics;
+using Raylib_cs;
+using Scrapyard.Platform;
+
+namespace Scrapyard.Desktop.Drawing;
+
+/// <summary>
+/// Draws the game's screen-edge arrows: a dark disc (the kind's icon in it, or the guide's green) with a
+/// pointed tip toward what is out of sight. Between the world panels and the HUD, so shop and ad cards cover them.
+/// </summary>
+public sealed class EdgeArrows
+{
+    private static readonly Color Back = new(30, 34, 40, 235);
+    private static readonly Color GuideColor = new(91, 227, 125, 255);
+    private static readonly Color KindColor = new(242, 194, 48, 255);
+
+    private readonly SpriteTextures textures;
+    private EdgePointers? source;
+
+    public EdgeArrows(SpriteTextures textures) => this.textures = textures;
+
+    public void Draw(Scene scene)
+    {
+        if (source is null || !source.IsAlive || source.Scene != scene)
+        {
+            source = null;
+            var found = scene.FindAll<EdgePointers>();
+            if (found.Count > 0) source = found[0];
+        }
+        if (source is null || !source.IsActiveAndEnabled) return;
+        var pointers = source.Current;
+        var scale = Raylib.GetScreenHeight() / 720f;
+        for (int i = 0; i < pointers.Count; i++) DrawOne(pointers[i], scale, (float)scene.Time.UnscaledTime);
+    }
+
+    private void DrawOne(in EdgePointer p, float scale, float time)
+    {
+        var radius = 25f * scale;
+        var rim = p.Icon is null ? GuideColor : KindColor;
+        // The tip nudges outward and back, so the eye catches it at the edge.
+        var nudge = (2.5f + 2.5f * MathF.Sin(time * 5f)) * scale;
+        var dir = p.Direction;
+        var side = new Vector2(-dir.Y, dir.X);
+        var baseCentre = p.At + dir * (radius * 0.72f + nudge);
+        var tip = p.At + dir * (radius * 1.6f + nudge);
+        var a = baseCentre + side * radius * 0.62f;
+        var b = baseCentre - side * radius * 0.62f;
+        // Raylib fills triangles wound counter-clockwise on screen.
+        if (Cross(a - tip, b - tip) > 0) (a, b) = (b, a);
+        Raylib.DrawTriangle(tip, a, b, rim);
+        Raylib.DrawCircleV(p.At, radius + 3f * scale, rim);
+        Raylib.DrawCircleV(p.At, radius, Back);
+        if (p.Icon is { } icon)
+        {
+            var size = radius * 1.45f;
+            var texture = textures.Get(icon, size, size);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+                new Rectangle(p.At.X - size / 2, p.At.Y - size / 2, size, size), Vector2.Zero, 0f, Color.White);
+        }
+        else
+        {
+            // The guide's own arrow: a bold chevron along the way.
+            var c = p.At - dir * radius * 0.2f;
+            var t1 = c + dir * radius * 0.55f;
+            var l = c - dir * radius * 0.25f + side * radius * 0.5f;
+            var r = c - dir * radius * 0.25f - side * radius * 0.5f;
+            if (Cross(l - t1, r - t1) > 0) (l, r) = (r, l);
+            Raylib.DrawTriangle(t1, l, r, GuideColor);
+        }
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+}

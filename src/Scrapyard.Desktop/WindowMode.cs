@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Scrapyard.Platform;
+
+namespace Scrapyard.Desktop;
+
+/// <summary>
+/// The window as the player's settings want it: borderless fullscreen on its monitor (F11 or Alt+Enter
+/// toggle it), the windowed size and place of the last run (clamped to a monitor that is still there), and
+/// the frame-rate cap.
+/// </summary>
+public sealed class WindowMode
+{
+    private readonly SettingsStore settings;
+    private readonly Logger log;
+    private int frameRate = -1;
+    private bool vsync;
+
+    public WindowMode(SettingsStore settings, Logger log)
+    {
+        this.settings = settings;
+        this.log = log;
+    }
+
+    /// <summary>The monitors as the desktop has them now.</summary>
+    public static IReadOnlyList<ScreenArea> Monitors()
+    {
+        var list = new List<ScreenArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var (w, h) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (w > 0 && h > 0) list.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>Puts the window where the last run left it, then into fullscreen if it was.</summary>
+    public void Restore()
+    {
+        if (settings.Current.Window is { } saved && saved.ClampTo(Monitors()) is { } place)
+        {
+            if (place != saved) log.Info($"The window's saved place {Describe(saved)} is off the monitors; it opens at {Describe(place)}");
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        Apply();
+    }
+
+    /// <summary>Once a frame, before the input is fed: the toggle keys, the settings' wishes, and the window's place to remember.</summary>
+    public void BeforeFrame(Scene scene)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            settings.Update(s => s with { Fullscreen = !s.Fullscreen });
+        Apply();
+        Remember();
+        PaceAt(scene.Time.TargetFrameRate);
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void Apply()
+    {
+        if (settings.Current.Fullscreen == IsFullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        log.Info(IsFullscreen ? $"Fullscreen {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}" : "Windowed");
+    }
+
+    // Only a window the player placed is worth keeping: not fullscreen, not minimised.
+    private void Remember()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
+        var at = Raylib.GetWindowPosition();
+        var now = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now.Width <= 0 || now.Height <= 0 || now == settings.Current.Window) return;
+        settings.Update(s => s with { Window = now });
+    }
+
+    /// <summary>30 or 60 frames a second (never faster than the game asks), or the display's own rate with vsync.</summary>
+    private void PaceAt(int gameTarget)
+    {
+        var cap = settings.Current.FrameRateCap;
+        var wantVsync = cap == FrameRateCap.Unlimited;
+        var fps = wantVsync ? 0 : Math.Min(Settings.FramesPerSecond(cap), gameTarget > 0 ? gameTarget : 60);
+        if (fps != frameRate) Raylib.SetTargetFPS(frameRate = fps);
+        if (wantVsync == vsync) return;
+        vsync = wantVsync;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    private static string Describe(WindowPlacement p) => FormattableString.Invariant($"{p.Width}x{p.Height} at {p.X},{p.Y}");
+}
