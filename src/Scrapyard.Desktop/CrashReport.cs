@@ -27,12 +27,12 @@ public static class CrashReport
                 writer.WriteLine($"Scrapyard {SessionReplay.GameVersion}, seed {session.Seed}, frame {session.Scene.Time.FrameCount}");
                 writer.WriteLine(error?.ToString() ?? $"The save could not be written: {session.SaveFailure}");
             }
-            Console.Error.WriteLine($"A crash report is at {path}: attach it to a bug report. It holds this session's replay, its log and the save.");
+            Terminal.Error($"A crash report is at {path}: attach it to a bug report. It holds this session's replay, its log and the save.");
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The crash report could not be written ({e.Message}).");
+            Terminal.Error($"The crash report could not be written ({e.Message}).");
             return null;
         }
     }

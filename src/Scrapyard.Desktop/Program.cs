@@ -137,7 +137,7 @@ public static class Program
             };
             if (options.Until is not null && options.ReplayPath is null)
             {
-                Console.Error.WriteLine("--until needs --replay FILE: it says where a playback stops.");
+                Terminal.Error("--until needs --replay FILE: it says where a playback stops.");
                 return BadArguments;
             }
             return Host.Run(options);

@@ -19,7 +19,7 @@ public static class ReplayHost
         }
         catch (ReplayRefusedException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Terminal.Error(e.Message);
             return null;
         }
     }
@@ -46,17 +46,17 @@ public static class ReplayHost
         var path = session.Session.Yard.DataPersistenceManager.SavePath;
         if (!session.Session.ReplayFinished)
         {
-            Console.WriteLine($"Replay stopped at frame {frames} of {recording.Frames.Count}; the save at that moment is {path}");
+            Terminal.Info($"Replay stopped at frame {frames} of {recording.Frames.Count}; the save at that moment is {path}");
             return true;
         }
         var save = path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
         var same = save is null ? recording.EndSave is null : recording.EndSave is not null && save.AsSpan().SequenceEqual(recording.EndSave);
         if (same)
         {
-            Console.WriteLine($"Replay played back all {frames} frames; the save is the recorded one, byte for byte ({path})");
+            Terminal.Info($"Replay played back all {frames} frames; the save is the recorded one, byte for byte ({path})");
             return true;
         }
-        Console.Error.WriteLine($"Replay played back all {frames} frames, but the save differs from the recorded one ({path})");
+        Terminal.Error($"Replay played back all {frames} frames, but the save differs from the recorded one ({path})");
         return false;
     }
 }

@@ -16,11 +16,6 @@ public static partial class YardScene
     private static readonly Vector2 CardSize = new(640f, 540f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private static readonly Rgba Wood = Rgba.Hex(0x9A6B3F);
-    private static readonly Rgba LightWood = Rgba.Hex(0xD9B47A);
-    private static readonly Rgba Steel = Rgba.Hex(0x9BA3AB);
-    private static readonly Rgba DarkSteel = Rgba.Hex(0x5A6168);
-
     static partial void BuildShop(Yard yard)
     {
         var scene = yard.Scene;
@@ -61,25 +56,10 @@ public static partial class YardScene
     private static WorldPanel BuildShopPad(SceneObject spot)
     {
         var scene = spot.Scene;
-        var pad = scene.CreateObject("Pad", spot.Transform).AddComponent<Model>();
-        pad.Add(Shape.Cylinder, new(0f, 0.02f, 0f), new(YardLayout.ShopPadRadius * 2f + 0.3f, 0.04f, YardLayout.ShopPadRadius * 2f + 0.3f), Rgba.Hex(0xE2B93B))
-           .Add(Shape.Cylinder, new(0f, 0.035f, 0f), new(YardLayout.ShopPadRadius * 2f, 0.05f, YardLayout.ShopPadRadius * 2f), Rgba.Hex(0x77736D));
-
-        // The rack faces the camera, tools hung on it.
+        ShopPadLook(scene.CreateObject("Pad", spot.Transform).AddComponent<Model>());
         var rack = scene.CreateObject("ToolRack", spot.Transform);
         rack.Transform.LocalPosition = YardLayout.ShopRackAt - YardLayout.ShopSpot;
-        var m = rack.AddComponent<Model>();
-        m.ShadowRadius = 1.2f;
-        m.Add(Shape.Cube, new(-1.3f, 1.1f, 0f), new(0.16f, 2.2f, 0.16f), Wood)
-         .Add(Shape.Cube, new(1.3f, 1.1f, 0f), new(0.16f, 2.2f, 0.16f), Wood)
-         .Add(Shape.Cube, new(0f, 1.3f, 0.02f), new(2.6f, 1.5f, 0.08f), Rgba.Hex(0x6E4B2A))
-         .Add(Shape.Cube, new(0f, 2.25f, 0f), new(3.0f, 0.14f, 0.3f), Rgba.Hex(0xE2B93B));
-        // A shovel, a hammer and a crowbar on pegs.
-        m.Add(Shape.Cylinder, new(-0.8f, 1.35f, -0.08f), new(0.07f, 1.1f, 0.07f), LightWood)
-         .Add(Shape.Cube, new(-0.8f, 0.72f, -0.08f), new(0.32f, 0.3f, 0.04f), Steel)
-         .Add(Shape.Cylinder, new(0f, 1.25f, -0.08f), new(0.07f, 0.8f, 0.07f), Wood)
-         .Add(Shape.Cube, new(0f, 1.68f, -0.08f), new(0.36f, 0.14f, 0.14f), DarkSteel)
-         .Add(Shape.Cylinder, new(0.8f, 1.3f, -0.08f), new(0.05f, 1.0f, 0.05f), Rgba.Hex(0xC0392B));
+        ToolRackLook(rack.AddComponent<Model>());
 
         var sign = scene.CreateObject("ShopSign", spot.Transform);
         sign.Transform.LocalPosition = YardLayout.ShopRackAt - YardLayout.ShopSpot + new Vector3(0f, 3.3f, 0f);

@@ -111,6 +111,8 @@ public sealed class SettingsStore : IFrameSystem
         string text;
         try
         {
+            // Refused before it is read: a huge file would cost its size in memory first.
+            if (files.LengthOf(path) > MaxBytes) return SetAside(path, log, files, $"it is larger than {MaxBytes} bytes");
             text = files.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
