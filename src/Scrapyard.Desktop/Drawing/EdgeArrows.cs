@@ -6,7 +6,9 @@ namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
 /// Draws the game's screen-edge arrows: a dark disc (the kind's icon in it, or the guide's green) with a
-/// pointed tip toward what is out of sight. Between the world panels and the HUD, so shop and ad cards cover them.
+/// pointed tip toward what is out of sight; and the tethers of world labels moved clear of the HUD, a small
+/// pointer on the label's edge toward what it belongs to. Between the world panels and the HUD, so shop and
+/// ad cards cover them.
 /// </summary>
 public sealed class EdgeArrows
 {
@@ -15,7 +17,10 @@ public sealed class EdgeArrows
     private static readonly Color KindColor = new(242, 194, 48, 255);
 
     private readonly SpriteTextures textures;
+    private static readonly Color TetherColor = new(26, 28, 36, 190);
+
     private EdgePointers? source;
+    private HudClearance? clearance;
 
     public EdgeArrows(SpriteTextures textures) => this.textures = textures;
 
@@ -23,13 +28,17 @@ public sealed class EdgeArrows
     {
         if (source is null || !source.IsAlive || source.Scene != scene)
         {
-            source = null;
-            var found = scene.FindAll<EdgePointers>();
-            if (found.Count > 0) source = found[0];
+            source = scene.FindFirst<EdgePointers>();
+        }
+        if (clearance is null || !clearance.IsAlive || clearance.Scene != scene) clearance = scene.FindFirst<HudClearance>();
+        var scale = Raylib.GetScreenHeight() / 720f;
+        if (clearance is not null)
+        {
+            var tethers = clearance.Tethers;
+            for (int i = 0; i < tethers.Count; i++) DrawTether(tethers[i], scale);
         }
         if (source is null || !source.IsActiveAndEnabled) return;
         var pointers = source.Current;
-        var scale = Raylib.GetScreenHeight() / 720f;
         for (int i = 0; i < pointers.Count; i++) DrawOne(pointers[i], scale, (float)scene.Time.UnscaledTime);
     }
 
@@ -67,6 +76,21 @@ public sealed class EdgeArrows
             if (Cross(l - t1, r - t1) > 0) (l, r) = (r, l);
             Raylib.DrawTriangle(t1, l, r, GuideColor);
         }
+    }
+
+    private static void DrawTether(in HudClearance.Tether t, float scale)
+    {
+        var d = t.To - t.From;
+        var length = d.Length();
+        if (length < 4f * scale) return;
+        var dir = d / length;
+        var side = new Vector2(-dir.Y, dir.X);
+        var reach = MathF.Min(length, 16f * scale);
+        var tip = t.From + dir * reach;
+        var a = t.From + side * 9f * scale - dir * 2f * scale;
+        var b = t.From - side * 9f * scale - dir * 2f * scale;
+        if (Cross(a - tip, b - tip) > 0) (a, b) = (b, a);
+        Raylib.DrawTriangle(tip, a, b, TetherColor);
     }
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;

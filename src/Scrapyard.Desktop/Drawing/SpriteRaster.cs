@@ -173,6 +173,8 @@ public static class SpriteRaster
                 return MathF.Min(Segment(p, new(-0.62f, 0.02f), new(-0.18f, -0.44f)), Segment(p, new(-0.18f, -0.44f), new(0.66f, 0.52f))) - 0.17f;
             case SpriteShape.Cross:
                 return MathF.Min(Segment(p, new(-0.58f, -0.58f), new(0.58f, 0.58f)), Segment(p, new(-0.58f, 0.58f), new(0.58f, -0.58f))) - 0.18f;
+            case >= SpriteShape.Scrap:
+                return KindShapes.Distance(shape, p);
             default:
                 return Polygon(p, polygon ?? PolygonFor(shape)!) - CornerFor(shape);
         }
@@ -245,7 +247,7 @@ public static class SpriteRaster
         }
     }
 
-    private static Vector2[] Regular(int sides, float radius, float start)
+    internal static Vector2[] Regular(int sides, float radius, float start)
     {
         var points = new Vector2[sides];
         for (int i = 0; i < sides; i++)
@@ -256,14 +258,14 @@ public static class SpriteRaster
         return points;
     }
 
-    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    internal static float RoundedBox(Vector2 p, Vector2 half, float radius)
     {
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
         var q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab), 0f, 1f);
@@ -271,7 +273,7 @@ public static class SpriteRaster
     }
 
     /// <summary>Distance to a simple polygon: nearest edge, sign from the even-odd crossing rule.</summary>
-    private static float Polygon(Vector2 p, Vector2[] v)
+    internal static float Polygon(Vector2 p, Vector2[] v)
     {
         var best = float.MaxValue;
         var inside = false;

@@ -2,115 +2,193 @@ using System.Numerics;
 using Scrapyard.Platform;
 
 /// <summary>
-/// Fades world labels (gate signs, repair panels, the shop sign) while they pass under the HUD's counters, so
-/// what sticks out from under a counter does not clutter it. The more of a label a counter covers, the
-/// fainter it gets; it comes back as soon as it is clear. Works in window pixels.
+/// Keeps the world labels (gate signs, repair panels, the shop sign) readable: one that would be cut off at the
+/// window's edge or drawn under a HUD rectangle (the money, the counters, the line of help) is moved, in the
+/// screen's plane, just far enough to stand clear, and a tether points from it back to what it belongs to. A
+/// label wholly out of sight stays where it is. Works in window pixels, every frame, after everything has moved:
+/// <see cref="HudClearancePass"/>, made last, calls <see cref="KeepClear"/>.
 /// </summary>
 public class HudClearance : SceneBehaviour
 {
     /// <summary>The HUD rectangles the labels keep clear of.</summary>
     public readonly List<RectTransform> Blockers = new();
 
-    /// <summary>The world labels that fade.</summary>
+    /// <summary>The world labels kept clear.</summary>
     public readonly List<WorldPanel> Panels = new();
 
-    /// <summary>The faintest a covered label gets.</summary>
-    public const float FaintestAlpha = 0.15f;
+    /// <summary>How far inside the window's edge a label is kept, in pixels.</summary>
+    public const float EdgeMargin = 6f;
 
-    // A label half covered is as faint as it gets.
-    private const float FadePerCover = 2f;
-    // How fast a label follows its target alpha (per second).
-    private const float FadeRate = 10f;
-    // The camera glides, so a label's cover is measured every few frames (each label on its own frame);
-    // the fade itself moves every frame.
-    private const int MeasureEvery = 3;
-    // Most labels are out of sight at any time; one whose centre is this far past the window's edge (in
-    // window heights) reaches no HUD rectangle, and the search under it is skipped.
-    private const float FarMargin = 0.5f;
+    /// <summary>A label moved farther than this (pixels) gets a tether.</summary>
+    public const float TetherFrom = 10f;
 
-    /// <summary>A label's fade and the widgets under it, as last measured.</summary>
+    // Most labels are out of sight at any time; one whose home is this far past the window's edge (in window
+    // heights) cannot reach into it, and is not measured.
+    private const float FarMargin = 0.75f;
+    // Moves tried against the HUD rectangles before giving up on a crowded spot.
+    private const int Passes = 4;
+
+    /// <summary>A rectangle in window pixels: its top-left corner, then its size.</summary>
+    public readonly record struct Box(float X, float Y, float Width, float Height)
+    {
+        public bool IsEmpty => Width <= 0 || Height <= 0;
+        public float Right => X + Width;
+        public float Bottom => Y + Height;
+        public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
+
+        public bool Overlaps(Box o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
+        public Box Moved(Vector2 by) => this with { X = X + by.X, Y = Y + by.Y };
+    }
+
+    /// <summary>From a moved label's edge toward the point it belongs to, in window pixels.</summary>
+    public readonly record struct Tether(Vector2 From, Vector2 To);
+
     private sealed class Label
     {
-        public float Fade = 1f;
-        public float Target = 1f;
-        public readonly List<UiImage> Images = new();
-        public readonly List<UiText> Texts = new();
+        public bool HasHome;
+        public Vector3 HomeLocal;
     }
 
     private readonly List<Label> labels = new();
-    // Each faded widget's own alpha, as the scene set it.
-    private readonly Dictionary<Component, float> ownAlpha = new();
     // HUD rectangles stay on their canvas.
     private readonly Dictionary<RectTransform, UiCanvas?> canvasOf = new();
     private readonly List<Box> blockerBoxes = new();
+    private readonly List<Tether> tethers = new();
     private bool blockersFound;
-    private Matrix4x4 viewProjection;
+    private Camera? camera;
     private Vector2 screen;
-    private long frame;
 
-    /// <summary>The fade a label has now (1 when it is clear of the HUD).</summary>
-    public float FadeOf(WorldPanel panel)
-    {
-        var i = Panels.IndexOf(panel);
-        return i >= 0 && i < labels.Count ? labels[i].Fade : 1f;
-    }
+    /// <summary>This frame's tethers.</summary>
+    public IReadOnlyList<Tether> Tethers => tethers;
 
-    protected internal override void OnAfterFrame()
+    /// <summary>Moves every label in sight clear of the window's edge and the HUD; once a frame, after everything else.</summary>
+    public void KeepClear()
     {
-        var camera = Scene.MainCamera;
+        tethers.Clear();
+        blockersFound = false;
+        camera = Scene.MainCamera;
         screen = Scene.Input.ScreenSize;
         if (camera is null || screen.X <= 0 || screen.Y <= 0) return;
-        viewProjection = camera.View * camera.Projection(screen.X / screen.Y);
-        blockersFound = false;
-        frame++;
-        var keep = MathF.Exp(-FadeRate * Scene.Time.UnscaledDeltaTime);
         while (labels.Count < Panels.Count) labels.Add(new Label());
         for (int i = 0; i < Panels.Count; i++)
         {
             var panel = Panels[i];
-            var label = labels[i];
             if (!panel.IsAlive || !panel.Object.ActiveInHierarchy) continue;
-            var measured = (frame + i) % MeasureEvery == 0;
-            if (measured) label.Target = Measure(panel, camera, label);
-            // A widget switched on under a faded label joins its fade when the label is measured.
-            if (label.Fade == label.Target && !(measured && label.Fade < 1f)) continue;
-            var fade = label.Target + (label.Fade - label.Target) * keep;
-            label.Fade = MathF.Abs(fade - label.Target) < 0.01f ? label.Target : fade;
-            Apply(label);
+            Keep(panel, labels[i]);
         }
     }
 
-    /// <summary>The fade a label should have now, from how much of it the HUD covers.</summary>
-    private float Measure(WorldPanel panel, Camera camera, Label label)
+    private void Keep(WorldPanel panel, Label label)
     {
-        if (label.Fade >= 1f && FarOffScreen(Project(panel.Transform.Position))) return 1f;
-        label.Images.Clear();
-        label.Texts.Clear();
-        var rect = OnScreen(panel, camera, Collect(panel, panel.Transform, label, Empty));
-        return rect.IsEmpty ? 1f : MathF.Max(FaintestAlpha, 1f - FadePerCover * Covered(rect));
-    }
+        var t = panel.Transform;
+        if (!label.HasHome)
+        {
+            label.HasHome = true;
+            label.HomeLocal = t.LocalPosition;
+        }
+        if (t.LocalPosition != label.HomeLocal) t.LocalPosition = label.HomeLocal;
+        var home = t.Position;
+        var at = camera!.WorldToScreen(home);
+        if (at.Z <= camera.Near || FarOffScreen(at)) return;
+        var rect = ScreenRect(panel, camera);
+        if (rect is not { } r || !r.Overlaps(new Box(0, 0, screen.X, screen.Y))) return;
+        var shift = Clear(r);
+        if (shift == Vector2.Zero) return;
 
-    /// <summary>World point to window pixels (origin top left); z is the clip w, at or below 0 behind the camera.</summary>
-    private Vector3 Project(Vector3 world)
-    {
-        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
-        if (clip.W <= 1e-6f) return new Vector3(0f, 0f, clip.W);
-        return new Vector3((clip.X / clip.W + 1f) * 0.5f * screen.X, (1f - clip.Y / clip.W) * 0.5f * screen.Y, clip.W);
+        // Pixels to world units at the label's depth, along the camera's own right and up.
+        var right = camera.Transform.Right;
+        var up = camera.Up;
+        var perUnit = MathF.Abs(camera.WorldToScreen(home + right).X - at.X);
+        if (perUnit <= 1e-4f) return;
+        t.Position = home + (right * shift.X - up * shift.Y) / perUnit;
+        if (shift.Length() < TetherFrom) return;
+        var owner = t.Parent is { } parent ? camera.WorldToScreen(parent.Position) : at;
+        var moved = r.Moved(shift);
+        tethers.Add(new Tether(EdgeToward(moved, new Vector2(owner.X, owner.Y)), new Vector2(owner.X, owner.Y)));
     }
 
     private bool FarOffScreen(Vector3 p)
     {
         var m = FarMargin * screen.Y;
-        return p.Z <= 0f || p.X < -m || p.Y < -m || p.X > screen.X + m || p.Y > screen.Y + m;
+        return p.X < -m || p.Y < -m || p.X > screen.X + m || p.Y > screen.Y + m;
     }
 
-    /// <summary>A rectangle: its lowest corner first, then its size.</summary>
-    private readonly record struct Box(float X, float Y, float Width, float Height)
+    /// <summary>The smallest move that puts the rectangle inside the window and off every HUD rectangle (as far as one exists).</summary>
+    private Vector2 Clear(Box r)
     {
-        public bool IsEmpty => Width <= 0 || Height <= 0;
+        var shift = IntoView(r);
+        FindBlockers();
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            var moved = r.Moved(shift);
+            var hit = -1;
+            for (int b = 0; b < blockerBoxes.Count && hit < 0; b++)
+                if (moved.Overlaps(blockerBoxes[b])) hit = b;
+            if (hit < 0) break;
+            var block = blockerBoxes[hit];
+            Span<Vector2> ways =
+            [
+                new(block.X - moved.Right, 0f), new(block.Right - moved.X, 0f),
+                new(0f, block.Y - moved.Bottom), new(0f, block.Bottom - moved.Y),
+            ];
+            var best = Vector2.Zero;
+            var bestCost = float.MaxValue;
+            foreach (var way in ways)
+            {
+                var next = shift + way;
+                var cost = way.Length();
+                var placed = r.Moved(next);
+                // A way out that runs off the window or into another rectangle is worth less.
+                if (IntoView(placed) != Vector2.Zero) cost += 10000f;
+                else if (UnderAny(placed)) cost += 1000f;
+                if (cost < bestCost) { bestCost = cost; best = next; }
+            }
+            shift = best;
+        }
+        return shift;
     }
 
-    private static readonly Box Empty = new(0, 0, 0, 0);
+    private Vector2 IntoView(Box r)
+    {
+        float dx = 0, dy = 0;
+        if (r.Width > screen.X - 2 * EdgeMargin) dx = screen.X / 2 - r.Centre.X;
+        else if (r.X < EdgeMargin) dx = EdgeMargin - r.X;
+        else if (r.Right > screen.X - EdgeMargin) dx = screen.X - EdgeMargin - r.Right;
+        if (r.Height > screen.Y - 2 * EdgeMargin) dy = screen.Y / 2 - r.Centre.Y;
+        else if (r.Y < EdgeMargin) dy = EdgeMargin - r.Y;
+        else if (r.Bottom > screen.Y - EdgeMargin) dy = screen.Y - EdgeMargin - r.Bottom;
+        return new Vector2(dx, dy);
+    }
+
+    private bool UnderAny(Box r)
+    {
+        foreach (var b in blockerBoxes)
+            if (r.Overlaps(b)) return true;
+        return false;
+    }
+
+    private static Vector2 EdgeToward(Box r, Vector2 to)
+    {
+        var c = r.Centre;
+        var d = to - c;
+        if (d.LengthSquared() < 1e-6f) return c;
+        var t = MathF.Min(d.X != 0 ? r.Width / 2 / MathF.Abs(d.X) : float.MaxValue, d.Y != 0 ? r.Height / 2 / MathF.Abs(d.Y) : float.MaxValue);
+        return c + d * MathF.Min(1f, t);
+    }
+
+    /// <summary>Whether a circle in window pixels touches a HUD rectangle shown now.</summary>
+    public bool UnderHud(Vector2 centre, float radius)
+    {
+        FindBlockers();
+        foreach (var b in blockerBoxes)
+        {
+            var dx = MathF.Max(MathF.Max(b.X - centre.X, 0f), centre.X - b.Right);
+            var dy = MathF.Max(MathF.Max(b.Y - centre.Y, 0f), centre.Y - b.Bottom);
+            if (dx * dx + dy * dy < radius * radius) return true;
+        }
+        return false;
+    }
 
     /// <summary>The window rectangles of the blockers shown this frame, found once a label in sight needs them.</summary>
     private void FindBlockers()
@@ -124,63 +202,35 @@ public class HudClearance : SceneBehaviour
             if (!canvasOf.TryGetValue(blocker, out var canvas)) canvasOf[blocker] = canvas = UiCanvas.Above(blocker.Transform);
             if (canvas is null) continue;
             var (min, size) = blocker.CanvasRect;
-            blockerBoxes.Add(Spanning(canvas.CanvasToScreen(min), canvas.CanvasToScreen(min + size)));
+            var box = Spanning(canvas.CanvasToScreen(min), canvas.CanvasToScreen(min + size));
+            if (!box.IsEmpty) blockerBoxes.Add(box);
         }
     }
 
-    /// <summary>Whether a circle in window pixels touches a HUD rectangle shown now.</summary>
-    public bool UnderHud(Vector2 centre, float radius)
+    /// <summary>The window rectangle a label's shown widgets cover now, or null when it shows none.</summary>
+    public static Box? ScreenRect(WorldPanel panel, Camera camera)
     {
-        FindBlockers();
-        foreach (var b in blockerBoxes)
-        {
-            var dx = MathF.Max(MathF.Max(b.X - centre.X, 0f), centre.X - (b.X + b.Width));
-            var dy = MathF.Max(MathF.Max(b.Y - centre.Y, 0f), centre.Y - (b.Y + b.Height));
-            if (dx * dx + dy * dy < radius * radius) return true;
-        }
-        return false;
+        var union = Collect(panel, panel.Transform, new Box(0, 0, 0, 0));
+        if (union.IsEmpty) return null;
+        var a = camera.WorldToScreen(panel.ToWorld(new Vector2(union.X, union.Y), camera));
+        var b = camera.WorldToScreen(panel.ToWorld(new Vector2(union.Right, union.Bottom), camera));
+        if (a.Z <= 0f || b.Z <= 0f) return null;
+        return Spanning(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
     }
 
-    /// <summary>The share of a window rectangle the shown blockers cover (0 to 1).</summary>
-    private float Covered(Box r)
-    {
-        FindBlockers();
-        var covered = 0f;
-        foreach (var b in blockerBoxes)
-        {
-            var w = MathF.Min(r.X + r.Width, b.X + b.Width) - MathF.Max(r.X, b.X);
-            var h = MathF.Min(r.Y + r.Height, b.Y + b.Height) - MathF.Max(r.Y, b.Y);
-            if (w > 0 && h > 0) covered += w * h;
-        }
-        return MathF.Min(1f, covered / (r.Width * r.Height));
-    }
-
-    /// <summary>Gathers the shown widgets under <paramref name="t"/> and returns the union of their rectangles in panel units.</summary>
-    private static Box Collect(WorldPanel panel, Transform t, Label label, Box union)
+    /// <summary>The union of the shown widgets' rectangles under <paramref name="t"/>, in panel units.</summary>
+    private static Box Collect(WorldPanel panel, Transform t, Box union)
     {
         var o = t.Object;
         if (!o.ActiveSelf) return union;
-        var image = o.GetComponent<UiImage>();
-        var text = o.GetComponent<UiText>();
-        if (image is not null) label.Images.Add(image);
-        if (text is not null) label.Texts.Add(text);
-        if ((image is not null || text is not null) && o.GetComponent<RectTransform>() is { } rt)
+        var shows = o.GetComponent<UiImage>() is { Color.A: > 0f } || o.GetComponent<UiText>() is { Color.A: > 0f } text && !string.IsNullOrEmpty(text.Text);
+        if (shows && o.GetComponent<RectTransform>() is { } rt)
         {
             var (min, size) = panel.PanelRect(rt);
             union = Union(union, new Box(min.X, min.Y, size.X, size.Y));
         }
-        for (int i = 0; i < t.ChildCount; i++) union = Collect(panel, t.GetChild(i), label, union);
+        for (int i = 0; i < t.ChildCount; i++) union = Collect(panel, t.GetChild(i), union);
         return union;
-    }
-
-    /// <summary>A panel-unit rectangle of <paramref name="panel"/> in window pixels; the panel faces the camera, so two corners do.</summary>
-    private Box OnScreen(WorldPanel panel, Camera camera, Box r)
-    {
-        if (r.IsEmpty) return Empty;
-        var a = Project(panel.ToWorld(new Vector2(r.X, r.Y), camera));
-        var b = Project(panel.ToWorld(new Vector2(r.X + r.Width, r.Y + r.Height), camera));
-        if (a.Z <= 0f || b.Z <= 0f) return Empty;
-        return Spanning(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
     }
 
     private static Box Spanning(Vector2 a, Vector2 b) =>
@@ -191,19 +241,17 @@ public class HudClearance : SceneBehaviour
         if (u.IsEmpty) return r;
         var x = MathF.Min(u.X, r.X);
         var y = MathF.Min(u.Y, r.Y);
-        return new Box(x, y, MathF.Max(u.X + u.Width, r.X + r.Width) - x, MathF.Max(u.Y + u.Height, r.Y + r.Height) - y);
+        return new Box(x, y, MathF.Max(u.Right, r.Right) - x, MathF.Max(u.Bottom, r.Bottom) - y);
     }
+}
 
-    private void Apply(Label label)
-    {
-        foreach (var image in label.Images) image.Color = image.Color.WithAlpha(OwnAlpha(image, image.Color.A) * label.Fade);
-        foreach (var text in label.Texts) text.Color = text.Color.WithAlpha(OwnAlpha(text, text.Color.A) * label.Fade);
-    }
+/// <summary>
+/// Runs the label clearance after every other after-frame hook (it is made last), so it measures the camera,
+/// the labels' sizes and the HUD as the frame will be drawn.
+/// </summary>
+public class HudClearancePass : SceneBehaviour
+{
+    public HudClearance Clearance;
 
-    // The first alpha seen is the scene's own: nothing but this fade changes a world label's alpha.
-    private float OwnAlpha(Component widget, float current)
-    {
-        if (!ownAlpha.TryGetValue(widget, out var own)) ownAlpha[widget] = own = current;
-        return own;
-    }
+    protected internal override void OnAfterFrame() => Clearance.KeepClear();
 }

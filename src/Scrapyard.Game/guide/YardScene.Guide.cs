@@ -40,6 +40,9 @@ public static partial class YardScene
         pointers.Clearance = yard.HudClearance;
         pointers.PileReachable = yard.PileReachable;
         yard.EdgePointers = pointers;
+
+        // Last of all the frame's after-hooks: the labels are placed where the frame will draw them.
+        scene.CreateObject("HUD Clearance Pass").AddComponent<HudClearancePass>().Clearance = yard.HudClearance;
     }
 
     private static StartHint BuildHintLine(Yard yard)

@@ -28,7 +28,7 @@ public static partial class ResourceKinds
         new ResourceKind<MetalScrapt>("MetalScrapt")
         {
             Component = C.MetalScrapt,
-            Icon = new Sprite("MetalScrapt", SpriteShape.Hexagon, Rgba.Hex(0x8E9399)) { Accent = Rgba.Hex(0x3A3D42), Glyph = "M" },
+            Icon = new Sprite("MetalScrapt", SpriteShape.Scrap, Rgba.Hex(0x9EA3A9)) { Accent = Rgba.Hex(0x3A3D42) },
             ItemModel = MetalScraptModel,
             Pile = PileFacts.Of<MetalScraptContainer>(
                 new([0x8E9399, 0x6F747A, 0xA7683F], [Shape.Cube], new(1.4f, 0.14f, 1.0f)),
@@ -43,7 +43,7 @@ public static partial class ResourceKinds
         new ResourceKind<Leather>("Leather")
         {
             Component = C.Leather,
-            Icon = new Sprite("Leather", SpriteShape.RoundedSquare, Rgba.Hex(0x8B5A2B)) { Accent = Rgba.Hex(0xE8C9A0), Glyph = "L" },
+            Icon = new Sprite("Leather", SpriteShape.Hide, Rgba.Hex(0x8B5A2B)) { Accent = Rgba.Hex(0xE8C9A0) },
             ItemModel = LeatherModel,
             Pile = PileFacts.Of<LeatherContainer>(
                 new([0x8B5A2B, 0x6E4320, 0xA0703D], [Shape.Cube, Shape.Capsule], new(1.2f, 0.35f, 0.9f)),
@@ -58,7 +58,7 @@ public static partial class ResourceKinds
         new ResourceKind<Steel>("Steel")
         {
             Component = C.Steel,
-            Icon = new Sprite("Steel", SpriteShape.Square, Rgba.Hex(0x5B7A99)) { Accent = Rgba.White, Glyph = "I" },
+            Icon = new Sprite("Steel", SpriteShape.Beam, Rgba.Hex(0x6F90B0)) { Accent = Rgba.White },
             ItemModel = SteelModel,
             Pile = PileFacts.Of<SteelContainer>(
                 new([0x5B7A99, 0x4D6A86, 0x7C93AA], [Shape.Cube], new(2.2f, 0.22f, 0.3f)),
@@ -88,7 +88,7 @@ public static partial class ResourceKinds
         new ResourceKind<Nail>("Nail")
         {
             Component = C.Nail,
-            Icon = new Sprite("Nail", SpriteShape.Triangle, Rgba.Hex(0x9EA4AA)) { Accent = Rgba.Hex(0x3A3D42), Glyph = "N" },
+            Icon = new Sprite("Nail", SpriteShape.Nail, Rgba.Hex(0xB4BAC0)) { Accent = Rgba.Hex(0x3A3D42) },
             ItemModel = NailModel,
             Pile = PileFacts.Of<NailContainer>(
                 new([0x9EA4AA, 0x7D838A, 0x8A6B43], [Shape.Cylinder, Shape.Cube], new(0.12f, 1.4f, 0.12f)) { Extra = NailCrate },
@@ -103,7 +103,7 @@ public static partial class ResourceKinds
         new ResourceKind<Wire>("Wire")
         {
             Component = C.Wire,
-            Icon = new Sprite("Wire", SpriteShape.Circle, Rgba.Hex(0xD07A3A)) { Accent = Rgba.Hex(0x3A2A20), Glyph = "~" },
+            Icon = new Sprite("Wire", SpriteShape.Coil, Rgba.Hex(0xD07A3A)) { Accent = Rgba.Hex(0x3A2A20) },
             ItemModel = WireModel,
             Pile = PileFacts.Of<WireContainer>(
                 new([0xD07A3A, 0xA85C28, 0xB8672F], [Shape.Cylinder], new(0.9f, 0.5f, 0.9f)) { CoreColour = 0x3A2A20 },
@@ -133,7 +133,7 @@ public static partial class ResourceKinds
         new ResourceKind<Electronic>("Electronic")
         {
             Component = C.Electronic,
-            Icon = new Sprite("Electronic", SpriteShape.Square, Rgba.Hex(0x2E9E4F)) { Accent = Rgba.Hex(0xD9B44A), Glyph = "IC" },
+            Icon = new Sprite("Electronic", SpriteShape.Chip, Rgba.Hex(0x2E9E4F)) { Accent = Rgba.Hex(0xD9B44A) },
             ItemModel = ElectronicModel,
             Pile = PileFacts.Of<ElectronicContainer>(
                 new([0x2E9E4F, 0x1C1E22, 0x9AA0A6], [Shape.Cube], new(1.0f, 0.5f, 0.7f)),

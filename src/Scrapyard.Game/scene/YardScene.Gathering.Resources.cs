@@ -155,6 +155,7 @@ public static partial class YardScene
         var strip = stripObject.AddComponent<UiCanvas>();
         strip.ReferenceResolution = canvas.ReferenceResolution;
         var stack = stripObject.AddComponent<CounterStrip>();
+        stack.Follow = canvas;
         stack.Top = CounterTop;
         stack.RowStep = CounterRowStep;
         yard.CounterCanvas = strip;

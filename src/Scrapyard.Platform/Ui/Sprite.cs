@@ -8,6 +8,8 @@ public enum SpriteShape
     Shovel, Bat, Hammer, Crowbar, Sledgehammer, Mace,
     /// <summary>A rounded rectangle's edge only: the ring round the focused button.</summary>
     Outline,
+    // Pictures of the resource kinds that no plain shape tells apart.
+    Scrap, Hide, Beam, Nail, Coil, Chip,
 }
 
 /// <summary>
