@@ -23,13 +23,38 @@ public sealed class UiPass : IDisposable
         this.textures = textures;
     }
 
-    /// <summary>Starts the panels and the HUD: everything up to <see cref="End"/> draws with the UI shader.</summary>
-    public void Begin() => shader.Begin();
+    private bool inText;
 
-    public void End() => UiShader.End();
+    /// <summary>Starts the panels and the HUD.</summary>
+    public void Begin() => inText = false;
+
+    /// <summary>Ends them: Raylib's own shader from here on.</summary>
+    public void End() => Images();
+
+    /// <summary>
+    /// Images draw with Raylib's own shader, which a software renderer fills on its fastest path; text with the
+    /// distance-field shader. Each change of shader ends the batch, so it changes only where the kind changes.
+    /// </summary>
+    private void Images()
+    {
+        if (!inText) return;
+        UiShader.End();
+        inText = false;
+    }
+
+    private void Text()
+    {
+        if (inText) return;
+        shader.Begin();
+        inText = true;
+    }
 
     /// <summary>Text straight to the screen (the developer overlay), top left at <paramref name="at"/>.</summary>
-    public void Label(string text, Vector2 at, float size, Color color) => atlas.Draw(text, at, size, color, outline: false);
+    public void Label(string text, Vector2 at, float size, Color color)
+    {
+        Text();
+        atlas.Draw(text, at, size, color, outline: false);
+    }
 
     public void Dispose() => shader.Dispose();
 
@@ -111,6 +136,7 @@ public sealed class UiPass : IDisposable
         var fill = image.Filled ? Math.Clamp(image.FillAmount, 0f, 1f) : 1f;
         if (fill <= 0f) return;
         var tint = image.Color.ToColor();
+        Images();
         if (image.Sprite is null)
         {
             Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), tint);
@@ -135,6 +161,7 @@ public sealed class UiPass : IDisposable
         };
         var at = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2));
         var c = text.Color.ToColor();
+        Text();
         atlas.Draw(text.Text, at, size, new Color(c.R, c.G, c.B, Colors.Byte(text.Color.A)), text.Outline);
     }
 }

@@ -3,10 +3,9 @@ using Raylib_cs;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// The one shader of the panels and the HUD. Images sample their texture as Raylib's own shader would; glyphs
-/// of the <see cref="GlyphAtlas"/> come with their texture coordinates moved past 2 (outlined) or past 4 (plain)
-/// and are drawn from the distance field, the outline in the same pass. One shader for both keeps images and
-/// text in one batch: switching shaders would end it at every label.
+/// The text shader: glyphs of the <see cref="GlyphAtlas"/> come with their texture coordinates moved past 2
+/// (outlined) or past 4 (plain) and are drawn from the distance field, the outline in the same pass. Anything
+/// else drawn with it samples its texture as Raylib's own shader would.
 /// </summary>
 public sealed class UiShader : IDisposable
 {
