@@ -12,7 +12,7 @@ public sealed class BotRouter
     private const float CornerReach = 0.3f;
     // A target that moved less than this keeps the way planned to it; the last leg just follows it.
     private const float TargetSlack = 1f;
-    // The way is planned again this often anyway, so a walk pushed off it finds back.
+    // A walk pushed off its way (or with none) looks for one again at most this often.
     private const int ReplanFrames = 30;
     // A target on shut ground (the edge of a heap, an item by a fence) is walked to straight from the
     // nearest open cell, when that lies this close to it.
@@ -54,7 +54,8 @@ public sealed class BotRouter
     {
         Follow();
         framesSincePlan++;
-        if (grid.Version != plannedVersion || framesSincePlan >= ReplanFrames || BotContext.FlatDistance(to, plannedTo) > TargetSlack)
+        if (grid.Version != plannedVersion || BotContext.FlatDistance(to, plannedTo) > TargetSlack
+            || (framesSincePlan >= ReplanFrames && LostTheWay(from)))
             Plan(from, to);
         if (corners.Count == 0) return to;
         if (endsAtTarget) corners[^1] = corners[^1] with { X = to.X, Z = to.Z };
@@ -64,6 +65,9 @@ public sealed class BotRouter
             next++;
         return corners[next] with { Y = from.Y };
     }
+
+    // Pushed off the way (the corner ahead is out of plain sight), or no way at all.
+    private bool LostTheWay(Vector3 from) => corners.Count == 0 || !grid.LineOfSight(from, corners[next]);
 
     // The copy's blocks as the workers' ground has them now, and the pads as the bot sees them.
     private void Follow()

@@ -18,7 +18,7 @@ public sealed record PenKind(string Kind)
     public Func<SceneObject, ResourceGate>? AddGate { get; init; }
 
     /// <summary>The number cars ask for the kind by.</summary>
-    public RequiredCollectable.Component Component => ResourceKinds.Named(Kind)!.Component!.Value;
+    public RequiredCollectable.Component Component { get; } = ResourceKinds.Named(Kind)!.Component!.Value;
 }
 
 /// <summary>The three pens, one row each, in the order they are built. The gate behaviour, the yard and the bot read these rows.</summary>
