@@ -118,6 +118,19 @@ public static class Host
         return false;
     }
 
+    /// <summary>
+    /// Every way a run ends: the quit hooks (the save), a failed save said, a crash report where play ended on
+    /// an error or the save failed, and a playback's verdict. False when any of it failed.
+    /// </summary>
+    internal static bool End(HostOptions options, IHostedRun run, Exception? crash)
+    {
+        if (crash is null) run.Quit();
+        else run.QuitAfterError();
+        var ok = ReportSaveFailure(run);
+        if (crash is not null || run.SaveFailure is not null) CrashReport.Write(run, crash);
+        return ReplayHost.ReportPlayback(options, run) && ok;
+    }
+
     private static int RunHeadless(HostOptions options, QuitSignal quit)
     {
         if (options.ScreenshotPath is not null)
@@ -145,12 +158,8 @@ public static class Host
         }
         finally
         {
-            if (crash is null) run.Quit();
-            else run.QuitAfterError();
+            if (!End(options, run, crash)) exit = 1;
         }
-        if (!Host.ReportSaveFailure(run)) exit = 1;
-        if (crash is not null || run.SaveFailure is not null) CrashReport.Write(run, crash);
-        if (!ReplayHost.ReportPlayback(options, run, frame)) exit = 1;
         // Long soak runs read their memory figure here: what is still reachable once play has ended.
         run.Scene.Logger.Notice(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "Headless run ended after {0} frames; live heap {1:F1} MB", frame, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0));

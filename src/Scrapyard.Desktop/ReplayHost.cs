@@ -40,9 +40,10 @@ public static class ReplayHost
     public static bool Finished(IHostedRun run) => run is SessionRun { Session.ReplayFinished: true };
 
     /// <summary>Says how a playback ended; false when it played to its end and the save is not the recorded one.</summary>
-    public static bool ReportPlayback(HostOptions options, IHostedRun run, long frames)
+    public static bool ReportPlayback(HostOptions options, IHostedRun run)
     {
         if (options.Playback is not { } recording || run is not SessionRun session) return true;
+        var frames = session.Session.Replay?.Player?.Played ?? 0;
         var path = session.Session.Yard.DataPersistenceManager.SavePath;
         if (!session.Session.ReplayFinished)
         {

@@ -130,11 +130,7 @@ public static class WindowHost
         }
         finally
         {
-            if (crash is null) run.Quit();
-            else run.QuitAfterError();
-            if (!Host.ReportSaveFailure(run)) exit = 1;
-            if (crash is not null || run.SaveFailure is not null) CrashReport.Write(run, crash);
-            if (!ReplayHost.ReportPlayback(options, run, run.Scene.Time.FrameCount)) exit = 1;
+            if (!Host.End(options, run, crash)) exit = 1;
             audio?.Dispose();
             run.Dispose();
             renderer.Dispose();
