@@ -41,9 +41,10 @@ public class FileDataHandler
         // Looked at before opening: a pipe at the save path would block the game for good.
         var kind = files.KindOf(fullPath);
         if (kind == FileKind.None) return null;
+        // Outside the guard below: only the file's own faults may send it aside as unreadable.
+        Notice(fullPath);
         try
         {
-            Notice(fullPath);
             if (kind != FileKind.File)
                 throw new IOException(kind == FileKind.Directory
                     ? "A directory stands where the save file should be."
