@@ -15,11 +15,11 @@ public static class FrameHarness
     private const int DefaultCold = 3600;
     private const int DefaultSettle = 30000;
 
-    private const string Usage = "usage: frames [--frames N] [--cold N] [--settle N] [--autoplay] [--seed N]";
+    private const string Usage = "usage: frames [--frames N] [--cold N] [--settle N] [--autoplay] [--seed N] [--items N]";
 
     public static int Run(string[] args)
     {
-        int frames = DefaultFrames, cold = DefaultCold, settle = DefaultSettle, seed = 1;
+        int frames = DefaultFrames, cold = DefaultCold, settle = DefaultSettle, seed = 1, items = 0;
         var autoplay = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -28,6 +28,8 @@ public static class FrameHarness
                 case "--autoplay": autoplay = true; break;
                 case "--frames" when TryCount(args, ref i, out var n): frames = n; break;
                 case "--cold" when TryCount(args, ref i, out var c): cold = c; break;
+                // Items lying in view around the player, as in the window bench's crowds.
+                case "--items" when TryCount(args, ref i, out var n, allowZero: true): items = n; break;
                 // Frames stepped, unmeasured, between the cold stretch and the settled one.
                 case "--settle" or "--warmup" when TryCount(args, ref i, out var w, allowZero: true): settle = w; break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
@@ -53,13 +55,14 @@ public static class FrameHarness
                 LogToConsole = false,
                 LogToFile = false,
             });
+            if (items > 0) ItemScatter.Scatter(session, items, seed);
             var built = Stopwatch.GetElapsedTime(start);
             coldStretch = Measure(session, cold);
             for (int i = 0; i < settle; i++) session.Step();
             settled = Measure(session, frames);
             var errors = session.Logger.Lines.Count(l => l.Level != Scrapyard.Platform.LogLevel.Info);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames={frames} cold={cold} settle={settle} autoplay={autoplay} seed={seed} objects={session.Scene.Objects.Count} error_lines={errors} build_ms={built.TotalMilliseconds:F0}"));
+                $"frames={frames} cold={cold} settle={settle} autoplay={autoplay} seed={seed} items={items} objects={session.Scene.Objects.Count} error_lines={errors} build_ms={built.TotalMilliseconds:F0}"));
         }
         finally
         {

@@ -111,28 +111,10 @@ internal static class WindowRun
         {
             // The game opens at its own size; the measured size is set before the first frame.
             if (Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height) Raylib.SetWindowSize(size.Width, size.Height);
-            if (stressItems > 0 && run is SessionRun session) Items = Scatter(session.Session, stressItems, seed);
+            if (stressItems > 0 && run is SessionRun session) Items = ItemScatter.Scatter(session.Session, stressItems, seed);
         }
 
         public void Drawn(Renderer renderer) => meter.Frame(renderer.Triangles);
-    }
-
-    /// <summary>Lays items of every kind on the ground around the player, where the camera sees them; they stay put.</summary>
-    private static int Scatter(GameSession session, int count, int seed)
-    {
-        var scene = session.Scene;
-        var templates = CollectibleManager.instance.pools.templates;
-        var kinds = ResourceKinds.All.Where(k => k.FromPiles).ToArray();
-        var centre = PlayerHandler.Instance.Transform.Position;
-        var random = new System.Random(seed);
-        for (int i = 0; i < count; i++)
-        {
-            var kind = kinds[i % kinds.Length];
-            var at = centre + new Vector3((float)(random.NextDouble() * 2 - 1) * 16f, 0f, (float)(random.NextDouble() * 2 - 1) * 10f);
-            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(random.NextDouble() * MathF.Tau));
-            scene.Instantiate(kind.TemplateField(templates), at, yaw);
-        }
-        return count;
     }
 }
 

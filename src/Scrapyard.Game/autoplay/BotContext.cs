@@ -53,8 +53,18 @@ public sealed class BotContext
         {
             var o = objects[i];
             if (!o.IsAlive) continue;
-            if (o.GetComponent<Collectible>() is { } item) items.Add(item);
-            if (o.GetComponent<CollectibleContainer>() is { } pile && o.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
+            // One pass over the components with plain type tests: with thousands of items on the ground, two generic
+            // lookups an object were most of the frame this scan runs in.
+            Collectible? item = null;
+            CollectibleContainer? pile = null;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (item is null && components[c] is Collectible found) item = found;
+                else if (pile is null && components[c] is CollectibleContainer container) pile = container;
+            }
+            if (item is not null) items.Add(item);
+            if (pile is not null && o.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
         }
     }
 
