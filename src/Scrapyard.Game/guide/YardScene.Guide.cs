@@ -41,6 +41,10 @@ public static partial class YardScene
         pointers.PileReachable = yard.PileReachable;
         yard.EdgePointers = pointers;
 
+        var refusals = guide.Object.AddComponent<GateRefusals>();
+        foreach (var gate in yard.MoneyGates.Cast<PaidGate>().Concat(yard.Pens.Select(p => p.Gate))) refusals.Watch(gate);
+        BuildShopComparison(yard);
+
         // Last of all the frame's after-hooks: the labels are placed where the frame will draw them.
         scene.CreateObject("HUD Clearance Pass").AddComponent<HudClearancePass>().Clearance = yard.HudClearance;
     }

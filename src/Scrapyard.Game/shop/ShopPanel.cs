@@ -3,7 +3,9 @@ using Scrapyard.Platform;
 
 /// <summary>
 /// What the shop panel shows beside the shop's own picture and price: the tool's name, which of the six
-/// is browsed, the player's money, whether the price is in coins, and what the buy button will do now.
+/// is browsed, the player's money, whether the price is in coins, what the buy button will do now, and what
+/// the browsed tool changes against the one in hand (items thrown per hit). A price the money does not reach
+/// shakes red when bought; the ad's free tool is not offered for the tool already in hand.
 /// </summary>
 public class ShopPanel : SceneBehaviour
 {
@@ -27,6 +29,21 @@ public class ShopPanel : SceneBehaviour
     public Rgba RewardColor = Rgba.Hex(0x7B4FC9);
     public Rgba DotOn = Rgba.Hex(0xF2C230);
     public Rgba DotOff = Rgba.Hex(0x59606B);
+
+    /// <summary>One pip per item a hit can throw, the most any tool throws.</summary>
+    public UiImage[] HitPips = [];
+    /// <summary>The browsed tool against the one in hand: "+1", "same", "-2".</summary>
+    public UiText? HitDelta;
+    /// <summary>Shakes the price red when Buy cannot be paid.</summary>
+    public Refusal? PriceRefusal;
+
+    public Rgba PipKept = Rgba.Hex(0xFFE27A);
+    public Rgba PipGained = Rgba.Hex(0x5BE37D);
+    public Rgba PipLost = Rgba.Hex(0x8A3A33);
+    public Rgba PipEmpty = Rgba.Hex(0x3B4350);
+
+    public const string SameLabel = "same";
+    public const string InHandLabel = "in hand";
 
     /// <summary>How far right of the middle a price stands, to make room for its coin.</summary>
     public float PriceOffset = 14f;
@@ -71,6 +88,7 @@ public class ShopPanel : SceneBehaviour
     }
 
     private bool wasOpen;
+    protected internal override void OnFirstFrame() => Shop.Refused += _ => PriceRefusal?.Play();
 
     private UiFocusGroup Focus()
     {
@@ -118,6 +136,10 @@ public class ShopPanel : SceneBehaviour
         foreach (var button in Buttons())
             button.Transform.LocalScale = new System.Numerics.Vector3(button == held ? PressedScale : 1f);
 
+        ShowHits(entry, carried);
+        // A tool for an ad is a gift only when it is not the one already in hand.
+        if (Shop.RewardButton.Object.ActiveSelf == carried) Shop.RewardButton.Object.SetActive(!carried);
+
         var adReady = Shop.RewardedAdReady;
         RewardBack.Color = adReady ? RewardColor : CannotColor;
         RewardHint.Text = adReady ? AdReadyHint : AdLoadingHint;
@@ -128,6 +150,22 @@ public class ShopPanel : SceneBehaviour
             MoneyText.Text = shownMoney.ToString("F0", CultureInfo.InvariantCulture);
         }
     }
+
+    /// <summary>Items per hit of the browsed tool as pips, against the tool in hand: kept, gained (green) or lost (dark red).</summary>
+    private void ShowHits(in WeaponManager.Weapon entry, bool carried)
+    {
+        var browsed = HitsOf(entry.weaponGo);
+        var inHand = HitsOf(Shop.currentWeapon);
+        for (int i = 0; i < HitPips.Length; i++)
+            HitPips[i].Color = i < Math.Min(browsed, inHand) ? PipKept : i < browsed ? PipGained : i < inHand ? PipLost : PipEmpty;
+        if (HitDelta is null) return;
+        var delta = browsed - inHand;
+        HitDelta.Text = carried ? InHandLabel : delta == 0 ? SameLabel : delta.ToString("+0;-0", CultureInfo.InvariantCulture);
+        HitDelta.Color = carried || delta == 0 ? Rgba.Hex(0xC9D1D9) : delta > 0 ? PipGained : Refusal.Red;
+    }
+
+    /// <summary>How many items one hit of a tool throws at most.</summary>
+    public static int HitsOf(SceneObject? tool) => tool is not null && tool.GetComponent<Weapon>() is { } weapon ? weapon.Damage : 0;
 
     private UiButton[] Buttons() => buttons ??= [Shop.LeftButton, Shop.RighButton, Shop.BuyButton, Shop.RewardButton, Shop.CloseButton];
 

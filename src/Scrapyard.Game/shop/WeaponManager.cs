@@ -101,6 +101,9 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         emptying = Scene.Tweens.Fill(ShopFillImage, 0f, RingEmptySeconds).LinkTo(Object);
     }
 
+    /// <summary>Buy was pressed on a tool the money does not reach.</summary>
+    public event Action<WeaponManager>? Refused;
+
     /// <summary>The panel has just opened.</summary>
     public event Action<WeaponManager>? PanelOpened;
 
@@ -147,6 +150,7 @@ public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
         if (MoneyManager.MoneyCount < entry.price)
         {
             Sound.PlayUi(Cues.CannotAfford);
+            Refused?.Invoke(this);
             return;
         }
         var money = MoneyManager.Instance;
