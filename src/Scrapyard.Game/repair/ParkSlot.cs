@@ -21,6 +21,8 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     public bool isGiving;
     public ParticleBurst fixParticle;
     [NonSerialized] public int SlotBackAnimCount;
+    /// <summary>When the slot was last freed, in the order of all frees; 0 while it has been free from the start.</summary>
+    [NonSerialized] public long FreedOrder;
     public float timer;
 
     /// <summary>An item left the player for this slot's car.</summary>
@@ -94,6 +96,10 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     {
         var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
         var pool = CollectibleManager.instance.pools;
+        // Taken from the start of the pass, not from its first hand-over: a long frame runs the stand timer
+        // past its 0.35 s before the first 150 ms wait has ended, and a second pass would hand the same
+        // remainder over again (more items than the car needs, and the car repaired and sent off twice).
+        isGiving = true;
         try
         {
             for (int r = 0; r < requiredCollectables.Count; r++)
@@ -107,8 +113,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
                     if (counts.GetValueOrDefault(kind) < 1) break;
                     await Wait.Milliseconds(this, HandOverMilliseconds);
                     // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
-                    if (counts.GetValueOrDefault(kind) < 1) break;
-                    isGiving = true;
+                    if (counts.GetValueOrDefault(kind) < 1 || required.Completed) break;
                     var item = TakeItem(pool, row);
                     item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
                     Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)
