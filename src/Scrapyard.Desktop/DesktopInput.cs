@@ -15,6 +15,8 @@ public sealed class DesktopInput
     /// <summary>Our keys and the window library's, matched by name where the names agree.</summary>
     public static readonly (Key Key, KeyboardKey Raylib)[] Keys = Enum.GetValues<Key>().Select(k => (k, RaylibKey(k))).ToArray();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+
     private static readonly (PadButton Ours, GamepadButton Raylib)[] Buttons =
     [
         (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
@@ -40,6 +42,9 @@ public sealed class DesktopInput
     {
         var input = scene.Input;
         foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
+        // A key tapped between two frames (down and up again) shows in no held state, only in the queue of presses.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (ByRaylib.TryGetValue((KeyboardKey)code, out var key)) input.Tap(key);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         // A quick click or a touchpad tap can go down and up between two frames; it still counts.
         input.SetPointer(Raylib.GetMousePosition(), down, clickedBetween: Raylib.IsMouseButtonPressed(MouseButton.Left) && !down);

@@ -64,7 +64,7 @@ public sealed class WindowMode
     {
         if (settings.Current.Fullscreen == IsFullscreen) return;
         Raylib.ToggleBorderlessWindowed();
-        log.Info(IsFullscreen ? $"Fullscreen {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}" : "Windowed");
+        log.Info(IsFullscreen ? "Fullscreen on" : "Fullscreen off");
     }
 
     // Only a window the player placed is worth keeping: not fullscreen, not minimised.

@@ -98,6 +98,20 @@ public class ReplayCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_is_never_written_through_a_link_at_its_name()
+    {
+        var target = Path.Combine(dir, "someone-elses-file");
+        File.WriteAllText(target, "kept");
+        var replay = Path.Combine(dir, "session.replay");
+        File.CreateSymbolicLink(replay, target);
+
+        Record(300);
+        Assert.Equal("kept", File.ReadAllText(target));
+        Assert.Null(new FileInfo(replay).LinkTarget);
+        Assert.Equal(300, ReplayFile.Read(replay, SessionReplay.GameVersion).Frames.Count);
+    }
+
+    [Fact]
     public void Until_without_a_replay_is_a_bad_command_line()
     {
         var (exit, _, errors) = Run("--headless", "--until", "5", "--data-dir", Data);

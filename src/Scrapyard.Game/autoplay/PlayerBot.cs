@@ -42,7 +42,7 @@ public sealed class PlayerBot : SceneBehaviour
     {
         // A tap under way finishes even when an ad comes up over it, so the finger never stays on the screen.
         Context.Finger.Step(Scene.Time.GameTime);
-        if (adCloser.Step(Ads, Scene.Time.DeltaTime))
+        if (adCloser.Step(Ads, Scene.Time.DeltaTime, Scene.Input, Context.Finger))
         {
             Joystick.BotPush = Vector2.Zero;
             return;

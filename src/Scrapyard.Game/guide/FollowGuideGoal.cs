@@ -30,13 +30,10 @@ public static partial class YardScene
     /// <summary>Puts in the bot that follows only the guide's arrows (it keeps following them after the last step).</summary>
     public static void AddGuideBot(Yard yard)
     {
-        var bot = yard.Scene.CreateObject("PlayerBot").AddComponent<PlayerBot>();
-        bot.Joystick = yard.Joystick;
-        bot.Player = yard.Player;
-        bot.Ads = yard.HouseAds;
-        bot.PileReachable = yard.PileReachable;
+        var bot = AddPlayerBot(yard);
+        // Led round the solids; the arrows lead onto pay pads, so none is kept off.
+        bot.Router = BotRouterFor(yard, keepOffPads: false);
         bot.Goals.Add(new FollowGuideGoal(yard.Guide));
         yard.Guide.KeepPointing = true;
-        yard.Bot = bot;
     }
 }

@@ -9,6 +9,11 @@ public static partial class YardLayout
     /// <summary>Where the first view looks: the start, between the garage road and the first piles.</summary>
     public static readonly Vector3 StartArea = new(4f, 0f, 0f);
     public static readonly Vector3 PlayerStart = new(3f, 0f, 0f);
+    /// <summary>The first camera looks down at the start from this pitch and distance; the follow camera takes over.</summary>
+    public const float StartCameraPitchDegrees = 55f;
+    public const float StartCameraDistance = 24f;
+    /// <summary>The ground reaches this far past the walkable box, so the camera never sees its edge.</summary>
+    public const float GroundMargin = 40f;
     /// <summary>The ground round the start that decor keeps clear of, so the first view is tidy.</summary>
     public static readonly Bounds StartClear = new(new Vector3(-2f, 0f, -4f), new Vector3(9f, 0f, 4f));
 

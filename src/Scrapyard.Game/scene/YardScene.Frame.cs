@@ -3,11 +3,6 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    // The ground reaches past the walkable box so the camera never sees its edge, even from a far corner.
-    private const float GroundMargin = 40f;
-    private const float CameraPitchDegrees = 55f;
-    private const float CameraDistance = 24f;
-
     static partial void BuildFrame(Yard yard)
     {
         var scene = yard.Scene;
@@ -30,16 +25,16 @@ public static partial class YardScene
 
         var ground = scene.CreateObject("Ground");
         var walk = YardLayout.WalkBox;
-        var size = walk.Size + new Vector3(2 * GroundMargin, 0f, 2 * GroundMargin);
+        var size = walk.Size + new Vector3(2 * YardLayout.GroundMargin, 0f, 2 * YardLayout.GroundMargin);
         ground.Transform.Position = walk.Center;
         ground.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Z), Rgba.Hex(0x8C8273));
         yard.Ground = ground.Transform;
 
         // Above and behind the start, looking down the yard; the follow camera takes over from here.
         var camera = scene.CreateObject("Main Camera");
-        var pitch = CameraPitchDegrees * MathX.Deg2Rad;
+        var pitch = YardLayout.StartCameraPitchDegrees * MathX.Deg2Rad;
         camera.Transform.SetPositionAndRotation(
-            YardLayout.StartArea + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * CameraDistance,
+            YardLayout.StartArea + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * YardLayout.StartCameraDistance,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch));
         yard.MainCamera = camera.AddComponent<Camera>();
         yard.MainCamera.FieldOfView = 40f;

@@ -3,6 +3,9 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
+    private const float SignHeight = 2.6f;
+    private const float SignUnitsToWorld = 0.72f;
+
     /// <summary>A striped boom across the road between two posts, at the gate's own height.</summary>
     private static void Boom(Model model, Vector3 at)
     {
@@ -58,5 +61,35 @@ public static partial class YardScene
         pad.Add(Shape.Plane, c - new Vector3(size.X / 2, 0f, 0f), new Vector3(line, 1f, size.Z), colour);
         pad.Add(Shape.Cylinder, c + new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.02f, 0.9f), Rgba.Hex(0xF2C230));
         pad.Add(Shape.Cylinder, c + new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.02f, 0.6f), Rgba.Hex(0xB8860B));
+    }
+
+    /// <summary>The sign floating over a gate, facing the camera: an icon, a title and the "paid / price" label, which it returns.</summary>
+    private static UiText Sign(Yard yard, Transform barrier, Sprite icon, string title)
+    {
+        var scene = yard.Scene;
+        var root = scene.CreateObject("Sign", barrier);
+        root.Transform.LocalPosition = new Vector3(0f, SignHeight, 0f);
+        var panel = root.AddComponent<WorldPanel>();
+        panel.UnitsToWorld = SignUnitsToWorld;
+        yard.HudClearance.Panels.Add(panel);
+        // Wide enough that the longest label, "3000 / 3000", stays clear of the icon.
+        var size = new Vector2(6.4f, 2.1f);
+        RectTransform.Of(root).Size = size;
+        var back = RectTransform.Create("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var backImage = back.Object.AddComponent<UiImage>();
+        backImage.Sprite = PanelSprite;
+        backImage.Color = new Rgba(0.08f, 0.09f, 0.12f, 0.72f);
+        var iconRect = RectTransform.Create("Icon", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-2.4f, 0f), new Vector2(1.3f, 1.3f));
+        iconRect.Object.AddComponent<UiImage>().Sprite = icon;
+        var titleRect = RectTransform.Create("Title", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.75f, 0.5f), new Vector2(4.6f, 0.7f));
+        var titleText = titleRect.Object.AddComponent<UiText>();
+        titleText.Text = title;
+        titleText.FontSize = 0.55f;
+        titleText.Color = Rgba.Hex(0xC9D1D9);
+        var labelRect = RectTransform.Create("Label", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.75f, -0.3f), new Vector2(4.6f, 1f));
+        var label = labelRect.Object.AddComponent<UiText>();
+        label.FontSize = 0.78f;
+        label.Color = Rgba.Hex(0xFFE27A);
+        return label;
     }
 }

@@ -142,19 +142,23 @@ public static partial class YardScene
         backImage.Sprite = PanelSprite;
         backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.62f);
         backdrop.Object.SetActive(false);
+        slot.RepairPanel = backdrop.Object;
         var entries = RectTransform.Create("Items", panelRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.4f, 4.2f));
         backdrop.Object.AddComponent<BackdropFit>().Entries = entries.Transform;
         slot.itemSlotArray = new SceneObject[3];
+        slot.itemIcons = new UiImage[3];
+        slot.itemLabels = new UiText[3];
         for (int i = 0; i < 3; i++)
         {
             var entry = RectTransform.Create($"Item {i + 1}", entries.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 1.3f - 1.3f * i), new Vector2(4f, 1.1f));
             entry.Object.AddComponent<ItemSlot>();
             var icon = RectTransform.Create("Icon", entry.Transform, new Vector2(0.5f, 0.5f), new Vector2(-1.2f, 0f), new Vector2(1f, 1f));
-            icon.Object.AddComponent<UiImage>();
+            slot.itemIcons[i] = icon.Object.AddComponent<UiImage>();
             var label = RectTransform.Create("Count", entry.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.55f, 0f), new Vector2(2.6f, 1f));
             var text = label.Object.AddComponent<UiText>();
             text.FontSize = 0.85f;
             text.Align = TextAlign.Left;
+            slot.itemLabels[i] = text;
             entry.Object.SetActive(false);
             slot.itemSlotArray[i] = entry.Object;
         }

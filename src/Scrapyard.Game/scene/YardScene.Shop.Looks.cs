@@ -2,6 +2,10 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
+    // The ring on the pad: a track of segments that light up as it fills.
+    private const float RingRadius = 1.65f;
+    private const int RingSegments = 40;
+
     private static readonly Rgba Wood = Rgba.Hex(0x9A6B3F);
     private static readonly Rgba LightWood = Rgba.Hex(0xD9B47A);
     private static readonly Rgba Steel = Rgba.Hex(0x9BA3AB);

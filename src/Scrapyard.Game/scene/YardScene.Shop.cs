@@ -7,8 +7,6 @@ public static partial class YardScene
     /// <summary>Drawn over the HUD; ad cards go above it.</summary>
     public const int ShopCanvasOrder = 20;
 
-    private const float RingRadius = 1.65f;
-    private const int RingSegments = 40;
     // The player's own volume is wide (it sweeps up items); the spot's is what is left, so the ring fills
     // once the player's centre is inside it.
     private const float ShopTriggerRadius = RingRadius - PlayerTriggerRadius > 0.2f ? RingRadius - PlayerTriggerRadius : 0.2f;

@@ -10,12 +10,18 @@ public sealed class SoundDirector : SceneBehaviour
     public HouseAds? Ads;
     public WeaponManager? Shop;
     private Settings? applied;
+    private int framesWithoutBank;
+
+    /// <summary>Frames to wait for a bank nobody renders before rendering it here, once.</summary>
+    internal const int BankWaitFrames = 120;
 
     /// <summary>Gives a built yard its sounds and music; headless runs keep a recording of what played.</summary>
     public static SoundDirector Add(Yard yard, bool headless)
     {
         var scene = yard.Scene;
-        scene.Audio.Bank = YardSounds.Bank;
+        // The window renders the bank on a worker thread while it opens and the yard is built; the first frame
+        // does not wait for it, the director takes it once it is there. Headless runs and tests take it now.
+        if (headless || YardSounds.IsBuilt) scene.Audio.Bank = YardSounds.Bank;
         scene.Audio.Mixer.Music ??= new YardMusic();
         if (headless) scene.Audio.Recording ??= new RecordingOutput();
         var director = scene.CreateObject("Sound").AddComponent<SoundDirector>();
@@ -26,6 +32,7 @@ public sealed class SoundDirector : SceneBehaviour
 
     protected internal override void OnFrame()
     {
+        if (Scene.Audio.Bank is null && (YardSounds.IsBuilt || ++framesWithoutBank > BankWaitFrames)) Scene.Audio.Bank = YardSounds.Bank;
         if (Scene.Input.KeyWentDown(Key.M))
         {
             Scene.Audio.Mixer.ToggleMute();

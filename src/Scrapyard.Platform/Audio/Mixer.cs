@@ -104,6 +104,12 @@ public sealed class Mixer
         return gains.ToArray();
     }
 
+    /// <summary>Throws the queued cues away unplayed (a benchmark's stand-in for the device's thread).</summary>
+    internal void DropQueued()
+    {
+        while (queue.TryRead(out _)) { }
+    }
+
     /// <summary>Frame thread: a cue to start at the next render. False when the queue is full.</summary>
     internal bool Enqueue(in CueCommand command) => queue.TryWrite(command);
 

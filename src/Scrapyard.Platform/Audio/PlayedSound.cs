@@ -6,13 +6,20 @@ namespace Scrapyard.Platform;
 /// </summary>
 public readonly record struct PlayedSound(double Time, string Cue, Bus Bus, float Gain, float Pitch, int Merged = 1);
 
-/// <summary>What was played and when, for tests and headless runs. Keeps the first <see cref="Limit"/> and counts the rest.</summary>
+/// <summary>
+/// What was played and when, for tests and headless runs. Keeps the first <see cref="Limit"/> and counts the
+/// rest; the room is taken up front, so recording never allocates during play.
+/// </summary>
 public sealed class RecordingOutput
 {
     public const string MusicEntry = "music";
-    private readonly List<PlayedSound> played = new();
+    private readonly List<PlayedSound> played;
 
-    public RecordingOutput(int limit = 20_000) => Limit = limit;
+    public RecordingOutput(int limit = 4096)
+    {
+        Limit = limit;
+        played = new List<PlayedSound>(limit);
+    }
 
     public int Limit { get; }
     public IReadOnlyList<PlayedSound> Played => played;

@@ -11,6 +11,30 @@ public readonly record struct Envelope(float Attack, float Decay, float Release 
 {
     public static Envelope Pluck(float decay) => new(0.002f, decay);
 
+    /// <summary>The same levels sample by sample, without an exponential per sample: rendering is start-up time.</summary>
+    internal Walk Start(int samples, int rate) => new(
+        Math.Max(1, (int)(Attack * rate)), MathF.Exp(-1f / (Math.Max(1e-6f, Decay) * rate)), Math.Max(1, (int)(Release * rate)), samples);
+
+    internal struct Walk(int attack, float fall, int release, int length)
+    {
+        private int n;
+        private float decayed = 1f;
+
+        public float Next()
+        {
+            var i = n++;
+            float level;
+            if (i < attack) level = i / (float)attack;
+            else
+            {
+                level = decayed;
+                decayed *= fall;
+            }
+            var left = length - i;
+            return left < release ? level * Math.Max(0, left) / release : level;
+        }
+    }
+
     /// <summary>Level at <paramref name="t"/> seconds into a note <paramref name="length"/> long.</summary>
     public float At(float t, float length)
     {
@@ -58,21 +82,25 @@ public sealed class SynthBuffer
     {
         if (freqEnd <= 0) freqEnd = freq;
         var (from, to) = Span(start, length);
+        var walk = env.Start(to - from, Rate);
+        // The glide multiplies the phase step a little each sample: exponential in pitch, one multiply a sample.
+        var step = 2.0 * Math.PI * freq / Rate;
+        var glide = Math.Exp(Math.Log(freqEnd / freq) / Math.Max(1, to - from));
         double phase = 0, modPhase = 0;
-        var glide = MathF.Log(freqEnd / freq);
         for (int i = from; i < to; i++)
         {
-            var t = (i - from) / (float)Rate;
-            var level = env.At(t, length);
-            var f = freq * MathF.Exp(glide * Math.Min(1f, t / length));
+            var level = walk.Next();
             var mod = 0.0;
             if (fmIndex > 0)
             {
-                mod = fmIndex * level * Math.Sin(modPhase);
-                modPhase += 2 * Math.PI * f * fmRatio / Rate;
+                mod = fmIndex * level * MathF.Sin((float)modPhase);
+                modPhase += step * fmRatio;
+                if (modPhase > 2 * Math.PI) modPhase -= 2 * Math.PI;
             }
             Samples[i] += gain * level * Shape(wave, phase + mod);
-            phase += 2 * Math.PI * f / Rate;
+            phase += step;
+            if (phase > 2 * Math.PI) phase -= 2 * Math.PI;
+            step *= glide;
         }
         return this;
     }
@@ -85,20 +113,25 @@ public sealed class SynthBuffer
     {
         if (centreEnd <= 0) centreEnd = centre;
         var (from, to) = Span(start, length);
-        float low = 0, band = 0;
+        var walk = env.Start(to - from, Rate);
+        float low = 0, band = 0, k = 0;
         var damping = 1f / Math.Max(0.1f, q);
-        var glide = MathF.Log(centreEnd / centre);
+        var fc = centre;
+        // The centre moves slowly, so the filter's coefficient is worked out every 32 samples only.
+        var glide = MathF.Exp(MathF.Log(centreEnd / centre) * 32f / Math.Max(1, to - from));
         for (int i = from; i < to; i++)
         {
-            var t = (i - from) / (float)Rate;
-            var fc = centre * MathF.Exp(glide * Math.Min(1f, t / length));
-            // State-variable filter; the coefficient is held below its stable limit.
-            var k = Math.Min(1.4f, 2f * MathF.Sin(MathF.PI * Math.Min(fc, Rate / 6f) / Rate));
+            if (((i - from) & 31) == 0)
+            {
+                // State-variable filter; the coefficient is held below its stable limit.
+                k = Math.Min(1.4f, 2f * MathF.Sin(MathF.PI * Math.Min(fc, Rate / 6f) / Rate));
+                fc *= glide;
+            }
             var x = NextNoise();
             low += k * band;
             var high = x - low - damping * band;
             band += k * high;
-            Samples[i] += gain * env.At(t, length) * band;
+            Samples[i] += gain * walk.Next() * band;
         }
         return this;
     }

@@ -199,7 +199,9 @@ public sealed partial class InputState
         Set(MenuInput.Right, now[(int)Key.Right] || PadHeld(PadButton.DPadRight) || stick.X > PadMenuLean);
         Set(MenuInput.Next, tab && !shift);
         Set(MenuInput.Previous, tab && shift);
-        Set(MenuInput.Confirm, now[(int)Key.Enter] || now[(int)Key.KeypadEnter] || now[(int)Key.Space] || PadHeld(PadButton.A));
+        // Alt+Enter is the window's (fullscreen), not a press in a panel.
+        var alt = now[(int)Key.LeftAlt] || now[(int)Key.RightAlt];
+        Set(MenuInput.Confirm, (!alt && (now[(int)Key.Enter] || now[(int)Key.KeypadEnter])) || now[(int)Key.Space] || PadHeld(PadButton.A));
         Set(MenuInput.Back, now[(int)Key.Escape] || PadHeld(PadButton.B));
         Set(MenuInput.Pause, now[(int)Key.Escape] || PadHeld(PadButton.Start));
 

@@ -213,6 +213,8 @@ public sealed class ReplayRecorder : IDisposable
         private FileStream OpenFile()
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            // Never written through a link or into a pipe: whatever stands there is moved aside first.
+            SideFile.MakeWayForWriting(path);
             return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         }
     }

@@ -48,6 +48,14 @@ public class SynthTests
     [InlineData(0f, 1e6f, 1f, 0.997f, 0.5f)] // the release fades the note's last 6 ms
     public void The_envelope_rises_falls_and_fades_out(float attack, float decay, float length, float t, float level)
     {
-        Assert.Equal(level, new Envelope(attack, decay).At(t, length), 3);
+        var env = new Envelope(attack, decay);
+        Assert.Equal(level, env.At(t, length), 3);
+        // Rendering walks the same curve sample by sample.
+        var rate = AudioFormat.SampleRate;
+        var walk = env.Start((int)(length * rate), rate);
+        var at = (int)(t * rate);
+        var walked = 0f;
+        for (int i = 0; i <= at; i++) walked = walk.Next();
+        Assert.Equal(level, walked, 2);
     }
 }
