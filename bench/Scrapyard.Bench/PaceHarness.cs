@@ -31,9 +31,9 @@ public static class PaceHarness
         var opened = new Dictionary<string, List<double>>();
         for (int seed = 1; seed <= seeds; seed++)
         {
-            var (times, repairs, earned, money) = PlayOne(seed, minutes);
+            var (times, repairs, earned, money, watch) = PlayOne(seed, minutes);
             var line = string.Join(" ", times.Select(t => string.Create(inv, $"{Short(t.Key)}={t.Value:F1}")));
-            Console.WriteLine(string.Create(inv, $"seed={seed} opened_min: {line} repairs_per_bay={string.Join(",", repairs)} earned={earned:F0} money={money:F0}"));
+            Console.WriteLine(string.Create(inv, $"seed={seed} opened_min: {line} repairs_per_bay={string.Join(",", repairs)} earned={earned:F0} money={money:F0} {watch}"));
             foreach (var (gate, at) in times)
             {
                 if (!opened.TryGetValue(gate, out var list)) opened[gate] = list = new();
@@ -49,7 +49,7 @@ public static class PaceHarness
         return 0;
     }
 
-    private static (List<KeyValuePair<string, double>> Opened, int[] Repairs, double Earned, double Money) PlayOne(int seed, int minutes)
+    private static (List<KeyValuePair<string, double>> Opened, int[] Repairs, double Earned, double Money, string Watch) PlayOne(int seed, int minutes)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "scrapyard-pace-" + Guid.NewGuid().ToString("N"));
         try
@@ -66,9 +66,13 @@ public static class PaceHarness
             var wasDone = new bool[slots.ChildCount];
             // Money taken in over the hour, whatever was spent of it.
             double earned = 0, money = MoneyManager.MoneyCount;
+            // Free bays must keep getting cars all the way.
+            var watch = new BayWatch();
             while (session.Scene.Time.GameTime < minutes * 60.0)
             {
+                var before = session.Scene.Time.GameTime;
                 session.Step();
+                watch.AfterFrame(session.Scene.Time.GameTime > before, session.Scene.Time.GameTime);
                 if (MoneyManager.MoneyCount > money) earned += MoneyManager.MoneyCount - money;
                 money = MoneyManager.MoneyCount;
                 var now = session.Scene.Time.GameTime / 60.0;
@@ -82,7 +86,7 @@ public static class PaceHarness
                     wasDone[i] = done;
                 }
             }
-            return (opened, repairs, earned, money);
+            return (opened, repairs, earned, money, watch.Violation is null ? $"longest_bay_wait_frames={watch.LongestWait}" : "BAY VIOLATION " + watch.Violation);
         }
         finally
         {

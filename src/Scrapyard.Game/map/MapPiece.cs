@@ -95,6 +95,7 @@ public class MapPiece : PaidGate, IDataPersistence
         var at = list.Count;
         while (at > 0 && ChildIndex(slots, list[at - 1]) > childIndex) at--;
         list.Insert(at, slot);
+        handler.SlotOpened(slot);
     }
 
     private static int ChildIndex(Transform parent, ParkSlot slot)

@@ -36,6 +36,6 @@ public class Car : SceneBehaviour
     public void PoolCar()
     {
         CarHandler.instance.carPool.ReturnCar(this);
-        parkSlot.isEmpty = true;
+        CarHandler.instance.SlotFreed(parkSlot);
     }
 }

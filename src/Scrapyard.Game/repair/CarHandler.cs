@@ -27,15 +27,35 @@ public class CarHandler : SceneBehaviour, IDataPersistence
         TimeTickSystem.OnTick_1000 += RequestCar;
     }
 
+    // Counts the bays freed so far, so the one free the longest can be found.
+    private long freedCount;
+
+    /// <summary>
+    /// The empty slot that has waited the longest; among those free from the start, the first in the list.
+    /// Always taking the first empty one would starve a later bay for good while the earlier ones are
+    /// repaired faster than cars come.
+    /// </summary>
     public ParkSlot? CheckForEmptySlot()
     {
+        var best = -1;
         for (int i = 0; i < ParkSlotList.Count; i++)
         {
             if (!ParkSlotList[i].isEmpty) continue;
-            choosenSLot = i + 1;
-            return ParkSlotList[i];
+            if (best < 0 || ParkSlotList[i].FreedOrder < ParkSlotList[best].FreedOrder) best = i;
         }
-        return null;
+        if (best < 0) return null;
+        choosenSLot = best + 1;
+        return ParkSlotList[best];
+    }
+
+    /// <summary>A new bay has come into service: it queues behind the bays already waiting.</summary>
+    public void SlotOpened(ParkSlot slot) => slot.FreedOrder = ++freedCount;
+
+    /// <summary>A car has left <paramref name="slot"/>: it is free again, behind every bay freed before it.</summary>
+    public void SlotFreed(ParkSlot slot)
+    {
+        slot.isEmpty = true;
+        slot.FreedOrder = ++freedCount;
     }
 
     public void RequestCar(object? sender, TimeTickSystem.OnTickEventArgs e)

@@ -21,7 +21,12 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     public bool isGiving;
     public ParticleBurst fixParticle;
     [NonSerialized] public int SlotBackAnimCount;
+    /// <summary>When the slot was last freed, in the order of all frees; 0 while it has been free from the start.</summary>
+    [NonSerialized] public long FreedOrder;
     public float timer;
+
+    /// <summary>A car has parked here and shows what it asks for.</summary>
+    public event Action<ParkSlot>? CarWaiting;
 
     /// <summary>An item left the player for this slot's car.</summary>
     public event Action<ParkSlot>? ItemHandedOver;
@@ -29,7 +34,10 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     /// <summary>The car has everything it asked for and pays.</summary>
     public event Action<ParkSlot>? Repaired;
 
-    private SceneObject RepairPanel => itemSlotArray[0].Transform.Parent!.Parent!.GetChild(0).Object;
+    /// <summary>The panel's backdrop, and each entry's icon and count; the yard's builder hands them over.</summary>
+    public SceneObject RepairPanel;
+    public UiImage[] itemIcons = Array.Empty<UiImage>();
+    public UiText[] itemLabels = Array.Empty<UiText>();
 
     public void PopUpRepairUI()
     {
@@ -40,16 +48,17 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
             var required = requiredCollectables[i];
             var entry = itemSlotArray[i];
             entry.SetActive(true);
-            required.textLabel = entry.Transform.GetChild(1).Object.GetComponent<UiText>()!;
+            required.textLabel = itemLabels[i];
             required.textLabel.Text = required.requiredText;
             required.sprite = CarHandler.instance.collectibleSprites[ResourceKinds.NameOf(required.component)];
-            var icon = entry.Transform.GetChild(0).Object.GetComponent<UiImage>()!;
+            var icon = itemIcons[i];
             icon.Sprite = required.sprite;
             icon.SetNativeSize();
             // Every icon one unit high, keeping its proportions.
             var rect = icon.GetComponent<RectTransform>()!;
             rect.Size = new Vector2(rect.Size.X / rect.Size.Y, 1f);
         }
+        CarWaiting?.Invoke(this);
     }
 
     public void GenerateNewRequirements()
@@ -94,6 +103,10 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     {
         var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
         var pool = CollectibleManager.instance.pools;
+        // Taken from the start of the pass, not from its first hand-over: a long frame runs the stand timer
+        // past its 0.35 s before the first 150 ms wait has ended, and a second pass would hand the same
+        // remainder over again (more items than the car needs, and the car repaired and sent off twice).
+        isGiving = true;
         try
         {
             for (int r = 0; r < requiredCollectables.Count; r++)
@@ -107,8 +120,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
                     if (counts.GetValueOrDefault(kind) < 1) break;
                     await Wait.Milliseconds(this, HandOverMilliseconds);
                     // Another slot's pass may have taken the last one during the wait: never hand over what is not there.
-                    if (counts.GetValueOrDefault(kind) < 1) break;
-                    isGiving = true;
+                    if (counts.GetValueOrDefault(kind) < 1 || required.Completed) break;
                     var item = TakeItem(pool, row);
                     item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
                     Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)

@@ -218,11 +218,28 @@ public sealed class AnimationController : Component
             ReportMissingState(t.To);
             return false;
         }
+        // An exit time is met a rounding allowance early; the events up to it are still due before the state
+        // is left, or a frame that lands in that sliver would pass over a clip's end event for good.
+        if (t.ExitTime is { } exit && !CatchUpTo(current!, exit)) return true;
         var conditions = t.Conditions;
         for (int i = 0; i < conditions.Count; i++)
             if (conditions[i].Kind == ConditionKind.Trigger) triggers.Remove(conditions[i].Parameter);
         Enter(target, t.Blend, firesNow: true);
         return true;
+    }
+
+    // Runs the clip on to the exit time when it stopped just short of it, firing the events on the way.
+    // False when an event of them changed the state (or removed the object): the transition is off.
+    private bool CatchUpTo(AnimatorState state, float exit)
+    {
+        var clip = state.Clip;
+        var length = clip.Length;
+        if (!(length > 0f)) return true;
+        var point = clip.Loops ? (exit - passes) * length : Math.Min(exit, 1f) * length;
+        if (point <= clipTime || point > length) return true;
+        var from = clipTime;
+        clipTime = point;
+        return FireBetween(clip, from, point) && IsAlive;
     }
 
     // Events at the very start of a pass. False when the controller should stop for this frame.

@@ -69,6 +69,29 @@ public class CarArrivalTests
     }
 
     [Fact]
+    public void The_bay_free_the_longest_gets_the_next_car_so_a_later_bay_is_never_starved()
+    {
+        using var t = new TestScene();
+        var rig = Build(t, slots: 3, cars: 4);
+        for (int i = 0; i < 3; i++) Tick(rig.Handler);
+        Assert.All(rig.Slots, s => Assert.False(s.isEmpty));
+
+        // Bay 3 is done first, then bay 1; bay 1 is done again before the next car comes.
+        rig.Slots[2].car.PoolCar();
+        rig.Slots[0].car.PoolCar();
+        Tick(rig.Handler);
+        Assert.False(rig.Slots[2].isEmpty);
+        Assert.Equal(3, rig.Handler.choosenSLot);
+        Assert.True(rig.Slots[2].car.anim.IsTriggerSet("Slot 3"));
+
+        rig.Slots[1].car.PoolCar();
+        Tick(rig.Handler);
+        Assert.False(rig.Slots[0].isEmpty);
+        Tick(rig.Handler);
+        Assert.False(rig.Slots[1].isEmpty);
+    }
+
+    [Fact]
     public void The_first_car_comes_with_tick_1000()
     {
         using var t = new TestScene();

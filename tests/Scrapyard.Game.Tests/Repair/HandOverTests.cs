@@ -150,6 +150,28 @@ public class HandOverTests
         Assert.Equal(290, save.gameData.MoneyCount, 6);
     }
 
+    [Theory]
+    // Long frames (a hitch, the first frame after a card) run the 0.35 s stand timer out before the first
+    // 150 ms wait of a pass has ended; a second pass must not start beside it and hand the same remainder.
+    [InlineData(0.25)]
+    [InlineData(0.2)]
+    [InlineData(1.0 / 60)]
+    public void A_player_standing_through_long_frames_never_hands_more_than_the_car_needs(double frame)
+    {
+        using var t = new TestScene();
+        var rig = Build(t, (Kind.Rubber, 10, 30), (Kind.Glass, 10, 0));
+        var rubber = rig.Slot.requiredCollectables[0];
+        rig.Player.Transform.Position = rig.Slot.Transform.Position;
+        for (double stood = 0; stood < 6; stood += frame)
+        {
+            t.Step(frame);
+            Assert.InRange(rubber.CurrentCount, 0, 10);
+        }
+        Assert.Equal(10, rubber.CurrentCount);
+        Assert.Equal(20, rig.Counts["Rubber"]);
+        Assert.Equal(1, rig.Slot.requirementCompleteCount);
+    }
+
     [Fact]
     public void Two_slots_asking_for_the_last_item_at_once_hand_over_only_that_one()
     {

@@ -74,4 +74,35 @@ public class EventTests
         Assert.Equal(1, f.Scene.Logger.Count("Animation event on 'model': no behaviour has an operation named Nowhere"));
         Assert.Equal(2.5f, c.NormalizedTime);
     }
+
+    [Theory]
+    // Frames that stop just short of the end, inside the allowance an exit time is met with: a drive that
+    // leaves its clip there must still report its end (a car that never says it has gone keeps its bay).
+    [InlineData(false, 9.9995)]
+    [InlineData(false, 9.99999)]
+    [InlineData(true, 9.9995)]
+    // Exactly at the end, and past it.
+    [InlineData(false, 10.0)]
+    [InlineData(false, 10.2)]
+    public void A_clip_left_at_its_exit_time_fires_its_end_event_once_first(bool loops, double reach)
+    {
+        var f = new AnimationFixture();
+        var o = f.Scene.CreateObject("car");
+        var c = o.AddComponent<AnimationController>();
+        c.AddState("Drive", new AnimationClip("drive", 10f, loops).AddEvent(10f, "End")).To("Away", exitTime: 1f);
+        c.AddState("Away", new AnimationClip("away", 1f, loop: true));
+        var recorder = o.AddComponent<EventRecorder>();
+        f.Frames(); // entry at time 0
+        var left = reach;
+        while (left > 1e-9)
+        {
+            var step = Math.Min(0.25, left);
+            f.Clock.Advance(step);
+            f.Scene.Step();
+            left -= step;
+        }
+        f.Frames(2);
+        Assert.Equal("Away", c.CurrentStateName);
+        Assert.Single(recorder.Calls, x => x.StartsWith("End"));
+    }
 }
