@@ -25,6 +25,9 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     [NonSerialized] public long FreedOrder;
     public float timer;
 
+    /// <summary>A car has parked here and shows what it asks for.</summary>
+    public event Action<ParkSlot>? CarWaiting;
+
     /// <summary>An item left the player for this slot's car.</summary>
     public event Action<ParkSlot>? ItemHandedOver;
 
@@ -55,6 +58,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
             var rect = icon.GetComponent<RectTransform>()!;
             rect.Size = new Vector2(rect.Size.X / rect.Size.Y, 1f);
         }
+        CarWaiting?.Invoke(this);
     }
 
     public void GenerateNewRequirements()
