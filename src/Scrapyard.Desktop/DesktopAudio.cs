@@ -58,8 +58,9 @@ public sealed unsafe class DesktopAudio : IDisposable
             scene.Audio.OutputAttached = true;
             return new DesktopAudio(scene, stream);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever the sound library throws, the game plays on without sound.
             scene.Logger.Notice($"{NoDevice} ({e.Message})");
             return null;
         }

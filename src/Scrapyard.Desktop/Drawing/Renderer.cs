@@ -19,6 +19,7 @@ public sealed class Renderer : IDisposable
     private readonly UiPass ui;
     private readonly DebugOverlay debug = new();
     private readonly EdgeArrows edges;
+    private readonly Silhouettes silhouettes = new();
     private readonly List<Model> models = new();
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleBurst> bursts = new();
@@ -124,6 +125,7 @@ public sealed class Renderer : IDisposable
         foreach (var m in models) world.AddModel(m);
         foreach (var burst in bursts) world.AddParticles(burst.Live);
         world.DrawGathered(view);
+        silhouettes.Draw(scene, view, world.Meshes);
 
         WorldPass.FaceCulling(false);
         foreach (var s in sprites) world.AddBillboard(s, view);
@@ -146,6 +148,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        silhouettes.Dispose();
         world.Dispose();
         ui.Dispose();
         textures.Dispose();

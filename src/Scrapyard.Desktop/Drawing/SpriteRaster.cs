@@ -38,17 +38,22 @@ public static class SpriteRaster
                 var c = sprite.Shape == SpriteShape.Outline ? fill : Lerp(rim, fill, inner);
                 if (sprite.Shape == SpriteShape.Coin)
                     c = Lerp(c, engraving, Coverage(MathF.Abs(p.Length() - 0.62f) - 0.05f, aa));
-                var o = (y * width + x) * 4;
-                pixels[o] = Colors.Byte(c.R);
-                pixels[o + 1] = Colors.Byte(c.G);
-                pixels[o + 2] = Colors.Byte(c.B);
-                pixels[o + 3] = Colors.Byte(coverage * fill.A);
+                Put(pixels, y * width + x, c, coverage * fill.A);
             }
         }
         return pixels;
     }
 
-    private static bool IsTool(SpriteShape shape) => shape >= SpriteShape.Shovel && shape <= SpriteShape.Mace;
+    private static void Put(byte[] pixels, int index, Rgba c, float alpha)
+    {
+        var o = index * 4;
+        pixels[o] = Colors.Byte(c.R);
+        pixels[o + 1] = Colors.Byte(c.G);
+        pixels[o + 2] = Colors.Byte(c.B);
+        pixels[o + 3] = Colors.Byte(alpha);
+    }
+
+        private static bool IsTool(SpriteShape shape) => shape >= SpriteShape.Shovel && shape <= SpriteShape.Mace;
 
     /// <summary>A tool in two colours: the head (sprite colour) drawn over the handle (accent), each with its own rim.</summary>
     private static byte[] PaintTool(Sprite sprite, int width, int height)
@@ -69,11 +74,7 @@ public static class SpriteRaster
                 var fill = onHead ? sprite.Color : sprite.Accent;
                 var c = Lerp(fill.Scale(RimShade), fill, Coverage(part + Rim * 0.6f, aa));
                 var coverage = Coverage(MathF.Min(head, handle), aa);
-                var o = (y * width + x) * 4;
-                pixels[o] = Colors.Byte(c.R);
-                pixels[o + 1] = Colors.Byte(c.G);
-                pixels[o + 2] = Colors.Byte(c.B);
-                pixels[o + 3] = Colors.Byte(coverage * fill.A);
+                Put(pixels, y * width + x, c, coverage * fill.A);
             }
         }
         return pixels;

@@ -54,6 +54,8 @@ public sealed class WorldPass : IDisposable
     public int Triangles { get; private set; }
     public int DrawCalls { get; private set; }
     public int MeshCount => meshes.MeshCount;
+    /// <summary>The models' meshes on the GPU, for passes that draw some models again (the player's silhouette).</summary>
+    internal ModelMeshes Meshes => meshes;
     /// <summary>Models are cut at the ground, for a frame whose ground plane is the clear colour instead of drawn.</summary>
     public bool CutBelowGround { get; set; }
     /// <summary>Whether copies that have a crowd stand-in are drawn with it.</summary>

@@ -70,6 +70,7 @@ public class Guide : SceneBehaviour, IDataPersistence
         foreach (var kind in ResourceKinds.All) kind.AddCollectListener(OnPickedUp);
         foreach (var slot in Slots)
         {
+            slot.CarWaiting += OnCarWaiting;
             slot.ItemHandedOver += _ => Finish(GuideStep.Deliver);
             slot.Repaired += _ => Finish(GuideStep.WatchRepair);
         }
@@ -126,6 +127,18 @@ public class Guide : SceneBehaviour, IDataPersistence
         Finish(GuideStep.Dig);
         // Until a car waits for what the player carries, "bring it to the car" would lead nowhere.
         if (CarriesWanted()) Finish(GuideStep.PickUp);
+    }
+
+    // A car that asks for what the player already picked up makes "pick it up" done as well.
+    private void OnCarWaiting(ParkSlot slot)
+    {
+        if (!loaded || step != GuideStep.PickUp) return;
+        foreach (var required in slot.requiredCollectables)
+            if (BotContext.Carried(ResourceKinds.NameOf(required.component)) > 0)
+            {
+                Finish(GuideStep.PickUp);
+                return;
+            }
     }
 
     /// <summary>The event of <paramref name="done"/> happened: it and every step before it (from <paramref name="from"/> on) are over.</summary>

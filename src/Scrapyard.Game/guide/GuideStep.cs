@@ -6,7 +6,7 @@ public enum GuideStep
 {
     /// <summary>Walk up to a pile; ends on the first hit.</summary>
     Dig = 0,
-    /// <summary>Walk over what the pile threw out; ends on a pick-up once the player carries something a waiting car needs.</summary>
+    /// <summary>Walk over what the pile threw out; ends on a pick-up once the player carries something a waiting car needs, or on a car parking that asks for what is carried.</summary>
     PickUp = 1,
     /// <summary>Take it to the car that asks for it; ends on the first item handed over.</summary>
     Deliver = 2,

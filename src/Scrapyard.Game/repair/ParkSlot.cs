@@ -25,13 +25,19 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     [NonSerialized] public long FreedOrder;
     public float timer;
 
+    /// <summary>A car has parked here and shows what it asks for.</summary>
+    public event Action<ParkSlot>? CarWaiting;
+
     /// <summary>An item left the player for this slot's car.</summary>
     public event Action<ParkSlot>? ItemHandedOver;
 
     /// <summary>The car has everything it asked for and pays.</summary>
     public event Action<ParkSlot>? Repaired;
 
-    private SceneObject RepairPanel => itemSlotArray[0].Transform.Parent!.Parent!.GetChild(0).Object;
+    /// <summary>The panel's backdrop, and each entry's icon and count; the yard's builder hands them over.</summary>
+    public SceneObject RepairPanel;
+    public UiImage[] itemIcons = Array.Empty<UiImage>();
+    public UiText[] itemLabels = Array.Empty<UiText>();
 
     public void PopUpRepairUI()
     {
@@ -42,16 +48,17 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
             var required = requiredCollectables[i];
             var entry = itemSlotArray[i];
             entry.SetActive(true);
-            required.textLabel = entry.Transform.GetChild(1).Object.GetComponent<UiText>()!;
+            required.textLabel = itemLabels[i];
             required.textLabel.Text = required.requiredText;
             required.sprite = CarHandler.instance.collectibleSprites[ResourceKinds.NameOf(required.component)];
-            var icon = entry.Transform.GetChild(0).Object.GetComponent<UiImage>()!;
+            var icon = itemIcons[i];
             icon.Sprite = required.sprite;
             icon.SetNativeSize();
             // Every icon one unit high, keeping its proportions.
             var rect = icon.GetComponent<RectTransform>()!;
             rect.Size = new Vector2(rect.Size.X / rect.Size.Y, 1f);
         }
+        CarWaiting?.Invoke(this);
     }
 
     public void GenerateNewRequirements()

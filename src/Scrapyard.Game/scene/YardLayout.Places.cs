@@ -38,6 +38,10 @@ public static partial class YardLayout
 
     // ---- Garage row and road ----
 
+    /// <summary>Four bays; the first garage holds two, each gate's garage one more.</summary>
+    public const int SlotCount = 4;
+    public const int SlotsOpenAtStart = 2;
+
     /// <summary>The repair bays stand in a row along the north fence, the first at this x, this far apart.</summary>
     public const float SlotZ = 14f;
     public const float FirstSlotX = -3f;

@@ -3,10 +3,7 @@ using Scrapyard.Platform;
 
 public static partial class YardScene
 {
-    // The garage row along the north fence; cars come in on the road from the west.
-    public const int SlotCount = 4;
-    public const int SlotsOpenAtStart = 2;
-
+    /// <summary>The road, the garage row with its bays and their panels, the car pool and the money counter.</summary>
     static partial void BuildRepair(Yard yard)
     {
         var scene = yard.Scene;
@@ -35,12 +32,12 @@ public static partial class YardScene
         var slots = scene.CreateObject("MechanicSlots");
         handler.MechanicSlots = slots;
         yard.ParkSlots = new List<ParkSlot>();
-        for (int n = 1; n <= SlotCount; n++)
+        for (int n = 1; n <= YardLayout.SlotCount; n++)
         {
             var slot = BuildSlot(scene, slots.Transform, n);
             yard.ParkSlots.Add(slot);
             yard.HudClearance.Panels.Add(slot.itemSlotArray[0].Transform.Parent!.Parent!.Object.GetComponent<WorldPanel>()!);
-            if (n <= SlotsOpenAtStart) handler.ParkSlotList.Add(slot);
+            if (n <= YardLayout.SlotsOpenAtStart) handler.ParkSlotList.Add(slot);
             else slot.Object.SetActive(false);
         }
 
@@ -62,7 +59,7 @@ public static partial class YardScene
         // Each bay's lines and the apron between the road and the garages.
         var apron = scene.CreateObject("Apron");
         apron.Transform.Position = new Vector3(YardLayout.FirstSlotX + 1.5f * YardLayout.SlotSpacing, 0.005f, (YardLayout.SlotZ + YardLayout.RoadZ) / 2 + 0.5f);
-        apron.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(YardLayout.SlotSpacing * SlotCount + 3f, 1f, YardLayout.SlotZ - YardLayout.RoadZ + 5f), Rgba.Hex(0x6E6A66));
+        apron.AddComponent<Model>().Add(Shape.Plane, Vector3.Zero, new Vector3(YardLayout.SlotSpacing * YardLayout.SlotCount + 3f, 1f, YardLayout.SlotZ - YardLayout.RoadZ + 5f), Rgba.Hex(0x6E6A66));
     }
 
     // The yellow board on the garage roof, over the doors.
@@ -73,7 +70,7 @@ public static partial class YardScene
     private static SceneObject BuildGarage(Yard yard, Transform parent, int level)
     {
         var garage = yard.Scene.CreateObject($"Garage Level {level}", parent);
-        var bays = SlotsOpenAtStart + level - 1;
+        var bays = YardLayout.SlotsOpenAtStart + level - 1;
         var left = YardLayout.FirstSlotX - YardLayout.SlotSpacing / 2;
         var width = bays * YardLayout.SlotSpacing;
         garage.Transform.Position = new Vector3(left + width / 2, 0f, YardLayout.SlotZ + YardLayout.GarageBehindSlots);
@@ -142,19 +139,23 @@ public static partial class YardScene
         backImage.Sprite = PanelSprite;
         backImage.Color = new Rgba(0.1f, 0.11f, 0.14f, 0.62f);
         backdrop.Object.SetActive(false);
+        slot.RepairPanel = backdrop.Object;
         var entries = RectTransform.Create("Items", panelRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.4f, 4.2f));
         backdrop.Object.AddComponent<BackdropFit>().Entries = entries.Transform;
         slot.itemSlotArray = new SceneObject[3];
+        slot.itemIcons = new UiImage[3];
+        slot.itemLabels = new UiText[3];
         for (int i = 0; i < 3; i++)
         {
             var entry = RectTransform.Create($"Item {i + 1}", entries.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 1.3f - 1.3f * i), new Vector2(4f, 1.1f));
             entry.Object.AddComponent<ItemSlot>();
             var icon = RectTransform.Create("Icon", entry.Transform, new Vector2(0.5f, 0.5f), new Vector2(-1.2f, 0f), new Vector2(1f, 1f));
-            icon.Object.AddComponent<UiImage>();
+            slot.itemIcons[i] = icon.Object.AddComponent<UiImage>();
             var label = RectTransform.Create("Count", entry.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.55f, 0f), new Vector2(2.6f, 1f));
             var text = label.Object.AddComponent<UiText>();
             text.FontSize = 0.85f;
             text.Align = TextAlign.Left;
+            slot.itemLabels[i] = text;
             entry.Object.SetActive(false);
             slot.itemSlotArray[i] = entry.Object;
         }
@@ -186,7 +187,7 @@ public static partial class YardScene
 
         var anim = o.AddComponent<AnimationController>();
         anim.AddState("Away", new AnimationClip("Away", 1f, loop: true));
-        for (int n = 1; n <= SlotCount; n++)
+        for (int n = 1; n <= YardLayout.SlotCount; n++)
         {
             var arrive = anim.AddState($"Arrive {n}", ArrivalClip(n));
             var parked = anim.AddState($"Parked {n}", new AnimationClip($"Parked {n}", 1f, loop: true));

@@ -44,14 +44,14 @@ public static class YardSounds
         // Hits: a body (the thud) and a surface (what the tool is made of).
         Add(Cues.HitBlunt, Bus.Effects, 0.55f, new SynthBuffer(0.28f, 11)
             .Tone(0, 0.26f, 150, 0.9f, new Envelope(0.002f, 0.05f), Wave.Sine, freqEnd: 70)
-            .Noise(0, 0.12f, 0.9f, new Envelope(0.001f, 0.025f), 900, 500, q: 1.2f)
+            .Noise(0, 0.12f, 0.9f, new Envelope(0.001f, 0.025f), 800, 450, q: 1.2f)
             .Tone(0, 0.2f, 330, 0.15f, Envelope.Pluck(0.04f), Wave.Triangle, fmRatio: 1.5f, fmIndex: 1f)
-            .LowPass(5000));
+            .LowPass(4000).LowPass(4000));
         Add(Cues.HitBlade, Bus.Effects, 0.5f, new SynthBuffer(0.32f, 12)
-            .Noise(0, 0.16f, 1f, new Envelope(0.001f, 0.035f), 2600, 1500, q: 1.6f)
+            .Noise(0, 0.16f, 1f, new Envelope(0.001f, 0.035f), 1900, 1100, q: 1.6f)
             .Tone(0, 0.3f, 620, 0.22f, Envelope.Pluck(0.07f), Wave.Sine, fmRatio: 2.76f, fmIndex: 1.6f)
             .Tone(0, 0.18f, 130, 0.6f, new Envelope(0.002f, 0.04f), Wave.Sine, freqEnd: 80)
-            .LowPass(6500));
+            .LowPass(4000).LowPass(4000));
         Add(Cues.HitHeavy, Bus.Effects, 0.62f, new SynthBuffer(0.5f, 13)
             .Tone(0, 0.48f, 95, 1f, new Envelope(0.003f, 0.11f), Wave.Sine, freqEnd: 42)
             .Noise(0, 0.22f, 1f, new Envelope(0.002f, 0.05f), 420, 220, q: 0.9f)
@@ -60,10 +60,10 @@ public static class YardSounds
 
         // Items flying out: a short airy puff, then a light rattle as they leave.
         Add(Cues.Throw, Bus.Effects, 0.28f, new SynthBuffer(0.3f, 14)
-            .Noise(0, 0.28f, 1f, new Envelope(0.04f, 0.07f), 700, 2200, q: 0.8f)
-            .Noise(0.03f, 0.05f, 0.35f, Envelope.Pluck(0.012f), 3200, q: 2f)
-            .Noise(0.09f, 0.05f, 0.3f, Envelope.Pluck(0.012f), 2800, q: 2f)
-            .LowPass(7000));
+            .Noise(0, 0.28f, 1f, new Envelope(0.04f, 0.07f), 500, 1400, q: 0.8f)
+            .Noise(0.03f, 0.05f, 0.35f, Envelope.Pluck(0.012f), 1900, q: 2f)
+            .Noise(0.09f, 0.05f, 0.3f, Envelope.Pluck(0.012f), 1600, q: 2f)
+            .LowPass(3000).LowPass(3000));
 
         // Pick-up: a round blip with an octave on top; the run raises it a semitone at a time.
         Add(Cues.PickUp, Bus.Effects, 0.36f, new SynthBuffer(0.16f, 15)
@@ -149,7 +149,7 @@ public static class YardSounds
         Add(Cues.Equip, Bus.Effects, 0.36f, new SynthBuffer(0.3f, 28)
             .Noise(0, 0.12f, 0.6f, new Envelope(0.02f, 0.03f), 1800, 4200, q: 2f)
             .Tone(0.08f, 0.22f, 740, 0.35f, Envelope.Pluck(0.06f), Wave.Sine, fmRatio: 2.4f, fmIndex: 1.2f)
-            .LowPass(7000));
+            .LowPass(5000).LowPass(5000));
 
         // Not enough money: two soft low notes going down, a "nope" rather than a buzzer.
         Add(Cues.CannotAfford, Bus.Effects, 0.34f, new SynthBuffer(0.4f, 29)
@@ -160,9 +160,11 @@ public static class YardSounds
         // The ad card slides in and out.
         Add(Cues.AdOpen, Bus.Effects, 0.3f, new SynthBuffer(0.45f, 30)
             .Noise(0, 0.4f, 0.8f, new Envelope(0.12f, 0.12f), 400, 1800, q: 0.9f)
-            .Tone(0.12f, 0.33f, Note(79), 0.2f, Envelope.Pluck(0.12f), Wave.Sine, fmRatio: 2f, fmIndex: 0.4f));
+            .Tone(0.12f, 0.33f, Note(79), 0.2f, Envelope.Pluck(0.12f), Wave.Sine, fmRatio: 2f, fmIndex: 0.4f)
+            .LowPass(2500).LowPass(2500));
         Add(Cues.AdClose, Bus.Effects, 0.26f, new SynthBuffer(0.35f, 31)
-            .Noise(0, 0.32f, 0.8f, new Envelope(0.05f, 0.1f), 1800, 400, q: 0.9f));
+            .Noise(0, 0.32f, 0.8f, new Envelope(0.05f, 0.1f), 1800, 400, q: 0.9f)
+            .LowPass(2500).LowPass(2500));
 
         // Reward: a sparkling run up and a shimmer on top.
         var reward = new SynthBuffer(1.2f, 32);
@@ -177,7 +179,7 @@ public static class YardSounds
         for (int i = 0; i < 3; i++)
             dig.Noise(i * 0.55f, 0.2f, 0.9f, new Envelope(0.004f, 0.04f), 1400, 800, q: 1.3f)
                .Tone(i * 0.55f, 0.18f, 120, 0.6f, new Envelope(0.002f, 0.04f), Wave.Sine, freqEnd: 70);
-        Add(Cues.WorkerDig, Bus.Effects, 0.2f, dig.LowPass(4000), halfDistance: 9f);
+        Add(Cues.WorkerDig, Bus.Effects, 0.2f, dig.LowPass(2500).LowPass(2500), halfDistance: 9f);
 
         // A button: a tiny wooden tick.
         Add(Cues.Click, Bus.Effects, 0.3f, new SynthBuffer(0.06f, 34)

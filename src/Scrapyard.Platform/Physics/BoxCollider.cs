@@ -5,14 +5,7 @@ namespace Scrapyard.Platform;
 /// <summary>A box in the object's local space; its world bounds enclose the rotated, scaled box.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 center;
     private Vector3 size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => center;
-        set { center = value; MarkShapeChanged(); }
-    }
 
     public Vector3 Size
     {
@@ -25,7 +18,7 @@ public sealed class BoxCollider : Collider
         get
         {
             var t = Transform;
-            var worldCenter = t.TransformPoint(center);
+            var worldCenter = t.TransformPoint(Center);
             var half = Vector3.Abs(size * t.LossyScale) * 0.5f;
             // Extents of a rotated box along the world axes: the absolute rotation matrix applied to the half sizes.
             var m = Matrix4x4.CreateFromQuaternion(t.Rotation);

@@ -6,6 +6,14 @@ namespace Scrapyard.Platform;
 public abstract class Collider : Component
 {
     private bool isTrigger;
+    private Vector3 center;
+
+    /// <summary>The middle of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; MarkShapeChanged(); }
+    }
 
     public bool IsTrigger
     {

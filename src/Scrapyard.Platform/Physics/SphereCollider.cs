@@ -5,14 +5,7 @@ namespace Scrapyard.Platform;
 /// <summary>A sphere in the object's local space, scaled by the largest axis of the world scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 center;
     private float radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => center;
-        set { center = value; MarkShapeChanged(); }
-    }
 
     public float Radius
     {

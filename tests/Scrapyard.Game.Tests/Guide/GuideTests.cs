@@ -24,6 +24,7 @@ public class GuideTests
         foreach (var kind in ResourceKinds.All) kind.AddCollectListener(() => seen.Add(("pick up", frame)));
         foreach (var slot in yard.ParkSlots)
         {
+            slot.CarWaiting += _ => seen.Add(("pick up", frame));
             slot.ItemHandedOver += _ => seen.Add(("hand over", frame));
             slot.Repaired += _ => seen.Add(("repair", frame));
         }
