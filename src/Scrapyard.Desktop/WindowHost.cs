@@ -57,7 +57,7 @@ public static class WindowHost
         var memory = new MemoryTrim();
         var captured = false;
         var frameRate = 0;
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         var window = run.Settings is { } settings ? new WindowMode(settings, run.Scene.Logger) : null;
         Exception? crash = null;
         var playback = options.Playback is not null;

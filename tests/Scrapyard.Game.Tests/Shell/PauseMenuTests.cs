@@ -21,12 +21,15 @@ public class PauseMenuTests
         var before = progress();
         var paused = HiddenWindowTests.Snapshot(s.Session);
         var adCountdown = ADManager.instance.timer;
-        var tick = TimeTickSystem.instance.tick;
+        var tick = TimeTickSystem.instance.tick; // the car arrivals run on it
+        var tweens = s.Scene.Tweens.ActiveCount;
+        Assert.True(tweens > 0, "no tween under way to hold"); // an item or a coin in flight
         s.Steps(3600);
         Assert.Equal(before, progress());
         Assert.Equal(paused, HiddenWindowTests.Snapshot(s.Session));
         Assert.Equal(adCountdown, ADManager.instance.timer);
         Assert.Equal(tick, TimeTickSystem.instance.tick);
+        Assert.Equal(tweens, s.Scene.Tweens.ActiveCount);
         // A window hidden and shown again while paused does not start the game behind the menu.
         s.Scene.Application.SetWindow(minimised: true, focused: false);
         s.Steps(10);
