@@ -59,6 +59,14 @@ public static partial class YardScene
         return page;
     }
 
+    /// <summary>A button of a page that does one thing when pressed.</summary>
+    private static UiButton PageButton(Transform page, string name, string text, Vector2 at, Vector2 size, Action press, Rgba color, float fontSize = 28f)
+    {
+        var (button, _) = ShellUi.Button(page, name, at, size, text, color, fontSize);
+        button.Clicked.AddListener(press);
+        return button;
+    }
+
     private static PauseMenu.PageParts BuildMenuPage(PauseMenu menu, Transform card)
     {
         var page = PageObject(card, "MenuPage", "PAUSED");
@@ -73,9 +81,7 @@ public static partial class YardScene
         var buttons = new List<UiButton>();
         for (int i = 0; i < entries.Length; i++)
         {
-            var (button, _) = ShellUi.Button(page.Transform, entries[i].Text, new(0f, 125f - i * 72f), new(380f, 58f), entries[i].Text, entries[i].Color);
-            button.Clicked.AddListener(entries[i].Press);
-            buttons.Add(button);
+            buttons.Add(PageButton(page.Transform, entries[i].Text, entries[i].Text, new(0f, 125f - i * 72f), new(380f, 58f), entries[i].Press, entries[i].Color));
         }
         return new PauseMenu.PageParts(page, buttons);
     }
@@ -111,12 +117,8 @@ public static partial class YardScene
             buttons.Add(button);
             y -= RowStep;
         }
-        var (keys, _) = ShellUi.Button(page.Transform, "Walking keys", new(0f, y), RowSize, "Walking keys...", ShellUi.ButtonColor, 24f);
-        keys.Clicked.AddListener(() => menu.Show(PauseMenu.Page.Keys));
-        buttons.Add(keys);
-        var (back, _) = ShellUi.Button(page.Transform, "Back", new(0f, y - 46f), new(240f, 40f), "Back", ShellUi.ButtonColor, 24f);
-        back.Clicked.AddListener(menu.Back);
-        buttons.Add(back);
+        buttons.Add(PageButton(page.Transform, "Walking keys", "Walking keys...", new(0f, y), RowSize, () => menu.Show(PauseMenu.Page.Keys), ShellUi.ButtonColor, 24f));
+        buttons.Add(PageButton(page.Transform, "Back", "Back", new(0f, y - 46f), new(240f, 40f), menu.Back, ShellUi.ButtonColor, 24f));
         return new PauseMenu.PageParts(page, buttons);
     }
 
@@ -144,12 +146,8 @@ public static partial class YardScene
             y -= 58f;
         }
         menu.KeysHint = ShellUi.Label(page.Transform, "Hint", new(0f, y + 6f), new(580f, 30f), "", 19f, ShellUi.Muted);
-        var (reset, _) = ShellUi.Button(page.Transform, "Reset", new(0f, y - 46f), new(320f, 46f), "Reset to defaults", ShellUi.ButtonColor, 24f);
-        reset.Clicked.AddListener(menu.ResetBindings);
-        buttons.Add(reset);
-        var (back, _) = ShellUi.Button(page.Transform, "Back", new(0f, y - 104f), new(240f, 44f), "Back", ShellUi.ButtonColor, 24f);
-        back.Clicked.AddListener(menu.Back);
-        buttons.Add(back);
+        buttons.Add(PageButton(page.Transform, "Reset", "Reset to defaults", new(0f, y - 46f), new(320f, 46f), menu.ResetBindings, ShellUi.ButtonColor, 24f));
+        buttons.Add(PageButton(page.Transform, "Back", "Back", new(0f, y - 104f), new(240f, 44f), menu.Back, ShellUi.ButtonColor, 24f));
         return new PauseMenu.PageParts(page, buttons);
     }
 
@@ -158,8 +156,7 @@ public static partial class YardScene
         var page = PageObject(card, "GuidePage", "HOW TO PLAY");
         for (int i = 0; i < GuideLines.Length; i++)
             ShellUi.Label(page.Transform, $"Line {i + 1}", new(0f, 140f - i * 50f), new(600f, 44f), GuideLines[i], 21f, Rgba.White);
-        var (back, _) = ShellUi.Button(page.Transform, "Back", new(0f, -205f), new(240f, 50f), "Back", ShellUi.ButtonColor);
-        back.Clicked.AddListener(menu.Back);
+        var back = PageButton(page.Transform, "Back", "Back", new(0f, -205f), new(240f, 50f), menu.Back, ShellUi.ButtonColor);
         return new PauseMenu.PageParts(page, [back]);
     }
 
@@ -170,10 +167,8 @@ public static partial class YardScene
         var split = PauseMenu.NewGameQuestion.IndexOf("? ", StringComparison.Ordinal) + 1;
         ShellUi.Label(page.Transform, "Question", new(0f, 80f), new(600f, 50f), PauseMenu.NewGameQuestion[..split], 32f, Rgba.White);
         ShellUi.Label(page.Transform, "Backup", new(0f, 30f), new(600f, 44f), PauseMenu.NewGameQuestion[(split + 1)..], 24f, ShellUi.Muted);
-        var (yes, _) = ShellUi.Button(page.Transform, "Yes", new(-120f, -90f), new(200f, 62f), "Yes", ShellUi.Danger);
-        yes.Clicked.AddListener(menu.StartNewGame);
-        var (no, _) = ShellUi.Button(page.Transform, "No", new(120f, -90f), new(200f, 62f), "No", ShellUi.ButtonColor);
-        no.Clicked.AddListener(menu.Back);
+        var yes = PageButton(page.Transform, "Yes", "Yes", new(-120f, -90f), new(200f, 62f), menu.StartNewGame, ShellUi.Danger);
+        var no = PageButton(page.Transform, "No", "No", new(120f, -90f), new(200f, 62f), menu.Back, ShellUi.ButtonColor);
         // No is the safe answer, so a stray Enter keeps the yard.
         return new PauseMenu.PageParts(page, [yes, no], First: no);
     }
