@@ -47,7 +47,9 @@ public static class Host
         if (!options.Showcase)
         {
             // Taken before anything is opened or written: a second copy must leave the first one's files alone.
-            var data = new DataDirectory(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName));
+            // A playback keeps to the replays folder, so it may run beside the game on the same data directory.
+            var root = options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName);
+            var data = new DataDirectory(options.Playback is null ? root : Path.Combine(root, SessionReplay.Folder));
             var notes = new List<LogLine>();
             try { data.Create(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

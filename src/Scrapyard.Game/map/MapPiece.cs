@@ -7,8 +7,9 @@ using Scrapyard.Platform;
 /// </summary>
 public class MapPiece : PaidGate, IDataPersistence
 {
-    public const int CameraHoldMilliseconds = 1500;
-    public const int CameraBackMilliseconds = 1000;
+    /// <summary>How long the camera holds on the new garage, and then waits before it follows the player again.</summary>
+    public static int CameraHoldMilliseconds => YardTuning.Default.GarageViewMilliseconds;
+    public static int CameraBackMilliseconds => YardTuning.Default.GarageViewBackMilliseconds;
 
     /// <summary>Which gate this is: 1 or 2.</summary>
     public int level;

@@ -7,8 +7,9 @@ using Scrapyard.Platform;
 /// </summary>
 public abstract class PaidGate : SceneBehaviour
 {
-    public const int StepMilliseconds = 150;
-    public const float ShrinkSeconds = 1f;
+    /// <summary>The wait of one payment step, and how long an opened gate takes to shrink away.</summary>
+    public static int StepMilliseconds => YardTuning.Default.GateStepMilliseconds;
+    public static float ShrinkSeconds => YardTuning.Default.GateShrinkSeconds;
     public const float CoinJumpPower = 2f;
     public const float CoinJumpSeconds = 0.3f;
 

@@ -18,6 +18,21 @@ public sealed record YardTuning
     public int SteelGatePrice { get; init; } = 2500;
     public int GlassGatePrice { get; init; } = 3000;
 
+    // ---- Waits at the gates and the shop ----
+
+    /// <summary>One payment step: the player's money goes in 1 or 10 at a time, this often.</summary>
+    public int GateStepMilliseconds { get; init; } = 150;
+    /// <summary>An opened gate shrinks away in this long.</summary>
+    public float GateShrinkSeconds { get; init; } = 1f;
+    /// <summary>A money gate paid in play shows the new garage this long, then waits this long before following the player again.</summary>
+    public int GarageViewMilliseconds { get; init; } = 1500;
+    public int GarageViewBackMilliseconds { get; init; } = 1000;
+    /// <summary>The shop's ring fills this much a second while the player stands on the pad and opens the shop at this fill.</summary>
+    public float ShopRingFillPerSecond { get; init; } = 1.7f;
+    public float ShopRingOpenAt { get; init; } = 0.97f;
+    /// <summary>Stepping off the pad, the ring empties in this long.</summary>
+    public float ShopRingEmptySeconds { get; init; } = 0.65f;
+
     // ---- The player ----
 
     public float PlayerForwardSpeed { get; init; } = 6f;

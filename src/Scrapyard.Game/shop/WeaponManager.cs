@@ -9,11 +9,11 @@ using Scrapyard.Platform;
 public class WeaponManager : SceneSingleton<WeaponManager>, IDataPersistence
 {
     /// <summary>Seconds the ring takes to empty after the player leaves.</summary>
-    public const float RingEmptySeconds = 0.65f;
+    public static float RingEmptySeconds => YardTuning.Default.ShopRingEmptySeconds;
     /// <summary>Ring fill gained per second of standing in the spot.</summary>
-    public const float RingFillPerSecond = 1.7f;
+    public static float RingFillPerSecond => YardTuning.Default.ShopRingFillPerSecond;
     /// <summary>The fill at which the panel opens.</summary>
-    public const float RingOpenAt = 0.97f;
+    public static float RingOpenAt => YardTuning.Default.ShopRingOpenAt;
 
     public const string SelectedText = "Selected";
     public const string SelectText = "Select";

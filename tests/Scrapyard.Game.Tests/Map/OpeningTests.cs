@@ -54,7 +54,7 @@ public class OpeningTests
         Assert.Equal(Vector3.Zero, f.Gate1.Transform.LocalScale);
     }
 
-    private const int CameraHold = MapPiece.CameraHoldMilliseconds;
+    private static readonly int CameraHold = MapPiece.CameraHoldMilliseconds;
 
     [Fact]
     public void An_open_gate_loaded_again_or_paid_again_adds_no_second_slot_pans_nothing_and_keeps_the_level()
