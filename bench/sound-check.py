@@ -156,13 +156,14 @@ def main():
         end = table[-1][0]
         checked = 0
         for at in repairs:
-            # The chime sounds at once; the 25 coins land from 1.4 to 2.2 s later, one every other frame.
-            if at + 3.2 > end:
+            # The chime sounds at once; the 25 coins land from 1.4 to 2.2 s later, one every other frame, and the
+            # sound server's buffering puts both some 0.3-0.5 s later into the recording than the log's time.
+            if at + 3.4 > end:
                 print(f"== repair logged at {at:.1f} s: too close to the end of the recording to hear its coins")
                 continue
             checked += 1
-            chime = [(t, r) for t, r, _ in table if at - 0.5 <= t <= at + 0.9]
-            burst = [(t, r) for t, r, _ in table if at + 1.0 < t <= at + 3.2]
+            chime = [(t, r) for t, r, _ in table if at - 0.5 <= t <= at + 1.0]
+            burst = [(t, r) for t, r, _ in table if at + 1.2 < t <= at + 3.4]
             ct, cr = max(chime, key=lambda x: x[1])
             # The shower: the loudest half second after the chime, by its mean power.
             best = max(range(len(burst) - 4), key=lambda i: sum(r * r for _, r in burst[i:i + 5]))

@@ -12,6 +12,8 @@ public sealed record ToolKind(string Name)
     /// <summary>How many items one hit releases at most.</summary>
     public required int Damage { get; init; }
     public required HitType HitType { get; init; }
+    /// <summary>The sound of its hit on a pile: blunt, blade or heavy.</summary>
+    public string HitSound { get; init; } = Cues.HitBlunt;
     /// <summary>The shop's picture of it.</summary>
     public required Sprite Picture { get; init; }
     /// <summary>Builds the model in the hand.</summary>
@@ -28,12 +30,12 @@ public static partial class ToolKinds
 {
     public static readonly IReadOnlyList<ToolKind> All =
     [
-        new("Shovel") { Label = "Shovel", Price = 0, Damage = 2, HitType = HitType.GatherTool, Picture = ShovelPicture, Look = ShovelLook },
+        new("Shovel") { Label = "Shovel", Price = 0, Damage = 2, HitType = HitType.GatherTool, HitSound = Cues.HitBlade, Picture = ShovelPicture, Look = ShovelLook },
         new("BaseballStick") { Label = "Baseball Bat", Price = 300, Damage = 3, HitType = HitType.DamageTool, Picture = BatPicture, Look = BatLook, Owned = static d => ref d.isBaseBallBought },
         new("Hammer") { Label = "Hammer", Price = 700, Damage = 3, HitType = HitType.GatherTool, Picture = HammerPicture, Look = HammerLook, Owned = static d => ref d.isHammerBought },
-        new("Crowbar") { Label = "Crowbar", Price = 1500, Damage = 4, HitType = HitType.GatherTool, Picture = CrowbarPicture, Look = CrowbarLook, Owned = static d => ref d.isCrowbarBought },
-        new("Hammer1") { Label = "Sledgehammer", Price = 3000, Damage = 5, HitType = HitType.GatherTool, Picture = SledgehammerPicture, Look = SledgehammerLook, Owned = static d => ref d.isHammer1Bought },
-        new("Mace") { Label = "Mace", Price = 5000, Damage = 6, HitType = HitType.DamageTool, Picture = MacePicture, Look = MaceLook, Owned = static d => ref d.isMaceBought },
+        new("Crowbar") { Label = "Crowbar", Price = 1500, Damage = 4, HitType = HitType.GatherTool, HitSound = Cues.HitBlade, Picture = CrowbarPicture, Look = CrowbarLook, Owned = static d => ref d.isCrowbarBought },
+        new("Hammer1") { Label = "Sledgehammer", Price = 3000, Damage = 5, HitType = HitType.GatherTool, HitSound = Cues.HitHeavy, Picture = SledgehammerPicture, Look = SledgehammerLook, Owned = static d => ref d.isHammer1Bought },
+        new("Mace") { Label = "Mace", Price = 5000, Damage = 6, HitType = HitType.DamageTool, HitSound = Cues.HitHeavy, Picture = MacePicture, Look = MaceLook, Owned = static d => ref d.isMaceBought },
     ];
 
     /// <summary>The row of the tool named <paramref name="name"/>, or null.</summary>

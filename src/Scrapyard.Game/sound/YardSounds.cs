@@ -15,13 +15,8 @@ public static class YardSounds
     /// <summary>Whether the bank has been rendered yet (the start-up measure reads it).</summary>
     public static bool IsBuilt => Shared.IsValueCreated;
 
-    /// <summary>The cue of a hit with the given tool: blunt, blade or heavy by what the tool is.</summary>
-    public static string HitCueFor(string toolName) => toolName switch
-    {
-        "Shovel" or "Crowbar" => Cues.HitBlade,
-        "Hammer1" or "Mace" => Cues.HitHeavy,
-        _ => Cues.HitBlunt,
-    };
+    /// <summary>The cue of a hit with the given tool, from its row: blunt, blade or heavy.</summary>
+    public static string HitCueFor(string toolName) => ToolKinds.Named(toolName)?.HitSound ?? Cues.HitBlunt;
 
     /// <summary>A hit on a pile, with the sound of the tool the player holds (the one shown of <paramref name="tools"/>).</summary>
     public static void PlayHit(SceneObject[] tools, System.Numerics.Vector3 at)

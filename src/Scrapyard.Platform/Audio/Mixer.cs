@@ -228,9 +228,9 @@ public sealed class Mixer
         if (free < 0)
         {
             // Every slot holds a sound or a fade: the fade nearest its end goes now.
-            free = 0;
-            for (int i = 1; i < voices.Length; i++)
-                if (voices[i].Stolen && voices[i].Fade < voices[free].Fade) free = i;
+            for (int i = 0; i < voices.Length; i++)
+                if (voices[i].Stolen && (free < 0 || voices[i].Fade < voices[free].Fade)) free = i;
+            if (free < 0) free = quietest;
         }
         var pan = Math.Clamp(command.Pan, -1f, 1f);
         voices[free] = new Voice

@@ -36,6 +36,20 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_rush_of_loud_cues_keeps_the_loudest_sixteen_even_with_every_fade_slot_taken()
+    {
+        var mixer = MixerWith(Tone("long"));
+        var all = new List<float>();
+        // Loudest first, so the first slot holds a voice that must survive; then more newcomers than fade slots.
+        for (int i = Mixer.MaxVoices; i >= 1; i--) all.Add(0.05f * i);
+        for (int i = 1; i <= 10; i++) all.Add(0.8f + 0.01f * i);
+        foreach (var g in all) Start(mixer, g);
+        Render(mixer, 0.01f);
+        var expected = all.OrderByDescending(g => g).Take(Mixer.MaxVoices).ToArray();
+        Assert.Equal(expected, mixer.SoundingGains(), (a, b) => Math.Abs(a - b) < 1e-4f);
+    }
+
+    [Fact]
     public void Every_voice_at_full_gain_together_never_passes_the_ceiling()
     {
         var mixer = MixerWith(Tone("a", 0.5f, 220f), Tone("b", 0.5f, 330f));
