@@ -72,8 +72,17 @@ public sealed class WindowMode
     {
         if (IsFullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
         var at = Raylib.GetWindowPosition();
-        var now = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (now.Width <= 0 || now.Height <= 0 || now == settings.Current.Window) return;
+        int x = (int)at.X, y = (int)at.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0) return;
+        // Compared field by field: the placement is made only when it changed, not every frame.
+        if (settings.Current.Window is { } known && known.X == x && known.Y == y && known.Width == width && known.Height == height) return;
+        Store(new WindowPlacement(x, y, width, height));
+    }
+
+    // Apart, so the lambda's captured placement is made only here: a capture in Remember's own scope
+    // would allocate its closure at every call, that is every frame.
+    private void Store(WindowPlacement now)
+    {
         settings.Update(s => s with { Window = now });
     }
 

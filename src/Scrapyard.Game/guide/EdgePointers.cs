@@ -44,8 +44,11 @@ public class EdgePointers : SceneBehaviour
         if (camera is null || screen.X <= 0 || screen.Y <= 0) return;
         if (Guide is { Shown: true, Target: { } target }) Add(camera, screen, target, null);
         FindPiles();
-        foreach (var kind in ResourceKinds.All)
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        var kinds = ResourceKinds.All;
+        for (int i = 0; i < kinds.Count; i++)
         {
+            var kind = kinds[i];
             if (kind.Pile is null || BotContext.Carried(kind.Name) > 0 || !Needed(kind)) continue;
             if (NearestStocked(kind) is { } pile) Add(camera, screen, pile.Transform.Position, kind.Icon);
         }

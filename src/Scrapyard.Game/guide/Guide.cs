@@ -372,8 +372,9 @@ public class Guide : SceneBehaviour, IDataPersistence
 
     private bool CarriesWanted()
     {
-        foreach (var kind in ResourceKinds.All)
-            if (kind.Pile is not null && BotContext.Carried(kind.Name) > 0 && context.Wanted(kind.Name) > 0) return true;
+        var kinds = ResourceKinds.All;
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i].Pile is not null && BotContext.Carried(kinds[i].Name) > 0 && context.Wanted(kinds[i].Name) > 0) return true;
         return false;
     }
 
