@@ -16,8 +16,12 @@ public class Car : SceneBehaviour
     /// <summary>The animator trigger that drives a car out of slot <paramref name="slot"/> and away.</summary>
     public static string LeaveTrigger(int slot) => string.Format("Slot {0} Back", slot);
 
-    /// <summary>End of the arrival drive.</summary>
-    public void AnimOnEnd() => parkSlot.PopUpRepairUI();
+    /// <summary>End of the arrival drive: the engine settles, a toot, and the panel shows what it needs.</summary>
+    public void AnimOnEnd()
+    {
+        Sound.Play(Cues.CarArrive, Transform.Position);
+        parkSlot.PopUpRepairUI();
+    }
 
     public void FixCar()
     {

@@ -71,7 +71,6 @@ public class CarHandler : SceneBehaviour, IDataPersistence
         slot.SlotBackAnimCount = choosenSLot;
         car.anim.SetTrigger(Car.ArriveTrigger(choosenSLot));
         slot.isEmpty = false;
-        Sound.Play(Cues.CarArrive, slot.Transform.Position);
     }
 
     // Cars and slots start afresh with every run: nothing of them is saved.
