@@ -1,9 +1,9 @@
 using Scrapyard.Platform;
 
 /// <summary>
-/// The yard's side of the sound: the M key mutes and unmutes, and the music ducks while an ad card or the
-/// shop wants the player's attention, and the volumes follow the player's settings. Pause and hiding stop the music in the audio layer itself, from the
-/// game clock and the application's facts.
+/// The yard's side of the sound: the M key mutes and unmutes, the music ducks while an ad card or the shop
+/// wants the player's attention, and the volumes follow the player's settings. Pause and hiding stop the
+/// music in the audio layer itself, from the game clock and the application's facts.
 /// </summary>
 public sealed class SoundDirector : SceneBehaviour
 {
@@ -20,8 +20,10 @@ public sealed class SoundDirector : SceneBehaviour
     {
         var scene = yard.Scene;
         // The window renders the bank on a worker thread while it opens and the yard is built; the first frame
-        // does not wait for it, the director takes it once it is there. Headless runs and tests take it now.
-        if (headless || YardSounds.IsBuilt) scene.Audio.Bank = YardSounds.Bank;
+        // does not wait for it, the director takes it once it is there. Headless runs and tests need only the
+        // names, buses and levels.
+        if (headless) scene.Audio.Bank = YardSounds.Catalogue;
+        else if (YardSounds.IsBuilt) scene.Audio.Bank = YardSounds.Bank;
         scene.Audio.Mixer.Music ??= new YardMusic();
         if (headless) scene.Audio.Recording ??= new RecordingOutput();
         var director = scene.CreateObject("Sound").AddComponent<SoundDirector>();
