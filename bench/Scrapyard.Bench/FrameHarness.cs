@@ -15,17 +15,19 @@ public static class FrameHarness
     private const int DefaultCold = 3600;
     private const int DefaultSettle = 30000;
 
-    private const string Usage = "usage: frames [--frames N] [--cold N] [--settle N] [--autoplay] [--seed N] [--items N]";
+    private const string Usage = "usage: frames [--frames N] [--cold N] [--settle N] [--autoplay] [--seed N] [--items N] [--allocation-types]";
 
     public static int Run(string[] args)
     {
         int frames = DefaultFrames, cold = DefaultCold, settle = DefaultSettle, seed = 1, items = 0;
-        var autoplay = false;
+        bool autoplay = false, allocationTypes = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--autoplay": autoplay = true; break;
+                // Names the types the settled frames allocate (one runtime tick about every 100 KB).
+                case "--allocation-types": allocationTypes = true; break;
                 case "--frames" when TryCount(args, ref i, out var n): frames = n; break;
                 case "--cold" when TryCount(args, ref i, out var c): cold = c; break;
                 // Items lying in view around the player, as in the window bench's crowds.
@@ -43,6 +45,7 @@ public static class FrameHarness
 
         var dataDir = Path.Combine(Path.GetTempPath(), "scrapyard-bench-" + Guid.NewGuid().ToString("N"));
         Stretch coldStretch, settled;
+        using var types = allocationTypes ? new Window.AllocationTypes() : null;
         var start = Stopwatch.GetTimestamp();
         try
         {
@@ -59,6 +62,7 @@ public static class FrameHarness
             var built = Stopwatch.GetElapsedTime(start);
             coldStretch = Measure(session, cold);
             for (int i = 0; i < settle; i++) session.Step();
+            types?.Start();
             settled = Measure(session, frames);
             var errors = session.Logger.Lines.Count(l => l.Level != Scrapyard.Platform.LogLevel.Info);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -71,6 +75,7 @@ public static class FrameHarness
         }
 
         var inv = CultureInfo.InvariantCulture;
+        if (types is not null) Console.WriteLine(types.Report());
         Console.WriteLine(string.Create(inv,
             $"cold: first {cold} frames median_us={coldStretch.Median:F1} p99_us={coldStretch.P99:F1} bytes_per_frame={coldStretch.BytesPerFrame:F0} total_ms={coldStretch.TotalMs:F0}"));
         Console.WriteLine(string.Create(inv,

@@ -61,6 +61,9 @@ public abstract class Collider : Component
     // Dedupes a collider seen through several cells within one query.
     internal int QueryStamp;
 
+    // A trigger's last broad-phase answer, kept while the cells it read are unchanged.
+    internal PhysicsWorld.PairSearch? PairSearch;
+
     /// <summary>Recomputes the cached world shape from the transform and the local shape.</summary>
     internal abstract void RefreshWorldShape();
 

@@ -33,10 +33,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> newColliders = new();
     private readonly Dictionary<long, Cell> cells = new();
     private readonly List<Collider> oversized = new();
+    private int oversizedVersion;
     private readonly List<Collider> triggers = new();
     private bool triggersDirty;
     private readonly List<Collider> stepTriggers = new();
-    private readonly List<Collider> pairCandidates = new();
     private readonly List<Collider> queryScratch = new();
     // This step's and the last step's overlapping pairs, each sorted by key (the lower id in the high half):
     // the report walks the two in step to tell enters, stays and exits apart.
@@ -57,6 +57,24 @@ public sealed partial class PhysicsWorld
     internal sealed class Cell
     {
         public readonly List<Entry> Items = new();
+        // Bumped when an entry comes or goes or a collider in it changes its bounds.
+        public int Version;
+    }
+
+    /// <summary>
+    /// What a trigger's broad phase found, with the cells it looked in and their versions: while none of
+    /// them changed and no cell was made, the next step's search would find the same colliders in the same order.
+    /// </summary>
+    internal sealed class PairSearch
+    {
+        public readonly List<Collider> Found = new();
+        public Bounds Area;
+        public bool Valid;
+        public int CellsMade;
+        public int OversizedVersion;
+        public Cell[] Cells = new Cell[8];
+        public int[] Versions = new int[8];
+        public int CellCount;
     }
 
     /// <summary>A collider in a cell, with the index of this cell in the collider's own cell list.</summary>
@@ -254,8 +272,10 @@ public sealed partial class PhysicsWorld
     {
         watch[c.Index].Seen = c.TransformRef!.Version;
         c.ShapeDirty = false;
+        var before = c.WorldBoundsCached;
         c.RefreshWorldShape();
         var b = c.WorldBoundsCached;
+        bool boundsChanged = b != before;
         if (!Finite(b.Min) || !Finite(b.Max))
         {
             // Nowhere sensible: not found until it is placed somewhere real.
@@ -267,16 +287,25 @@ public sealed partial class PhysicsWorld
         long volume = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (volume > MaxCellsPerCollider)
         {
-            if (c.Placement == GridPlacement.Oversized) return;
+            if (c.Placement == GridPlacement.Oversized)
+            {
+                if (boundsChanged) oversizedVersion++;
+                return;
+            }
             Unplace(c);
             c.OversizedSlot = oversized.Count;
             oversized.Add(c);
+            oversizedVersion++;
             c.Placement = GridPlacement.Oversized;
             return;
         }
 
         if (c.Placement == GridPlacement.Cells && c.MinX == x0 && c.MinY == y0 && c.MinZ == z0 && c.MaxX == x1 && c.MaxY == y1 && c.MaxZ == z1)
+        {
+            if (boundsChanged)
+                for (int k = 0; k < c.CellCount; k++) c.Cells[k].Version++;
             return;
+        }
 
         Unplace(c);
         c.MinX = x0; c.MinY = y0; c.MinZ = z0;
@@ -301,6 +330,7 @@ public sealed partial class PhysicsWorld
             c.Cells[k] = cell;
             c.CellSlots[k] = cell.Items.Count;
             cell.Items.Add(new Entry(c, k));
+            cell.Version++;
         }
         c.Placement = GridPlacement.Cells;
     }
@@ -311,7 +341,9 @@ public sealed partial class PhysicsWorld
         {
             for (int k = 0; k < c.CellCount; k++)
             {
-                var items = c.Cells[k].Items;
+                var cell = c.Cells[k];
+                cell.Version++;
+                var items = cell.Items;
                 int index = c.CellSlots[k];
                 int last = items.Count - 1;
                 if (index != last)
@@ -337,13 +369,17 @@ public sealed partial class PhysicsWorld
                 moved.OversizedSlot = index;
             }
             oversized.RemoveAt(last);
+            oversizedVersion++;
             c.OversizedSlot = -1;
         }
         c.Placement = GridPlacement.None;
     }
 
-    /// <summary>Adds every placed collider whose cached bounds touch <paramref name="area"/>, each once, in no set order.</summary>
-    private void Gather(Bounds area, List<Collider> into)
+    /// <summary>
+    /// Adds every placed collider whose cached bounds touch <paramref name="area"/>, each once, in no set order.
+    /// False when the area was too big for the cells and every collider was tested instead.
+    /// </summary>
+    private bool Gather(Bounds area, List<Collider> into)
     {
         int stamp = ++queryStamp;
         CellRange(area, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
@@ -355,7 +391,7 @@ public sealed partial class PhysicsWorld
                 var c = colliders[i];
                 if (c.Placement != GridPlacement.None && c.WorldBoundsCached.Intersects(area)) into.Add(c);
             }
-            return;
+            return false;
         }
 
         for (int x = x0; x <= x1; x++)
@@ -377,6 +413,7 @@ public sealed partial class PhysicsWorld
             var c = oversized[i];
             if (c.WorldBoundsCached.Intersects(area)) into.Add(c);
         }
+        return true;
     }
 
     private static void CellRange(Bounds b, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
@@ -430,11 +467,10 @@ public sealed partial class PhysicsWorld
         for (int t = 0; t < stepTriggers.Count; t++)
         {
             var trigger = stepTriggers[t];
-            pairCandidates.Clear();
-            Gather(trigger.WorldBoundsCached, pairCandidates);
-            for (int i = 0; i < pairCandidates.Count; i++)
+            var candidates = Search(trigger);
+            for (int i = 0; i < candidates.Count; i++)
             {
-                var other = pairCandidates[i];
+                var other = candidates[i];
                 if (other == trigger || other.ObjectOrNull == trigger.ObjectOrNull) continue;
                 // Two triggers meet once: the pair belongs to the one registered first.
                 if (other.IsTrigger && other.Id < trigger.Id) continue;
@@ -444,8 +480,45 @@ public sealed partial class PhysicsWorld
                 pairs.Add(a, b, key);
             }
         }
-        pairCandidates.Clear();
         pairs.Sort();
+    }
+
+    /// <summary>The trigger's broad phase: the last step's answer while nothing it looked at changed.</summary>
+    private List<Collider> Search(Collider trigger)
+    {
+        var search = trigger.PairSearch ??= new PairSearch();
+        var area = trigger.WorldBoundsCached;
+        if (search.Valid && search.Area == area && search.CellsMade == cells.Count && search.OversizedVersion == oversizedVersion)
+        {
+            bool same = true;
+            for (int k = 0; k < search.CellCount && same; k++)
+                same = search.Cells[k].Version == search.Versions[k];
+            if (same) return search.Found;
+        }
+
+        search.Found.Clear();
+        search.Valid = Gather(area, search.Found);
+        search.Area = area;
+        search.CellsMade = cells.Count;
+        search.OversizedVersion = oversizedVersion;
+        Array.Clear(search.Cells, 0, search.CellCount);
+        search.CellCount = 0;
+        if (!search.Valid) return search.Found;
+        CellRange(area, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            if (!cells.TryGetValue(Key(x, y, z), out var cell)) continue;
+            if (search.CellCount == search.Cells.Length)
+            {
+                Array.Resize(ref search.Cells, search.CellCount * 2);
+                Array.Resize(ref search.Versions, search.CellCount * 2);
+            }
+            search.Cells[search.CellCount] = cell;
+            search.Versions[search.CellCount++] = cell.Version;
+        }
+        return search.Found;
     }
 
     private void Report(float step)

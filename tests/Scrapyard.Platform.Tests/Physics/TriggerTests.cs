@@ -62,6 +62,34 @@ public class TriggerTests
         Assert.Equal(how == "removed" ? Array.Empty<string>() : new[] { "zone enter item", "item enter zone" }, f.Take());
     }
 
+    // A resting trigger keeps its last broad-phase answer while nothing near it changes; each of these changes
+    // beside it must still be seen on the next step.
+    [Theory]
+    [InlineData("moves within its cell")]
+    [InlineData("grows within its cell")]
+    [InlineData("comes from a far cell")]
+    [InlineData("a big volume moves in")]
+    public void A_resting_trigger_sees_a_change_beside_it_on_the_next_step(string how)
+    {
+        var f = new PhysicsFixture();
+        f.Sphere("zone", Vector3.Zero, 1f, trigger: true);
+        var item = how == "a big volume moves in"
+            ? (Collider)f.Box("item", new Vector3(100f, 0f, 0f), new Vector3(40f, 40f, 40f))
+            : f.Sphere("item", new Vector3(how == "comes from a far cell" ? 50f : 2f, 0f, 0f), 0.25f);
+        f.Steps(3);
+        Assert.Empty(f.Take());
+
+        switch (how)
+        {
+            case "moves within its cell": item.Transform.Position = new Vector3(1.1f, 0f, 0f); break;
+            case "grows within its cell": ((SphereCollider)item).Radius = 1.2f; break;
+            case "comes from a far cell": item.Transform.Position = new Vector3(0.5f, 0f, 0f); break;
+            default: item.Transform.Position = new Vector3(20.5f, 0f, 0f); break;
+        }
+        f.Steps();
+        Assert.Equal(new[] { "zone enter item", "item enter zone" }, f.Take());
+    }
+
     private static Action Toggle(Action off, Action? on)
     {
         off();
