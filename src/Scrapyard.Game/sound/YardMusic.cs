@@ -176,10 +176,12 @@ public sealed class YardMusic : IMusicSource
                 noise ^= noise >> 17;
                 noise ^= noise << 5;
                 var white = noise / (float)uint.MaxValue * 2f - 1f;
-                // The difference of two samples leaves mostly the highs: a soft hiss, not a click.
-                s = white - v.Mod;
+                // The difference of two samples keeps the highs, a one-pole low-pass takes off the very top:
+                // a soft band of hiss round 3 to 6 kHz, not a fizz at the edge of hearing.
+                var high = white - v.Mod;
                 v.Mod = white;
-                s *= 0.5f;
+                v.Filter += 0.55f * (high - v.Filter);
+                s = 0.7f * v.Filter;
                 break;
             default:
                 // The thump falls in pitch as it sounds, as a soft kick does.
@@ -198,6 +200,7 @@ public sealed class YardMusic : IMusicSource
         public Instrument Kind;
         public float Phase;
         public float Mod;
+        public float Filter;
         public float Step;
         public float Gain;
         public int Time;
