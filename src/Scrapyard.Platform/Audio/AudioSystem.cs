@@ -7,7 +7,7 @@ namespace Scrapyard.Platform;
 /// into one louder voice, and handed on at the frame's end: to the <see cref="Mixer"/> when an output plays
 /// it, to the <see cref="Recording"/> when one is kept. It also steers the music: full while the game runs,
 /// down while <see cref="MusicDucked"/> (an ad card or the shop is up), stopped while the window is hidden
-/// or the game paused (time scale 0). Nothing here allocates once the frame's cue table has its size.
+/// or the game paused (the pause menu, or a time scale of 0). Nothing here allocates once the frame's cue table has its size.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -60,7 +60,8 @@ public sealed class AudioSystem
     public bool MusicDucked { get; set; }
 
     /// <summary>Where the music is heading: 1 playing, <see cref="DuckedMusic"/> ducked, 0 stopped.</summary>
-    public float MusicTarget => !scene.Application.IsShown || scene.Time.TimeScale <= 0f ? 0f : MusicDucked ? DuckedMusic : 1f;
+    public float MusicTarget =>
+        !scene.Application.IsShown || scene.Time.Paused || scene.Time.TimeScale <= 0f ? 0f : MusicDucked ? DuckedMusic : 1f;
 
     /// <summary>
     /// A new scene of the same session (a new game) takes over the old one's mixer, output and recording, so

@@ -114,7 +114,7 @@ public sealed class YardCueTests : IDisposable
     }
 
     [Fact]
-    public void An_ad_card_sounds_as_it_opens_and_closes_and_the_music_ducks_under_it_and_stops_while_hidden()
+    public void An_ad_card_sounds_as_it_opens_and_closes_and_the_music_ducks_under_it_and_stops_while_hidden_or_paused()
     {
         Open();
         var ads = Yard.HouseAds;
@@ -135,6 +135,14 @@ public sealed class YardCueTests : IDisposable
         Frames(2);
         Assert.Equal(0f, music());
         session.Scene.Application.SetWindow(minimised: false, focused: true);
+        Frames(2);
+        Assert.Equal(1f, music());
+
+        // The pause menu stops it too.
+        Yard.PauseMenu.Open();
+        Frames(2);
+        Assert.Equal(0f, music());
+        Yard.PauseMenu.Resume();
         Frames(2);
         Assert.Equal(1f, music());
     }

@@ -100,9 +100,11 @@ public class AudioSystemTests
             ("shown again", () => rig.Scene.Application.SetWindow(minimised: false, focused: true), 1f),
             ("focus lost", () => rig.Scene.Application.SetWindow(minimised: false, focused: false), 0f),
             ("focus back", () => rig.Scene.Application.SetWindow(minimised: false, focused: true), 1f),
-            ("paused", () => rig.Scene.Time.TimeScale = 0f, 0f),
-            ("paused and ducked", () => rig.Audio.MusicDucked = true, 0f),
+            ("time stopped", () => rig.Scene.Time.TimeScale = 0f, 0f),
+            ("stopped and ducked", () => rig.Audio.MusicDucked = true, 0f),
             ("running, ducked", () => rig.Scene.Time.TimeScale = 1f, AudioSystem.DuckedMusic),
+            ("pause menu", () => rig.Scene.Time.Paused = true, 0f),
+            ("resumed", () => rig.Scene.Time.Paused = false, AudioSystem.DuckedMusic),
         };
         foreach (var (what, change, target) in steps)
         {
@@ -112,7 +114,8 @@ public class AudioSystemTests
         }
         // Each change is recorded once, when it happens; unchanged frames add nothing.
         rig.Step();
-        Assert.Equal([1f, AudioSystem.DuckedMusic, 1f, 0f, 1f, 0f, 1f, 0f, AudioSystem.DuckedMusic], rig.Music.Select(m => m.Gain));
+        Assert.Equal([1f, AudioSystem.DuckedMusic, 1f, 0f, 1f, 0f, 1f, 0f, AudioSystem.DuckedMusic, 0f, AudioSystem.DuckedMusic],
+            rig.Music.Select(m => m.Gain));
     }
 
     [Fact]
