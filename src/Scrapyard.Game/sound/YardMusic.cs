@@ -3,8 +3,10 @@ using Scrapyard.Platform;
 /// <summary>
 /// The yard's music, played as it is made: a calm loop in F major at 84 beats a minute. A soft electric
 /// piano plays the chords, a round bass the roots, a little bell the tune, a shaker keeps the off-beats and
-/// a soft thump the pulse; an echo gives the tune some room. Sixteen bars: the tune, then the tune again an
-/// octave up and sparser, so the loop breathes. Everything is preallocated; rendering allocates nothing.
+/// a soft thump the pulse; an echo gives the tune some room. Four phrases of eight bars, about 90 seconds:
+/// the tune, the tune again an octave up and sparser, a second tune over other chords, and the first once
+/// more, so the loop breathes and takes a while to come round. Everything is preallocated; rendering
+/// allocates nothing.
 /// </summary>
 public sealed class YardMusic : IMusicSource
 {
@@ -12,6 +14,8 @@ public sealed class YardMusic : IMusicSource
     private const float Bpm = 84f;
     private const int StepsPerBar = 16;
     private const int Bars = 8;
+    /// <summary>The phrases in playing order: A, A an octave up and sparser, B, A.</summary>
+    private const int Phrases = 4;
     private const float EchoSteps = 3f;
     private const float EchoFeedback = 0.32f;
     private const float EchoMix = 0.28f;
@@ -19,14 +23,16 @@ public sealed class YardMusic : IMusicSource
 
     private enum Instrument { Keys, Bass, Bell, Shaker, Thump }
 
-    // One chord per bar: the piano's notes and the bass's root, as MIDI numbers.
+    // One chord per bar, phrase A's eight then B's: the piano's notes and the bass's root, as MIDI numbers.
     private const int ChordNotes = 4;
     private readonly int[] chords =
     [
         53, 57, 60, 64,  50, 53, 57, 60,  53, 58, 62, 65,  52, 55, 58, 60,
         53, 57, 60, 64,  52, 55, 57, 60,  53, 58, 62, 65,  52, 55, 60, 62,
+        53, 57, 58, 62,  52, 55, 60, 64,  52, 55, 57, 60,  50, 53, 57, 60,
+        50, 53, 55, 58,  52, 55, 58, 60,  53, 57, 60, 64,  53, 55, 60, 65,
     ];
-    private readonly int[] roots = [41, 38, 46, 48, 41, 45, 46, 43];
+    private readonly int[] roots = [41, 38, 46, 48, 41, 45, 46, 43, 46, 48, 45, 38, 43, 48, 41, 48];
 
     // The tune, eight eighth notes a bar; 0 rests.
     private readonly int[] tune =
@@ -39,6 +45,15 @@ public sealed class YardMusic : IMusicSource
         72, 0, 0, 0, 69, 0, 67, 0,
         65, 0, 67, 0, 69, 0, 74, 0,
         72, 0, 0, 0, 0, 0, 0, 0,
+        // B
+        74, 0, 72, 0, 70, 0, 69, 0,
+        67, 0, 0, 0, 72, 0, 0, 0,
+        69, 0, 72, 0, 76, 0, 74, 72,
+        74, 0, 0, 0, 0, 0, 69, 0,
+        70, 0, 69, 0, 67, 0, 65, 0,
+        67, 0, 70, 0, 72, 0, 0, 0,
+        69, 0, 0, 65, 0, 0, 72, 0,
+        67, 0, 0, 0, 0, 0, 0, 0,
     ];
 
     private readonly float samplesPerStep = Rate * 60f / Bpm / 4f;
@@ -46,7 +61,7 @@ public sealed class YardMusic : IMusicSource
     private float[]? echoLeft, echoRight;
     private int echoAt;
     private double untilNextStep;
-    private int step; // across the sixteen bars
+    private int step; // across the four phrases
     private uint noise = 0x2545F491u;
 
     public void Render(Span<float> stereo)
@@ -95,8 +110,10 @@ public sealed class YardMusic : IMusicSource
 
     private void PlayStep()
     {
-        var bar = step / StepsPerBar % Bars;
-        var second = step / (StepsPerBar * Bars) % 2 == 1;
+        var phrase = step / (StepsPerBar * Bars);
+        var octaveUp = phrase == 1;
+        // Phrase B reads the second half of the tables.
+        var bar = step / StepsPerBar % Bars + (phrase == 2 ? Bars : 0);
         var inBar = step % StepsPerBar;
 
         if (inBar is 0 or 10)
@@ -110,10 +127,10 @@ public sealed class YardMusic : IMusicSource
         {
             var note = tune[bar * 8 + inBar / 2];
             // The second time round the tune goes up an octave and keeps only its on-beat notes.
-            if (note > 0 && (!second || inBar % 4 == 0))
-                Start(Instrument.Bell, second ? note + 12 : note, second ? 0.09f : 0.13f, 0.9f, 0.32f, 0.6f);
+            if (note > 0 && (!octaveUp || inBar % 4 == 0))
+                Start(Instrument.Bell, octaveUp ? note + 12 : note, octaveUp ? 0.09f : 0.13f, 0.9f, 0.32f, 0.6f);
         }
-        step = (step + 1) % (StepsPerBar * Bars * 2);
+        step = (step + 1) % (StepsPerBar * Bars * Phrases);
     }
 
     private void Start(Instrument kind, int midi, float gain, float seconds, float decay, float pan)
