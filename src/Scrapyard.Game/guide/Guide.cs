@@ -36,7 +36,14 @@ public class Guide : SceneBehaviour, IDataPersistence
     /// <summary>Leads the pointing round fences and pens; null points straight.</summary>
     public BotRouter? Router;
 
+    // Frames between two looks at where to point.
+    private const int AimEvery = 4;
+
     private GuideStep step = GuideStep.Dig;
+    private GuideStep? aimedStep;
+    private long aimedAt;
+    private int shownPrice = -1;
+    private GuideStep? shownStep;
     private bool loaded;
     private BotContext context;
     private ParkSlot? deliveringTo;
@@ -91,8 +98,11 @@ public class Guide : SceneBehaviour, IDataPersistence
         {
             Target = Toward = null;
         }
-        else
+        else if (step != aimedStep || Scene.Time.FrameCount - aimedAt >= AimEvery)
         {
+            // The way is looked at a few times a second: the player covers a few centimetres in between.
+            aimedStep = step;
+            aimedAt = Scene.Time.FrameCount;
             context.Refresh();
             Target = Aim(out var arrived);
             Toward = Target is { } t && !arrived ? (Router?.Route(Player.Transform.Position, t) ?? t) : null;
@@ -108,10 +118,16 @@ public class Guide : SceneBehaviour, IDataPersistence
 
     private void ShowLine()
     {
-        var text = Shown ? GuideText.For(step, PriceFor(step)) : null;
-        if (text == shownText || Line is null) return;
-        shownText = text;
-        Line.Show(text);
+        if (Line is null) return;
+        var shown = Shown;
+        var price = shown ? PriceFor(step) : -1;
+        GuideStep? showing = shown ? step : null;
+        // The line is only made again when what it says changes, so a frame never builds a string for nothing.
+        if (showing == shownStep && price == shownPrice) return;
+        shownStep = showing;
+        shownPrice = price;
+        shownText = shown ? GuideText.For(step, price) : null;
+        Line.Show(shownText);
     }
 
     // ---- Steps ----
