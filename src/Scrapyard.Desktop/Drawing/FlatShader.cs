@@ -10,16 +10,7 @@ namespace Scrapyard.Desktop.Drawing;
 /// </summary>
 public sealed class FlatShader : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        layout(location = 0) in vec3 position;
-        layout(location = 1) in vec3 normal;
-        layout(location = 2) in vec4 color;
-        layout(location = 3) in vec4 world0;
-        layout(location = 4) in vec4 world1;
-        layout(location = 5) in vec4 world2;
-        layout(location = 6) in vec4 world3;
-        layout(location = 7) in vec4 tint;
+    private const string Vertex = GpuMesh.ShaderInputs + """
         uniform mat4 viewProjection;
         uniform vec3 toLight;
         uniform vec3 lightTerms; // ambient, diffuse, sky bounce
@@ -42,7 +33,8 @@ public sealed class FlatShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    /// <summary>Paints each face in the one shade its vertex stage worked out (the silhouettes use it too).</summary>
+    internal const string Fragment = """
         #version 330
         flat in vec4 shade;
         out vec4 finalColor;

@@ -14,6 +14,20 @@ public sealed unsafe class GpuMesh : IDisposable
     /// <summary>Four rows of the instance's world matrix, then its tint.</summary>
     public const uint InstanceAttribute = 3;
 
+    /// <summary>The head of every vertex stage that draws a mesh: the version, then the inputs at the numbers above.</summary>
+    internal const string ShaderInputs = """
+        #version 330
+        layout(location = 0) in vec3 position;
+        layout(location = 1) in vec3 normal;
+        layout(location = 2) in vec4 color;
+        layout(location = 3) in vec4 world0;
+        layout(location = 4) in vec4 world1;
+        layout(location = 5) in vec4 world2;
+        layout(location = 6) in vec4 world3;
+        layout(location = 7) in vec4 tint;
+
+        """;
+
     private uint vao;
     private uint vbo;
     private uint ebo;

@@ -21,14 +21,7 @@ public sealed class Silhouettes : IDisposable
     private const float MarkBias = 0.03f;
     private const float BehindBias = 0.12f;
 
-    private const string Vertex = """
-        #version 330
-        layout(location = 0) in vec3 position;
-        layout(location = 1) in vec3 normal;
-        layout(location = 3) in vec4 world0;
-        layout(location = 4) in vec4 world1;
-        layout(location = 5) in vec4 world2;
-        layout(location = 6) in vec4 world3;
+    private const string Vertex = GpuMesh.ShaderInputs + """
         uniform mat4 viewProjection;
         uniform vec3 eye;
         uniform vec4 tone;
@@ -46,13 +39,6 @@ public sealed class Silhouettes : IDisposable
         }
         """;
 
-    private const string Fragment = """
-        #version 330
-        flat in vec4 shade;
-        out vec4 finalColor;
-        void main() { finalColor = shade; }
-        """;
-
     private Shader shader;
     private readonly int viewProjection;
     private readonly int eye;
@@ -64,7 +50,7 @@ public sealed class Silhouettes : IDisposable
 
     public Silhouettes()
     {
-        shader = Gl.LoadShader(Vertex, Fragment, "silhouette");
+        shader = Gl.LoadShader(Vertex, FlatShader.Fragment, "silhouette");
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
         eye = Raylib.GetShaderLocation(shader, "eye");
         bias = Raylib.GetShaderLocation(shader, "bias");
