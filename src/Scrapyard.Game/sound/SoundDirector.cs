@@ -20,8 +20,10 @@ public sealed class SoundDirector : SceneBehaviour
     {
         var scene = yard.Scene;
         // The window renders the bank on a worker thread while it opens and the yard is built; the first frame
-        // does not wait for it, the director takes it once it is there. Headless runs and tests take it now.
-        if (headless || YardSounds.IsBuilt) scene.Audio.Bank = YardSounds.Bank;
+        // does not wait for it, the director takes it once it is there. Headless runs and tests need only the
+        // names, buses and levels.
+        if (headless) scene.Audio.Bank = YardSounds.Catalogue;
+        else if (YardSounds.IsBuilt) scene.Audio.Bank = YardSounds.Bank;
         scene.Audio.Mixer.Music ??= new YardMusic();
         if (headless) scene.Audio.Recording ??= new RecordingOutput();
         var director = scene.CreateObject("Sound").AddComponent<SoundDirector>();

@@ -28,6 +28,12 @@ public class YardSoundsTests
         Assert.InRange(s.Average(), -1e-3, 1e-3);
         Assert.InRange(cue.Gain, 0.05f, 1f);
         Assert.Equal(Bus.Effects, cue.Bus);
+
+        // Headless runs hear the same cue by name, bus and level, without its samples.
+        var named = YardSounds.Catalogue.Find(name);
+        Assert.NotNull(named);
+        Assert.Equal((cue.Bus, cue.Gain, cue.HalfDistance), (named.Bus, named.Gain, named.HalfDistance));
+        Assert.Empty(named.Samples);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public class StaticCensusTests
         ["ResourceKinds.ByPileClass"] = "a lookup built once from the constant rows",
         ["ResourceKinds+ClassRow`1.Row"] = "a lookup built once from the constant rows",
         ["YardSounds.Shared"] = "the cue bank: rendered once from constant recipes and never changed",
+        ["YardSounds.Names"] = "the cue names, buses and levels: made once from constant recipes and never changed",
         ["HouseAds.Creatives"] = "constant rows: what each house ad shows",
         ["ToolKinds.All"] = "the tool table: constant rows",
         ["YardTuning.Default"] = "the tuning record: init-only numbers, never changed",
