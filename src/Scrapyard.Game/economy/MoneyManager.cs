@@ -31,9 +31,15 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
         if (Scene.Application.DeveloperKeys && Scene.Input.KeyWentDown(Key.V)) IncreaseAmounth(500);
     }
 
+    /// <summary>
+    /// Money is kept in whole cents: payments come in 25ths of a price, and a sum of binary fractions drifts off
+    /// them (a save held 3491.9999999999977), so the label, a gate's step and the save would disagree.
+    /// </summary>
+    public static double ToCents(double amount) => Math.Round(amount, 2, MidpointRounding.AwayFromZero);
+
     public void IncreaseAmounth(double amounth)
     {
-        var next = Math.Max(0, MoneyCount + amounth);
+        var next = Math.Max(0, ToCents(MoneyCount + amounth));
         // An infinite or undefined amount could never be saved again; refuse it and keep what the player has.
         if (!double.IsFinite(next))
         {
@@ -59,7 +65,8 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
 
     public virtual void LoadData(GameData data)
     {
-        MoneyCount = data.MoneyCount;
+        // A save written before money was kept in cents may carry dust.
+        MoneyCount = double.IsFinite(data.MoneyCount) ? ToCents(data.MoneyCount) : data.MoneyCount;
         // Clamps a negative saved amount, shows it and writes it back.
         OnMoneyAmountChanged?.Invoke(0);
     }

@@ -49,7 +49,7 @@ public class RewardBlaster : SceneBehaviour, IOutstandingProgress
     /// <summary>A save taken now credits the coins still on their way, so quitting mid-burst loses nothing.</summary>
     public void AddOutstanding(GameData record)
     {
-        if (Unpaid > 0 && double.IsFinite(record.MoneyCount + Unpaid)) record.MoneyCount += Unpaid;
+        if (Unpaid > 0 && double.IsFinite(record.MoneyCount + Unpaid)) record.MoneyCount = MoneyManager.ToCents(record.MoneyCount + Unpaid);
     }
 
     private void EditDot(TweenAnimation anim, Vector2 offset, Vector3 endPoint, Action<double>? onComplete, double share)

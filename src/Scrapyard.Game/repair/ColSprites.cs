@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Scrapyard.Platform;
 
 /// <summary>The nine resource icons the repair panels show.</summary>
@@ -6,10 +7,14 @@ public class ColSprites
 {
     public Sprite steelSprite, battarySprite, electronicSprite, metalScraptSprite, leatherSprite, nailSprite, wireSprite, glassSprite, rubberSprite;
 
+    /// <summary>The order the icon table is filled in on the first frame, not the order of the kind numbers.</summary>
+    public static ImmutableArray<string> FillOrder { get; } =
+        ["Steel", "Battary", "Electronic", "MetalScrapt", "Leather", "Nail", "Wire", "Glass", "Rubber"];
+
     public void InitSprites()
     {
         var table = CarHandler.instance.collectibleSprites;
-        foreach (var kind in ResourceKinds.All)
-            if (kind.IconField is { } icon) table.Add(kind.Name, icon(this));
+        foreach (var name in FillOrder)
+            if (ResourceKinds.Named(name)?.IconField is { } icon) table.Add(name, icon(this));
     }
 }

@@ -29,6 +29,8 @@ public sealed class NavigationAgent : Component
     internal int GridVersion = -1;
     internal float RetryTimer;
     internal float StallTimer;
+    // While it runs, the agent's path requests go round whoever stands near it (set when it was held up).
+    internal float DetourTimer;
     internal float BestRemaining = float.PositiveInfinity;
     internal int LastCell = -1;
     internal Vector3 Steer;

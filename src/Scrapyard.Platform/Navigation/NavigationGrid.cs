@@ -14,6 +14,9 @@ public sealed class NavigationGrid
     private readonly List<NavigationBlock> blocks = new();
     private int[] floodStack;
     private bool areasDirty = true;
+    // Cells held shut for one path request only (round bodies standing in the way); they count in the block
+    // counts while held, so every query sees them, but they never change the areas or the version.
+    private readonly List<int> heldCells = new();
 
     public NavigationGrid(Vector3 walkableMin, Vector3 walkableMax, float cellSize, float agentRadius)
     {
@@ -80,6 +83,41 @@ public sealed class NavigationGrid
                 if ((before == 0) != (blockCount[i] == 0)) { areasDirty = true; }
             }
         Version++;
+    }
+
+    /// <summary>Bumped whenever cells are held or let go, so a path finder knows to look again.</summary>
+    public int HoldVersion { get; private set; }
+
+    /// <summary>
+    /// Shuts, for the request about to be made, the open cells whose centres lie within
+    /// <paramref name="radius"/> of <paramref name="centre"/>; <see cref="ReleaseHolds"/> opens them again.
+    /// The areas stay those of the blocks alone.
+    /// </summary>
+    public void Hold(Vector2 centre, float radius)
+    {
+        if (areasDirty) LabelAreas();
+        var x0 = Math.Max(0, (int)MathF.Floor((centre.X - radius - Min.X) / CellSize));
+        var z0 = Math.Max(0, (int)MathF.Floor((centre.Y - radius - Min.Y) / CellSize));
+        var x1 = Math.Min(Width - 1, (int)MathF.Floor((centre.X + radius - Min.X) / CellSize));
+        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((centre.Y + radius - Min.Y) / CellSize));
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (Vector2.DistanceSquared(CellCentre2(x, z), centre) >= radius * radius) continue;
+                var i = z * Width + x;
+                blockCount[i]++;
+                heldCells.Add(i);
+            }
+        HoldVersion++;
+    }
+
+    /// <summary>Opens every cell <see cref="Hold"/> shut.</summary>
+    public void ReleaseHolds()
+    {
+        if (heldCells.Count == 0) return;
+        foreach (var i in heldCells) blockCount[i]--;
+        heldCells.Clear();
+        HoldVersion++;
     }
 
     public bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;

@@ -17,6 +17,11 @@ public sealed class NavigationWorld
     private const float StallSeconds = 1.5f;
     private const float StallProgress = 0.25f;
     private const float RetrySeconds = 0.5f;
+    // Held up: for this long its path requests treat whoever stands within DetourReach as an obstacle, so
+    // it goes round a standing body (or stops beside it) rather than pushing into it again.
+    private const float DetourSeconds = 4f;
+    private const float DetourReach = 4f;
+    private const float StandingSpeed = 0.3f;
     private const int TrackedChecksPerFrame = 8;
 
     private readonly Scene scene;
@@ -93,8 +98,56 @@ public sealed class NavigationWorld
 
     // ---- Planning ----
 
-    /// <summary>Finds the agent's path to its destination, or the nearest reachable point when it cannot get there.</summary>
+    /// <summary>
+    /// Finds the agent's path to its destination, or the nearest reachable point when it cannot get there.
+    /// An agent lately held up plans round those standing near it, unless that leaves no way at all.
+    /// </summary>
     internal void Plan(NavigationAgent agent)
+    {
+        if (agent.DetourTimer > 0f && Grid is { } grid)
+        {
+            // Round everyone standing near; failing that round the bodies alone (standing agents may hem
+            // it in where the body alone leaves a way); failing that, as if nobody stood there.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                if (!HoldStandingAround(grid, agent, withAgents: pass == 0)) continue;
+                try { PlanOnce(agent); }
+                finally { grid.ReleaseHolds(); }
+                if (agent.Status != PathStatus.NoPath) return;
+            }
+        }
+        PlanOnce(agent);
+    }
+
+    // Shuts the cells of the bodies and standing agents near the agent for one request; false when there are none.
+    private bool HoldStandingAround(NavigationGrid grid, NavigationAgent agent, bool withAgents)
+    {
+        var here = Flat(agent.Transform.Position);
+        var any = false;
+        for (int i = 0; withAgents && i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == agent || !other.IsAlive || !other.Object.ActiveInHierarchy) continue;
+            if (other.Velocity.LengthSquared() > StandingSpeed * StandingSpeed) continue;
+            any |= HoldNear(grid, here, Flat(other.Transform.Position), other.Radius + agent.Radius);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.IsAlive || !body.Object.ActiveInHierarchy) continue;
+            any |= HoldNear(grid, here, Flat(body.Transform.Position), body.Radius + agent.Radius);
+        }
+        return any;
+    }
+
+    private static bool HoldNear(NavigationGrid grid, Vector2 here, Vector2 at, float room)
+    {
+        if (Vector2.DistanceSquared(here, at) > DetourReach * DetourReach) return false;
+        grid.Hold(at, room);
+        return true;
+    }
+
+    private void PlanOnce(NavigationAgent agent)
     {
         agent.StallTimer = 0f;
         agent.BestRemaining = float.PositiveInfinity;
@@ -251,6 +304,7 @@ public sealed class NavigationWorld
         var transform = agent.Transform;
         var here3 = transform.Position;
         var here = Flat(here3);
+        if (agent.DetourTimer > 0f) agent.DetourTimer -= dt;
 
         if (agent.HasDestination && grid is not null)
         {
@@ -445,7 +499,11 @@ public sealed class NavigationWorld
             agent.BestRemaining = remaining;
             agent.StallTimer = 0f;
         }
-        else if ((agent.StallTimer += dt) > StallSeconds) Plan(agent);
+        else if ((agent.StallTimer += dt) > StallSeconds)
+        {
+            agent.DetourTimer = DetourSeconds;
+            Plan(agent);
+        }
     }
 
     private static int CellIndex(NavigationGrid grid, Vector3 p)

@@ -23,6 +23,7 @@ public sealed class PathFinder
     private readonly byte[] open;
     private readonly int stride;
     private int openVersion = -1;
+    private int openHolds = -1;
     private int goalX, goalZ, goalCell;
 
     public PathFinder(NavigationGrid grid)
@@ -76,8 +77,9 @@ public sealed class PathFinder
     // The grid's open cells copied with a shut border, so neighbour steps need no bounds checks.
     private void RefreshOpen()
     {
-        if (openVersion == grid.Version) return;
+        if (openVersion == grid.Version && openHolds == grid.HoldVersion) return;
         openVersion = grid.Version;
+        openHolds = grid.HoldVersion;
         Array.Clear(open);
         for (int z = 0; z < grid.Depth; z++)
             for (int x = 0; x < grid.Width; x++)

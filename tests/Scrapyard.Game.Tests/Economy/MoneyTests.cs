@@ -92,6 +92,39 @@ public class MoneyTests
         Assert.Equal(250, MoneyManager.MoneyCount, 6);
     }
 
+    [Theory]
+    // start, one change, how many times, the exact end: sums of binary fractions would drift off the cent.
+    [InlineData(0.0, 11.6, 25, 290.0)]
+    [InlineData(3000.0, 14.8, 25, 3370.0)]
+    [InlineData(1000.0, -0.1, 30, 997.0)]
+    [InlineData(0.0, 0.7, 10, 7.0)]
+    public void Money_stays_exact_to_the_cent_through_many_changes(double start, double change, int times, double expected)
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        var data = new GameData { MoneyCount = start };
+        rig.Save.gameData = data;
+        rig.Money.LoadData(data);
+        for (int i = 0; i < times; i++) MoneyManager.OnMoneyAmountChanged!(change);
+        Assert.Equal(expected, MoneyManager.MoneyCount);
+        Assert.Equal(expected, data.MoneyCount);
+    }
+
+    [Theory]
+    [InlineData(3491.9999999999977, 3492.0)]
+    [InlineData(12.344999, 12.34)]
+    [InlineData(0.005, 0.01)]
+    public void A_save_with_dust_loads_rounded_to_the_cent_and_is_written_back_so(double saved, double loaded)
+    {
+        using var t = new TestScene();
+        var rig = Build(t);
+        var data = new GameData { MoneyCount = saved };
+        rig.Save.gameData = data;
+        rig.Money.LoadData(data);
+        Assert.Equal(loaded, MoneyManager.MoneyCount);
+        Assert.Equal(loaded, data.MoneyCount);
+    }
+
     [Fact]
     public void Money_never_goes_below_zero_and_a_negative_save_loads_as_zero()
     {

@@ -153,11 +153,15 @@ public class CarArrivalTests
     }
 
     [Fact]
-    public void The_icon_table_holds_the_nine_kinds_and_no_part()
+    public void The_icon_table_holds_the_nine_kinds_in_its_own_order_and_no_part()
     {
         using var t = new TestScene();
         var rig = Build(t, slots: 1, cars: 1);
-        Assert.Equal(9, rig.Handler.collectibleSprites.Count);
+        Assert.Equal(new[] { "Steel", "Battary", "Electronic", "MetalScrapt", "Leather", "Nail", "Wire", "Glass", "Rubber" },
+            rig.Handler.collectibleSprites.Keys);
         Assert.False(rig.Handler.collectibleSprites.ContainsKey("Part"));
+        // Each name shows its own kind's icon.
+        foreach (var (name, sprite) in rig.Handler.collectibleSprites)
+            Assert.Same(ResourceKinds.Named(name)!.IconField!(rig.Handler.colSprites), sprite);
     }
 }
