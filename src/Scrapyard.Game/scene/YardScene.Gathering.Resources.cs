@@ -139,9 +139,8 @@ public static partial class YardScene
     private static void BuildHud(Yard yard)
     {
         var scene = yard.Scene;
-        var canvasObject = scene.CreateObject("Canvas");
-        var canvas = canvasObject.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
+        var canvas = ScreenCanvas(scene, "Canvas");
+        var canvasObject = canvas.Object;
         yard.Canvas = canvas;
 
         var hud = canvasObject.AddComponent<UIHANDLER>();
@@ -151,10 +150,8 @@ public static partial class YardScene
         // The counters live on a canvas of their own whose right edge stays at world x 0, so a counter's
         // slide position (0 just off the edge, -200 in view) is also its world x, which the slide's
         // in-place test compares.
-        var stripObject = scene.CreateObject("Counters Canvas");
-        var strip = stripObject.AddComponent<UiCanvas>();
-        strip.ReferenceResolution = canvas.ReferenceResolution;
-        var stack = stripObject.AddComponent<CounterStrip>();
+        var strip = ScreenCanvas(scene, "Counters Canvas");
+        var stack = strip.Object.AddComponent<CounterStrip>();
         stack.Follow = canvas;
         stack.Top = CounterTop;
         stack.RowStep = CounterRowStep;

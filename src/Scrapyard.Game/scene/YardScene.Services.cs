@@ -17,11 +17,7 @@ public static partial class YardScene
         // The social service starts at creation, before the ad manager's first frame.
         yard.SocialManager = scene.CreateObject("SocialManager").AddComponent<SocialManager>();
 
-        var adsObject = scene.CreateObject("Ads Canvas");
-        var canvas = adsObject.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.SortOrder = AdsCanvasOrder;
-        yard.HouseAds = adsObject.AddComponent<HouseAds>();
+        yard.HouseAds = ScreenCanvas(scene, "Ads Canvas", AdsCanvasOrder).Object.AddComponent<HouseAds>();
         if (scene.Services.Get<IAdNetwork>() is null) scene.Services.Set<IAdNetwork>(yard.HouseAds);
 
         yard.ADManager = scene.CreateObject("ADManager").AddComponent<ADManager>();

@@ -25,11 +25,8 @@ public static partial class YardScene
     static partial void BuildShell(Yard yard)
     {
         var scene = yard.Scene;
-        var canvasObject = scene.CreateObject("Shell Canvas");
-        var canvas = canvasObject.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.SortOrder = ShellCanvasOrder;
-        var menu = canvasObject.AddComponent<PauseMenu>();
+        var canvas = ScreenCanvas(scene, "Shell Canvas", ShellCanvasOrder);
+        var menu = canvas.Object.AddComponent<PauseMenu>();
 
         // The yard stays in sight behind a dim layer; being modal, nothing under it takes a press.
         var root = ShellUi.Rect(canvas.Transform, "PauseMenu", Vector2.Zero, new Vector2(8000f, 8000f));

@@ -112,10 +112,8 @@ public static partial class YardScene
     private static void BuildShopPanel(Yard yard, WeaponManager shop)
     {
         var scene = yard.Scene;
-        var canvasObject = scene.CreateObject("Shop Canvas");
-        var canvas = canvasObject.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = yard.Canvas.ReferenceResolution;
-        canvas.SortOrder = ShopCanvasOrder;
+        var canvas = ScreenCanvas(scene, "Shop Canvas", ShopCanvasOrder);
+        var canvasObject = canvas.Object;
 
         // The whole screen under a dim veil: the panel is modal, so no press walks the player meanwhile.
         var root = RectTransform.Create("ShopPanel", canvas.Transform, Centre, Vector2.Zero, new Vector2(8000f, 8000f));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scrapyard.Platform;
 
 /// <summary>
@@ -25,6 +26,18 @@ public static partial class YardScene
         BuildGuide(yard);
         BuildSaveDriver(yard);
         return yard;
+    }
+
+    /// <summary>The size every screen canvas of the yard lays out in.</summary>
+    public static readonly Vector2 CanvasResolution = new(1280, 720);
+
+    /// <summary>A screen canvas on an object of its own, drawn at the given order among the others.</summary>
+    private static UiCanvas ScreenCanvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var canvas = scene.CreateObject(name).AddComponent<UiCanvas>();
+        canvas.ReferenceResolution = CanvasResolution;
+        canvas.SortOrder = sortOrder;
+        return canvas;
     }
 
     static partial void BuildFrame(Yard yard);
