@@ -9,6 +9,10 @@ public static class SpreadPoint
     internal const float JumpDuration = 1f;
     internal const int PointSpreadGapMs = 200;
     internal const float PointSpreadLift = 2f;
+    // How far an item's middle keeps from a solid's edge, so it rests beside it, within the player's reach.
+    internal const float SolidClearance = 0.4f;
+    // Solids are looked for at this height above a landing point's ground: every solid of the yard rises past it.
+    private const float SolidProbeHeight = 0.5f;
 
     /// <summary>
     /// Every item starts at <paramref name="start"/> and lands on a random point of <paramref name="area"/>
@@ -25,10 +29,35 @@ public static class SpreadPoint
             var y = GameRandom.Range(area.Min.Y, area.Max.Y);
             var z = GameRandom.Range(area.Min.Z, area.Max.Z);
             item.Transform.Position = start.Position;
-            item.Scene.Tweens.Jump(item.Transform, new Vector3(x, y, z), JumpPower, Jumps, JumpDuration)
+            var landing = OutOfSolids(item.Scene, new Vector3(x, y, z), start.Position);
+            item.Scene.Tweens.Jump(item.Transform, landing, JumpPower, Jumps, JumpDuration)
                 .SetEase(Ease.Linear)
                 .OnComplete(item.SpreadEndedCallback);
         }
+    }
+
+    /// <summary>
+    /// A landing point inside a solid (the heap's own body, a fence, a building) moves out to just beside it:
+    /// an item resting in there could never be picked up, and they would pile up over a long session.
+    /// </summary>
+    internal static Vector3 OutOfSolids(Scene scene, Vector3 at, Vector3 from)
+    {
+        var physics = scene.Physics;
+        var flat = new Vector2(at.X, at.Z);
+        // Pushed out of one solid into the next (a heap beside a fence): a few rounds settle it.
+        for (int round = 0; round < 3; round++)
+        {
+            var probe = new Vector3(flat.X, SolidProbeHeight, flat.Y);
+            if (!physics.CheckSphere(probe, SolidClearance, YardLayout.SolidLayers)) break;
+            var moved = false;
+            foreach (var solid in physics.OverlapSphere(probe, SolidClearance, YardLayout.SolidLayers))
+            {
+                if (solid.IsTrigger) continue;
+                moved |= ObstacleShape.FromCollider(solid).PushOut(ref flat, SolidClearance, flat - new Vector2(from.X, from.Z));
+            }
+            if (!moved) break;
+        }
+        return new Vector3(flat.X, at.Y, flat.Y);
     }
 
     /// <summary>One item every 200 ms, the first one too, from just above <paramref name="start"/> to <paramref name="target"/>.</summary>

@@ -1,9 +1,9 @@
 using Scrapyard.Platform;
 
 /// <summary>
-/// The yard's side of the sound: the M key mutes and unmutes, and the music ducks while an ad card or the
-/// shop wants the player's attention, and the volumes follow the player's settings. Pause and hiding stop the music in the audio layer itself, from the
-/// game clock and the application's facts.
+/// The yard's side of the sound: the M key mutes and unmutes, the music ducks while an ad card or the shop
+/// wants the player's attention, and the volumes follow the player's settings. Pause and hiding stop the
+/// music in the audio layer itself, from the game clock and the application's facts.
 /// </summary>
 public sealed class SoundDirector : SceneBehaviour
 {

@@ -7,7 +7,7 @@ namespace Scrapyard.Platform;
 /// into one louder voice, and handed on at the frame's end: to the <see cref="Mixer"/> when an output plays
 /// it, to the <see cref="Recording"/> when one is kept. It also steers the music: full while the game runs,
 /// down while <see cref="MusicDucked"/> (an ad card or the shop is up), stopped while the window is hidden
-/// or the game paused (the pause menu, or a time scale of 0). Nothing here allocates once the frame's cue table has its size.
+/// or the game paused (the pause menu, or a time scale of 0). Nothing here allocates during play.
 /// </summary>
 public sealed class AudioSystem
 {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
@@ -182,17 +183,17 @@ public static class ReplayFile
     /// <summary>Little-endian writes into a growing buffer.</summary>
     internal sealed class ByteWriter
     {
-        private byte[] buffer = new byte[256];
-        public int Length { get; private set; }
-        public ReadOnlySpan<byte> Written => buffer.AsSpan(0, Length);
+        private readonly ArrayBufferWriter<byte> buffer = new(256);
+        public int Length => buffer.WrittenCount;
+        public ReadOnlySpan<byte> Written => buffer.WrittenSpan;
         public byte[] ToArray() => Written.ToArray();
-        public void Clear() => Length = 0;
+        // Keeps the grown buffer for the next block.
+        public void Clear() => buffer.ResetWrittenCount();
 
         private Span<byte> Room(int n)
         {
-            if (Length + n > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + n));
-            var span = buffer.AsSpan(Length, n);
-            Length += n;
+            var span = buffer.GetSpan(n)[..n];
+            buffer.Advance(n);
             return span;
         }
 
