@@ -35,13 +35,13 @@ internal sealed unsafe partial class X11Clicks : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
         {
-            var display = XOpenDisplay(0);
+            var display = X11Display.XOpenDisplay(0);
             if (display == 0) return null;
             // From 2.1 on the server sends raw events during a grab too: the button-down grab would hide every release.
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                X11Display.XCloseDisplay(display);
                 return null;
             }
             var bits = stackalloc byte[3];
@@ -49,7 +49,7 @@ internal sealed unsafe partial class X11Clicks : IDisposable
             bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
             bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
             var mask = new EventMask { DeviceId = AllMasterDevices, Length = 3, Bits = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            XISelectEvents(display, X11Display.XDefaultRootWindow(display), &mask, 1);
             XFlush(display);
             return new X11Clicks(display, opcode);
         }
@@ -83,7 +83,7 @@ internal sealed unsafe partial class X11Clicks : IDisposable
     public void Dispose()
     {
         if (display == 0) return;
-        XCloseDisplay(display);
+        X11Display.XCloseDisplay(display);
         display = 0;
     }
 
@@ -94,15 +94,6 @@ internal sealed unsafe partial class X11Clicks : IDisposable
         public int Length;
         public byte* Bits;
     }
-
-    [LibraryImport(Xlib)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(Xlib)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(Xlib)]
-    private static partial nint XDefaultRootWindow(nint display);
 
     [LibraryImport(Xlib, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);

@@ -86,14 +86,15 @@ internal static unsafe partial class X11Display
     [LibraryImport(Xlib)]
     private static partial nint XSetIOErrorHandler(delegate* unmanaged<nint, int> handler);
 
+    // The connection calls X11Clicks shares.
     [LibraryImport(Xlib)]
-    private static partial nint XOpenDisplay(nint name);
+    internal static partial nint XOpenDisplay(nint name);
 
     [LibraryImport(Xlib)]
-    private static partial int XCloseDisplay(nint display);
+    internal static partial int XCloseDisplay(nint display);
 
     [LibraryImport(Xlib)]
-    private static partial nint XDefaultRootWindow(nint display);
+    internal static partial nint XDefaultRootWindow(nint display);
 
     [LibraryImport(Xlib)]
     private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);

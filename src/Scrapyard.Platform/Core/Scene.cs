@@ -284,6 +284,9 @@ public sealed class Scene
         var type = b.GetType();
         if (Overrides(type, nameof(SceneBehaviour.OnFrame))) frameHooks.Add(b);
         if (Overrides(type, nameof(SceneBehaviour.OnAfterFrame))) afterFrameHooks.Add(b);
+        if (Overrides(type, nameof(SceneBehaviour.OnTriggerEnter)) || Overrides(type, nameof(SceneBehaviour.OnTriggerStay)) ||
+            Overrides(type, nameof(SceneBehaviour.OnTriggerExit)))
+            b.Object.AddTriggerListener(b);
         pendingCreate.Add(b);
         if (started && buildDepth == 0) RunPendingCreates();
     }

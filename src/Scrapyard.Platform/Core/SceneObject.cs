@@ -6,6 +6,11 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
+    // The behaviours that handle trigger reports, in component order: the physics step tells only these,
+    // so an item lying in a trigger volume costs nothing to tell.
+    internal SceneBehaviour[] TriggerListeners = Array.Empty<SceneBehaviour>();
+    internal int TriggerListenerCount;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -45,6 +50,13 @@ public sealed class SceneObject
         if (activeSelf == active) return;
         activeSelf = active;
         OnHierarchyChanged();
+    }
+
+    internal void AddTriggerListener(SceneBehaviour b)
+    {
+        if (TriggerListenerCount == TriggerListeners.Length)
+            Array.Resize(ref TriggerListeners, Math.Max(2, TriggerListeners.Length * 2));
+        TriggerListeners[TriggerListenerCount++] = b;
     }
 
     public void MarkSurviveSceneLoads() => SurvivesSceneLoads = true;

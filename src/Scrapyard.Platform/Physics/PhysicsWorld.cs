@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld
     private const float InverseCell = 1f / CellSize;
 
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
-    private static readonly Comparison<Pair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     private readonly Scene scene;
     private readonly List<Collider> colliders = new();
@@ -37,10 +36,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> stepTriggers = new();
     private readonly List<Collider> pairCandidates = new();
     private readonly List<Collider> queryScratch = new();
-    private List<Pair> pairs = new();
-    private List<Pair> previousPairs = new();
-    private HashSet<long> pairKeys = new();
-    private HashSet<long> previousPairKeys = new();
+    // This step's and the last step's overlapping pairs, each sorted by key (the lower id in the high half):
+    // the report walks the two in step to tell enters, stays and exits apart.
+    private PairSet pairs = new();
+    private PairSet previousPairs = new();
     private int nextId;
     private int queryStamp;
     private bool badQueryLogged;
@@ -61,7 +60,33 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider in a cell, with the index of this cell in the collider's own cell list.</summary>
     internal readonly record struct Entry(Collider Collider, int Slot);
 
-    private readonly record struct Pair(Collider A, Collider B, long Key);
+    private readonly record struct Pair(Collider A, Collider B);
+
+    private sealed class PairSet
+    {
+        public long[] Keys = new long[16];
+        public Pair[] Items = new Pair[16];
+        public int Count;
+
+        public void Add(Collider a, Collider b, long key)
+        {
+            if (Count == Keys.Length)
+            {
+                Array.Resize(ref Keys, Count * 2);
+                Array.Resize(ref Items, Count * 2);
+            }
+            Keys[Count] = key;
+            Items[Count++] = new Pair(a, b);
+        }
+
+        public void Sort() => Array.Sort(Keys, Items, 0, Count);
+
+        public void Clear()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+    }
 
     private struct Watch
     {
@@ -392,7 +417,6 @@ public sealed partial class PhysicsWorld
         }
 
         pairs.Clear();
-        pairKeys.Clear();
         for (int t = 0; t < stepTriggers.Count; t++)
         {
             var trigger = stepTriggers[t];
@@ -407,36 +431,39 @@ public sealed partial class PhysicsWorld
                 if (!Overlaps(trigger, other) || !other.TakesPart) continue;
                 var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
                 var key = ((long)a.Id << 32) | (uint)b.Id;
-                pairs.Add(new Pair(a, b, key));
-                pairKeys.Add(key);
+                pairs.Add(a, b, key);
             }
         }
         pairCandidates.Clear();
-        pairs.Sort(ByKey);
+        pairs.Sort();
     }
 
     private void Report(float step)
     {
+        var now = pairs;
+        var before = previousPairs;
         // Ends first, so that a collider leaving one volume for another hears the exit before the enter.
-        for (int i = 0; i < previousPairs.Count; i++)
+        for (int i = 0, j = 0; i < before.Count; i++)
         {
-            var p = previousPairs[i];
-            if (pairKeys.Contains(p.Key)) continue;
+            var key = before.Keys[i];
+            while (j < now.Count && now.Keys[j] < key) j++;
+            if (j < now.Count && now.Keys[j] == key) continue;
+            var p = before.Items[i];
             Deliver(p.A, p.B, Contact.Exit, step);
             Deliver(p.B, p.A, Contact.Exit, step);
         }
-        for (int i = 0; i < pairs.Count; i++)
+        for (int i = 0, j = 0; i < now.Count; i++)
         {
-            var p = pairs[i];
-            var kind = previousPairKeys.Contains(p.Key) ? Contact.Stay : Contact.Enter;
+            var key = now.Keys[i];
+            while (j < before.Count && before.Keys[j] < key) j++;
+            var kind = j < before.Count && before.Keys[j] == key ? Contact.Stay : Contact.Enter;
+            var p = now.Items[i];
             Deliver(p.A, p.B, kind, step);
             Deliver(p.B, p.A, kind, step);
         }
 
-        (previousPairs, pairs) = (pairs, previousPairs);
-        (previousPairKeys, pairKeys) = (pairKeys, previousPairKeys);
+        (previousPairs, pairs) = (now, before);
         pairs.Clear();
-        pairKeys.Clear();
     }
 
     private enum Contact { Enter, Stay, Exit }
@@ -445,12 +472,13 @@ public sealed partial class PhysicsWorld
     {
         var o = self.ObjectOrNull;
         if (o is null || !o.IsAlive) return;
-        var components = o.Components;
-        // Behaviours added by a report hear from the next step on.
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        // Behaviours added by a report hear from the next step on (the list only grows; a grown copy keeps the old ones).
+        var listeners = o.TriggerListeners;
+        int count = o.TriggerListenerCount;
+        for (int i = 0; i < count; i++)
         {
-            if (components[i] is not SceneBehaviour b || !b.IsActiveAndEnabled) continue;
+            var b = listeners[i];
+            if (!b.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

@@ -63,7 +63,7 @@ internal sealed class PhysicsFixture
 }
 
 /// <summary>Writes every trigger report as "self enter other", "self stay other 0.02", "self exit other".</summary>
-internal sealed class Recorder : SceneBehaviour
+internal class Recorder : SceneBehaviour
 {
     public List<string> Log = new();
     public string? Label;

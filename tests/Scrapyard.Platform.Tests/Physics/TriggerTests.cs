@@ -153,6 +153,51 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Hooks_inherited_or_overridden_alone_are_heard_in_component_order_and_one_added_by_a_report_hears_from_the_next_step()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Sphere("zone", Vector3.Zero, 1f, trigger: true, record: false);
+        zone.Object.AddComponent<Silent>();
+        zone.Object.AddComponent<ExitsOnly>().Log = f.Log;
+        var inherited = zone.Object.AddComponent<AddsOnEnter>();
+        (inherited.Log, inherited.Label) = (f.Log, "inherited");
+        var item = f.Sphere("item", Vector3.Zero, 0.25f, record: false);
+        f.Steps();
+        Assert.Equal(new[] { "inherited enter item" }, f.Take());
+        f.Steps();
+        Assert.Equal(new[] { "inherited stay item 0.02", "late stay item 0.02" }, f.Take());
+        item.Transform.Position = new Vector3(5f, 0f, 0f);
+        f.Steps();
+        Assert.Equal(new[] { "exits-only exit item", "inherited exit item", "late exit item" }, f.Take());
+    }
+
+    private sealed class Silent : SceneBehaviour { }
+
+    // Hears through the hooks it inherits and overrides none itself.
+    private sealed class Inherits : Recorder { }
+
+    private sealed class ExitsOnly : SceneBehaviour
+    {
+        public List<string> Log = new();
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"exits-only exit {other.Object.Name}");
+    }
+
+    // On its first enter it adds another listener to its own object.
+    private sealed class AddsOnEnter : Recorder
+    {
+        private bool added;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            base.OnTriggerEnter(other);
+            if (added) return;
+            added = true;
+            var late = Object.AddComponent<Inherits>();
+            (late.Log, late.Label) = (Log, "late");
+        }
+    }
+
+    [Fact]
     public void A_failing_report_is_logged_and_the_rest_still_arrive()
     {
         var f = new PhysicsFixture();
