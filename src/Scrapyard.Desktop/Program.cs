@@ -12,25 +12,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = "Directory for every file the game writes (save, log). Default: $XDG_DATA_HOME/Scrapyard or ~/.local/share/Scrapyard.",
-            HelpName = "DIR",
-        };
-        RequirePath(dataDir, "a directory name");
-
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Quit after N frames, as if the window was closed.",
-            HelpName = "N",
-            CustomParser = r => ParseWhole(r, "--frames", allowNegative: false),
-        };
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Write the last drawn frame as a PNG image to PATH.",
-            HelpName = "PATH",
-        };
-        RequirePath(screenshot, "a file path");
+        var dataDir = PathOption("--data-dir", "DIR", "a directory name",
+            "Directory for every file the game writes (save, log). Default: $XDG_DATA_HOME/Scrapyard or ~/.local/share/Scrapyard.");
+        var frames = WholeOption("--frames", "N", allowNegative: false,
+            "Quit after N frames, as if the window was closed.");
+        var screenshot = PathOption("--screenshot", "PATH", "a file path",
+            "Write the last drawn frame as a PNG image to PATH.");
         var headless = new Option<bool>("--headless")
         {
             Description = "No window: frames of exactly 1/60 s on a manual clock, as fast as the machine goes.",
@@ -43,12 +30,8 @@ public static class Program
         {
             Description = "The player bot follows only the guide's arrows, as a newcomer would (ignored with --autoplay).",
         };
-        var seed = new Option<int?>("--seed")
-        {
-            Description = "One seed for every random draw, so a run can be repeated.",
-            HelpName = "N",
-            CustomParser = r => ParseWhole(r, "--seed", allowNegative: true),
-        };
+        var seed = WholeOption("--seed", "N", allowNegative: true,
+            "One seed for every random draw, so a run can be repeated.");
         var smoothing = new Option<EdgeSmoothing>("--smoothing")
         {
             Description = "Edge smoothing: auto (multisampling on a GPU, off on a software renderer), msaa or none.",
@@ -61,24 +44,12 @@ public static class Program
             HelpName = "URL",
             CustomParser = ParseWebAddress,
         };
-        var record = new Option<string?>("--record")
-        {
-            Description = "Record this session's replay to FILE (every session is recorded into the data directory's replays folder anyway).",
-            HelpName = "FILE",
-        };
-        RequirePath(record, "a file path");
-        var replay = new Option<string?>("--replay")
-        {
-            Description = "Play a recorded session back (in the window, or with --headless as fast as possible); the player's own save is not touched.",
-            HelpName = "FILE",
-        };
-        RequirePath(replay, "a replay file");
-        var until = new Option<int?>("--until")
-        {
-            Description = "With --replay: stop after FRAME frames (the window pauses there).",
-            HelpName = "FRAME",
-            CustomParser = r => ParseWhole(r, "--until", allowNegative: false),
-        };
+        var record = PathOption("--record", "FILE", "a file path",
+            "Record this session's replay to FILE (every session is recorded into the data directory's replays folder anyway).");
+        var replay = PathOption("--replay", "FILE", "a replay file",
+            "Play a recorded session back (in the window, or with --headless as fast as possible); the player's own save is not touched.");
+        var until = WholeOption("--until", "FRAME", allowNegative: false,
+            "With --replay: stop after FRAME frames (the window pauses there).");
         var verbose = new Option<bool>("--verbose")
         {
             Description = "Every log line on the terminal too, not only warnings, errors and where the save is.",
@@ -151,6 +122,21 @@ public static class Program
             return BadArguments;
         }
         return result.Invoke();
+    }
+
+    /// <summary>A whole-number option whose bad value is reported under its own name.</summary>
+    private static Option<int?> WholeOption(string name, string helpName, bool allowNegative, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r => ParseWhole(r, name, allowNegative),
+    };
+
+    private static Option<string?> PathOption(string name, string helpName, string what, string description)
+    {
+        var option = new Option<string?>(name) { Description = description, HelpName = helpName };
+        RequirePath(option, what);
+        return option;
     }
 
     /// <summary>

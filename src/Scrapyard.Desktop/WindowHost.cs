@@ -76,9 +76,16 @@ public static class WindowHost
             window?.Restore();
             input.Feed(run.Scene);
             probe?.Started(run);
-            run.Scene.Application.ShownChanged += shown => run.Scene.Logger.Info(shown ? "Window shown" : "Window hidden");
+            Scene? watched = null;
             for (long frame = 0; ; frame++)
             {
+                // A new game builds a new scene: its window state is reported too.
+                if (run.Scene != watched)
+                {
+                    watched = run.Scene;
+                    var logger = watched.Logger;
+                    watched.Application.ShownChanged += shown => logger.Info(shown ? "Window shown" : "Window hidden");
+                }
                 if (Raylib.WindowShouldClose() || quit.Requested || run.QuitRequested || !run.Scene.IsRunning) break;
                 if (limit is { } l && frame >= l)
                 {
