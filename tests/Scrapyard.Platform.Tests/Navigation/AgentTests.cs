@@ -108,6 +108,34 @@ public class AgentTests
         Assert.True(NavigationFixture.Flat(agent.Transform.Position, player.Transform.Position) >= 0.85f);
     }
 
+    [Theory]
+    // Where the player stands across a lane 4.7 wide that the agent walks along its south side.
+    [InlineData(-1.5f)]
+    [InlineData(-1.0f)]
+    [InlineData(0f)]
+    [InlineData(1.2f)]
+    public void An_agent_held_up_by_a_standing_body_goes_round_it_within_two_seconds(float across)
+    {
+        var f = new NavigationFixture();
+        f.Wall(0, 2.65f, 24, 0.6f);
+        f.Wall(0, -2.65f, 24, 0.6f);
+        var player = f.Scene.CreateObject("Player");
+        player.AddComponent<AvoidanceBody>().Radius = 0.45f;
+        player.Transform.Position = new Vector3(0, 0, across);
+        var agent = f.Agent("A", new Vector3(-15, 0, -1.4f));
+        agent.SetDestination(new Vector3(15, 0, -1.4f));
+
+        float held = 0f, longest = 0f;
+        var frames = f.RunUntil(() => NavigationFixture.Arrived(agent), 30f, () =>
+        {
+            var against = NavigationFixture.Flat(agent.Transform.Position, player.Transform.Position) < 1.5f;
+            held = against && agent.Velocity.Length() < 0.3f ? held + 1 / 60f : 0f;
+            longest = MathF.Max(longest, held);
+        });
+        Assert.True(frames >= 0, $"never arrived; stands at {agent.Transform.Position}");
+        Assert.True(longest <= 2f, $"held up for {longest:F1} s");
+    }
+
     [Fact]
     public void Walking_agents_make_no_garbage_per_frame()
     {
