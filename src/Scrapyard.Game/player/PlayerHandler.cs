@@ -37,8 +37,19 @@ public class PlayerHandler : SceneSingleton<PlayerHandler>
         if (Vector3.Distance(target.Position, Transform.Position) > HitReach) return;
         if (!target.Object.TryGetComponent<CollectibleContainer>(out var pile)) return;
         if (!pile.CanHittable) return;
-        pile.Hit(PlayerData.Weapon.Damage);
+        pile.Hit(ToolInHand().Damage);
         YardSounds.PlayHit(WeaponHandler.Weapons, target.Position);
+    }
+
+    /// <summary>
+    /// The tool the player holds: the shown one of the tool models, or the scene's tool when none is shown. A
+    /// bought tool hits harder, as the shop says it does.
+    /// </summary>
+    public Weapon ToolInHand()
+    {
+        foreach (var tool in WeaponHandler?.Weapons ?? [])
+            if (tool.ActiveSelf && tool.TryGetComponent<Weapon>(out var weapon)) return weapon;
+        return PlayerData.Weapon;
     }
 
     public void InvokeHitEvent() => OnPlayerHit?.Invoke(currentTarget!);

@@ -153,10 +153,20 @@ public sealed class Transform
         Parent = null;
     }
 
+    // Set once a collider sits on this object: the physics world then hears of every move instead of
+    // checking every collider's transform on every step.
+    internal PhysicsWorld? MoveWatcher;
+    internal bool MoveQueued;
+
     private void Invalidate()
     {
         worldDirty = true;
         Version++;
+        if (MoveWatcher is not null && !MoveQueued)
+        {
+            MoveQueued = true;
+            MoveWatcher.NoteMoved(this);
+        }
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

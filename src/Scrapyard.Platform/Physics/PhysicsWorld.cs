@@ -5,7 +5,7 @@ namespace Scrapyard.Platform;
 /// <summary>
 /// Colliders, trigger reports on every fixed step, and overlap queries by layer mask.
 /// Colliders sit in a uniform grid of cubic cells; a collider changes cells only after its transform or
-/// its shape changed, so thousands of resting items cost one version compare each per step.
+/// its shape changed. Transforms report their moves, so thousands of resting items cost nothing per step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -24,9 +24,11 @@ public sealed partial class PhysicsWorld
 
     private readonly Scene scene;
     private readonly List<Collider> colliders = new();
-    // Parallel to colliders: the scan for moved transforms reads only this array and the transforms.
+    // Parallel to colliders: the transform version each collider's cached shape was taken at.
     private Watch[] watch = new Watch[64];
     private readonly List<Collider> shapeChanged = new();
+    // Transforms of colliders that moved since the last sync (each once).
+    private readonly List<Transform> moved = new();
     // Registered since the last full sync: not in the grid yet.
     private readonly List<Collider> newColliders = new();
     private readonly Dictionary<long, Cell> cells = new();
@@ -90,7 +92,6 @@ public sealed partial class PhysicsWorld
 
     private struct Watch
     {
-        public Transform Transform;
         public int Seen;
     }
 
@@ -102,15 +103,18 @@ public sealed partial class PhysicsWorld
         collider.Index = colliders.Count;
         if (watch.Length == colliders.Count) Array.Resize(ref watch, watch.Length * 2);
         // A version it never had: the next sync places it.
-        watch[collider.Index] = new Watch { Transform = collider.TransformRef, Seen = collider.TransformRef.Version - 1 };
+        watch[collider.Index] = new Watch { Seen = collider.TransformRef.Version - 1 };
         colliders.Add(collider);
         newColliders.Add(collider);
+        collider.TransformRef.MoveWatcher = this;
         if (collider.IsTrigger) triggers.Add(collider);
     }
 
     internal void NoteTriggerChanged() => triggersDirty = true;
 
     internal void NoteShapeChanged(Collider collider) => shapeChanged.Add(collider);
+
+    internal void NoteMoved(Transform transform) => moved.Add(transform);
 
     /// <summary>Drops colliders of removed objects from the lists and the grid.</summary>
     internal void Compact()
@@ -211,19 +215,25 @@ public sealed partial class PhysicsWorld
     {
         SyncShapesAndNew();
 
-        var w = watch;
-        int count = colliders.Count;
-        for (int i = 0; i < count; i++)
+        // A place may move nothing, but it never queues another transform: the list only shrinks here.
+        for (int i = 0; i < moved.Count; i++)
         {
-            ref var entry = ref w[i];
-            if (entry.Transform.Version == entry.Seen) continue;
-            var c = colliders[i];
-            if (c.IsAlive) Place(c);
-            else entry.Seen = entry.Transform.Version; // leaves at the next compaction
+            var t = moved[i];
+            t.MoveQueued = false;
+            var components = t.Object.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not Collider c || c.Index < 0 || c.TransformRef != t) continue;
+                ref var entry = ref watch[c.Index];
+                if (entry.Seen == t.Version) continue;
+                if (c.IsAlive) Place(c);
+                else entry.Seen = t.Version; // leaves at the next compaction
+            }
         }
+        moved.Clear();
     }
 
-    /// <summary>Places the colliders registered or reshaped since the last sync; moved ones wait for the full sync.</summary>
+    /// <summary>Places the colliders registered or reshaped since the last sync.</summary>
     private void SyncShapesAndNew()
     {
         for (int i = 0; i < shapeChanged.Count; i++)
