@@ -38,7 +38,7 @@ internal static unsafe partial class Gl
     public static void ClearAll(Color color)
     {
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        if (!Call(ColorBit | DepthBit | StencilBit, UnixClear, WindowsClear, MacClear)) Rlgl.ClearScreenBuffers();
+        if (!Call(ColorBit | DepthBit | StencilBit, Clear)) Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>The current context's renderer name (GL_RENDERER), or null where the GL library cannot be asked.</summary>
@@ -46,9 +46,7 @@ internal static unsafe partial class Gl
     {
         try
         {
-            var text = OperatingSystem.IsWindows() ? WindowsGetString(GlRendererName)
-                : OperatingSystem.IsMacOS() ? MacGetString(GlRendererName)
-                : UnixGetString(GlRendererName);
+            var text = GetString(GlRendererName);
             return text == 0 ? null : Marshal.PtrToStringUTF8(text);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -62,20 +60,20 @@ internal static unsafe partial class Gl
     /// <summary>Turns the first clip distance on or off (rlgl has no call for it).</summary>
     public static void CutDistance(bool on)
     {
-        if (on) Call(ClipDistance0, UnixEnable, WindowsEnable, MacEnable);
-        else Call(ClipDistance0, UnixDisable, WindowsDisable, MacDisable);
+        if (on) Call(ClipDistance0, Enable);
+        else Call(ClipDistance0, Disable);
     }
 
     /// <summary>Hands what was sent so far to the renderer to start on.</summary>
-    public static void Flush() => Call(0, static _ => UnixFlush(), static _ => WindowsFlush(), static _ => MacFlush());
+    public static void Flush() => Call(0, static _ => FlushCommands());
 
     /// <summary>Calls the platform's GL function; false, from then on, where the GL library cannot be reached.</summary>
-    private static bool Call(uint argument, Action<uint> unix, Action<uint> windows, Action<uint> mac)
+    private static bool Call(uint argument, Action<uint> call)
     {
         if (noLibrary) return false;
         try
         {
-            (OperatingSystem.IsWindows() ? windows : OperatingSystem.IsMacOS() ? mac : unix)(argument);
+            call(argument);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -85,21 +83,23 @@ internal static unsafe partial class Gl
         }
     }
 
-    private const string UnixGl = "libGL.so.1", WindowsGl = "opengl32.dll", MacGl = "/System/Library/Frameworks/OpenGL.framework/OpenGL";
+    // The imports name one library; the resolver picks this platform's file for it. It is the only resolver
+    // of this assembly (there can be one): other native names fall through to the usual search.
+    private const string GlLibrary = "gl";
 
-    [LibraryImport(UnixGl, EntryPoint = "glGetString")] private static partial nint UnixGetString(uint name);
-    [LibraryImport(WindowsGl, EntryPoint = "glGetString")] private static partial nint WindowsGetString(uint name);
-    [LibraryImport(MacGl, EntryPoint = "glGetString")] private static partial nint MacGetString(uint name);
-    [LibraryImport(UnixGl, EntryPoint = "glClear")] private static partial void UnixClear(uint mask);
-    [LibraryImport(WindowsGl, EntryPoint = "glClear")] private static partial void WindowsClear(uint mask);
-    [LibraryImport(MacGl, EntryPoint = "glClear")] private static partial void MacClear(uint mask);
-    [LibraryImport(UnixGl, EntryPoint = "glFlush")] private static partial void UnixFlush();
-    [LibraryImport(WindowsGl, EntryPoint = "glFlush")] private static partial void WindowsFlush();
-    [LibraryImport(MacGl, EntryPoint = "glFlush")] private static partial void MacFlush();
-    [LibraryImport(UnixGl, EntryPoint = "glEnable")] private static partial void UnixEnable(uint cap);
-    [LibraryImport(UnixGl, EntryPoint = "glDisable")] private static partial void UnixDisable(uint cap);
-    [LibraryImport(WindowsGl, EntryPoint = "glEnable")] private static partial void WindowsEnable(uint cap);
-    [LibraryImport(WindowsGl, EntryPoint = "glDisable")] private static partial void WindowsDisable(uint cap);
-    [LibraryImport(MacGl, EntryPoint = "glEnable")] private static partial void MacEnable(uint cap);
-    [LibraryImport(MacGl, EntryPoint = "glDisable")] private static partial void MacDisable(uint cap);
+    static Gl() => NativeLibrary.SetDllImportResolver(typeof(Gl).Assembly, (name, assembly, path) =>
+    {
+        if (name != GlLibrary) return 0;
+        var file = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        // Not found: the import throws DllNotFoundException, which the callers above turn into "no library".
+        return NativeLibrary.TryLoad(file, out var handle) ? handle : 0;
+    });
+
+    [LibraryImport(GlLibrary, EntryPoint = "glGetString")] private static partial nint GetString(uint name);
+    [LibraryImport(GlLibrary, EntryPoint = "glClear")] private static partial void Clear(uint mask);
+    [LibraryImport(GlLibrary, EntryPoint = "glFlush")] private static partial void FlushCommands();
+    [LibraryImport(GlLibrary, EntryPoint = "glEnable")] private static partial void Enable(uint cap);
+    [LibraryImport(GlLibrary, EntryPoint = "glDisable")] private static partial void Disable(uint cap);
 }

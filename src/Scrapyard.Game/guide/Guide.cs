@@ -22,6 +22,8 @@ public class Guide : SceneBehaviour, IDataPersistence
     private static readonly Vector3 BayStand = new(0f, 0f, -2.6f);
     // Close enough to a pile's ground to stop and dig.
     private const float PileStandOff = 1.2f;
+    // Frames between two looks at where to point.
+    private const int AimEvery = 4;
 
     public PlayerHandler Player;
     /// <summary>Every repair slot, open or not.</summary>
@@ -36,9 +38,6 @@ public class Guide : SceneBehaviour, IDataPersistence
     /// <summary>Leads the pointing round fences and pens; null points straight.</summary>
     public BotRouter? Router;
 
-    // Frames between two looks at where to point.
-    private const int AimEvery = 4;
-
     private GuideStep step = GuideStep.Dig;
     private GuideStep? aimedStep;
     private long aimedAt;
@@ -47,7 +46,6 @@ public class Guide : SceneBehaviour, IDataPersistence
     private bool loaded;
     private BotContext context;
     private ParkSlot? deliveringTo;
-    private string? shownText;
 
     /// <summary>The step the guide is on.</summary>
     public GuideStep Step => step;
@@ -126,8 +124,7 @@ public class Guide : SceneBehaviour, IDataPersistence
         if (showing == shownStep && price == shownPrice) return;
         shownStep = showing;
         shownPrice = price;
-        shownText = shown ? GuideText.For(step, price) : null;
-        Line.Show(shownText);
+        Line.Show(shown ? GuideText.For(step, price) : null);
     }
 
     // ---- Steps ----

@@ -37,8 +37,9 @@ public sealed class SoundDirector : SceneBehaviour
         if (Scene.Audio.Bank is null && (YardSounds.IsBuilt || ++framesWithoutBank > BankWaitFrames)) Scene.Audio.Bank = YardSounds.Bank;
         if (Scene.Input.KeyWentDown(Key.M))
         {
-            Scene.Audio.Mixer.ToggleMute();
-            Scene.Logger.Info(Scene.Audio.Mixer.Muted ? "Sound muted" : "Sound on");
+            // A setting, so the next start is as quiet as this one.
+            Scene.Settings.Update(s => s with { Muted = !s.Muted });
+            Scene.Logger.Info(Scene.Settings.Current.Muted ? "Sound muted" : "Sound on");
         }
         Scene.Audio.MusicDucked = Ads?.Showing is not null || Shop?.IsOpen == true;
         ApplyVolumes();
@@ -56,5 +57,6 @@ public sealed class SoundDirector : SceneBehaviour
         mixer.SetVolume(Bus.Master, settings.MasterVolume / (float)Settings.MaxVolume);
         mixer.SetVolume(Bus.Music, settings.MusicVolume / (float)Settings.MaxVolume);
         mixer.SetVolume(Bus.Effects, settings.EffectsVolume / (float)Settings.MaxVolume);
+        mixer.Muted = settings.Muted;
     }
 }

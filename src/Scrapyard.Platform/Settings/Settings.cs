@@ -22,6 +22,9 @@ public sealed record Settings
     /// <summary>0 to 100, the effects bus under the master.</summary>
     public int EffectsVolume { get; init; } = 100;
 
+    /// <summary>All sound off (the M key), kept from one run to the next.</summary>
+    public bool Muted { get; init; }
+
     /// <summary>Borderless fullscreen on the current monitor.</summary>
     public bool Fullscreen { get; init; }
 

@@ -16,7 +16,7 @@ internal static class SettingsJson
 
     private static readonly string[] Known =
     {
-        "masterVolume", "musicVolume", "effectsVolume", "fullscreen", "window", "interfaceScale", "frameRateCap", "showHints", "bindings",
+        "masterVolume", "musicVolume", "effectsVolume", "muted", "fullscreen", "window", "interfaceScale", "frameRateCap", "showHints", "bindings",
     };
 
     public static Settings Read(string text, List<string> problems, Dictionary<string, string> unknown)
@@ -34,6 +34,7 @@ internal static class SettingsJson
                 case "masterVolume": s = s with { MasterVolume = Volume(p.Name, v, d.MasterVolume, problems) }; break;
                 case "musicVolume": s = s with { MusicVolume = Volume(p.Name, v, d.MusicVolume, problems) }; break;
                 case "effectsVolume": s = s with { EffectsVolume = Volume(p.Name, v, d.EffectsVolume, problems) }; break;
+                case "muted": s = s with { Muted = Flag(p.Name, v, d.Muted, problems) }; break;
                 case "fullscreen": s = s with { Fullscreen = Flag(p.Name, v, d.Fullscreen, problems) }; break;
                 case "showHints": s = s with { ShowHints = Flag(p.Name, v, d.ShowHints, problems) }; break;
                 case "window": s = s with { Window = Window(v, problems) }; break;
@@ -55,6 +56,7 @@ internal static class SettingsJson
             w.WriteNumber("masterVolume", s.MasterVolume);
             w.WriteNumber("musicVolume", s.MusicVolume);
             w.WriteNumber("effectsVolume", s.EffectsVolume);
+            w.WriteBoolean("muted", s.Muted);
             w.WriteBoolean("fullscreen", s.Fullscreen);
             if (s.Window is { } win)
             {

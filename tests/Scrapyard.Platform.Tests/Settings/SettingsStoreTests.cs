@@ -79,6 +79,7 @@ public class SettingsStoreTests : IDisposable
     [InlineData("effectsVolume", "\"loud\"")]
     [InlineData("effectsVolume", "50.5")]
     [InlineData("fullscreen", "1")]
+    [InlineData("muted", "\"yes\"")]
     [InlineData("showHints", "null")]
     [InlineData("interfaceScale", "200")]
     [InlineData("interfaceScale", "\"big\"")]
@@ -91,13 +92,13 @@ public class SettingsStoreTests : IDisposable
         // Every other value is a good one off its default, so a lost one shows.
         var good = new Dictionary<string, string>
         {
-            ["masterVolume"] = "11", ["musicVolume"] = "22", ["effectsVolume"] = "33", ["fullscreen"] = "true", ["showHints"] = "false",
+            ["masterVolume"] = "11", ["musicVolume"] = "22", ["effectsVolume"] = "33", ["muted"] = "true", ["fullscreen"] = "true", ["showHints"] = "false",
             ["interfaceScale"] = "75", ["frameRateCap"] = "30", ["window"] = "{ \"x\": 5, \"y\": 6, \"width\": 800, \"height\": 500 }",
             ["bindings"] = "{ \"walkUp\": [\"I\"] }",
         };
         var expected = new Platform.Settings
         {
-            MasterVolume = 11, MusicVolume = 22, EffectsVolume = 33, Fullscreen = true, ShowHints = false, InterfaceScale = 75,
+            MasterVolume = 11, MusicVolume = 22, EffectsVolume = 33, Muted = true, Fullscreen = true, ShowHints = false, InterfaceScale = 75,
             FrameRateCap = FrameRateCap.Thirty, Window = new WindowPlacement(5, 6, 800, 500),
             Bindings = KeyBindings.Defaults.With(InputAction.WalkUp, 0, Key.I).With(InputAction.WalkUp, 1, null),
         };
@@ -107,6 +108,7 @@ public class SettingsStoreTests : IDisposable
             "musicVolume" => expected with { MusicVolume = Platform.Settings.Defaults.MusicVolume },
             "effectsVolume" => expected with { EffectsVolume = Platform.Settings.Defaults.EffectsVolume },
             "fullscreen" => expected with { Fullscreen = false },
+            "muted" => expected with { Muted = false },
             "showHints" => expected with { ShowHints = true },
             "interfaceScale" => expected with { InterfaceScale = null },
             "frameRateCap" => expected with { FrameRateCap = FrameRateCap.Sixty },
