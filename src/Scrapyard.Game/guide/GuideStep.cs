@@ -28,7 +28,7 @@ public static class GuideText
 {
     public static string For(GuideStep step, int price) => step switch
     {
-        GuideStep.Dig => "Drag (or use the arrow keys) to walk. Walk up to a junk pile to dig.",
+        GuideStep.Dig => "Drag, or use WASD or the arrows, to walk. Walk up to a pile to dig.",
         GuideStep.PickUp => "Walk over the scrap to pick it up.",
         GuideStep.Deliver => "Bring it to the car that needs it: stand in its bay.",
         GuideStep.WatchRepair => "Bring everything the car asks for: it pays when it is repaired.",
