@@ -21,7 +21,8 @@ public static class WindowHost
         string? smoothing;
         // The sounds render while the window opens, off the frame thread, instead of before the first frame.
         _ = Task.Run(() => YardSounds.Bank);
-        var threads = RasterThreads.Prepare();
+        var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
+        var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
         using (var display = DisplayProbe.Open())
         {
             if (display is null)

@@ -44,6 +44,8 @@ internal static class WindowRun
             Directory.CreateDirectory(Path.Combine(dataDir, "saves"));
             File.WriteAllText(Path.Combine(dataDir, "saves", "game.json"), scene == "opened" ? OpenedSave : FreshSave);
             File.WriteAllText(Path.Combine(dataDir, "remote-config.json"), $$"""{ "INTERS_TIMER": "{{FirstAdSeconds}}" }""");
+            // The window opens at the measured size, as a player's remembered window does (and gets its raster threads).
+            File.WriteAllText(Path.Combine(dataDir, "settings.json"), $$"""{ "window": { "x": 0, "y": 0, "width": {{size.Width}}, "height": {{size.Height}} } }""");
             using var quit = new QuitSignal();
             var options = new HostOptions
             {
@@ -77,7 +79,7 @@ internal static class WindowRun
     /// </summary>
     private static int Plain(FrameMeter meter, int total, Size size, bool drawCube)
     {
-        RasterThreads.Prepare();
+        RasterThreads.Prepare((long)size.Width * size.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size.Width, size.Height, "Scrapyard baseline");
