@@ -156,15 +156,18 @@ def main():
         end = table[-1][0]
         checked = 0
         for at in repairs:
-            # The chime sounds at once; the 25 coins land from 1.4 to 2.2 s later, one every other frame, and the
-            # sound server's buffering puts both some 0.3-0.5 s later into the recording than the log's time.
-            if at + 3.4 > end:
+            # The chime sounds at once; the 25 coins land from 1.4 to 2.2 s of game time later, one every other
+            # frame, and the sound server's buffering puts both some 0.3-0.5 s later into the recording than the
+            # log's time.
+            if at + 6.0 > end:
                 print(f"== repair logged at {at:.1f} s: too close to the end of the recording to hear its coins")
                 continue
             checked += 1
             chime = [(t, r) for t, r, _ in table if at - 0.5 <= t <= at + 1.0]
-            burst = [(t, r) for t, r, _ in table if at + 1.2 < t <= at + 3.4]
             ct, cr = max(chime, key=lambda x: x[1])
+            # Timed from the chime heard rather than the log: on a loaded machine frames run slow and the coins
+            # come later in real time than their 1.4-2.2 s of game time.
+            burst = [(t, r) for t, r, _ in table if ct + 1.0 < t <= ct + 5.0]
             # The shower: the loudest half second after the chime, by its mean power.
             best = max(range(len(burst) - 4), key=lambda i: sum(r * r for _, r in burst[i:i + 5]))
             bt = burst[best][0]
