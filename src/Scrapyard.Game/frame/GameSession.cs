@@ -33,6 +33,8 @@ public sealed record GameSessionOptions
     public bool Developer { get; init; }
     /// <summary>Opens the pause menu at this page on the first frame (for screenshots of the menu).</summary>
     public PauseMenu.Page? OpenMenu { get; init; }
+    /// <summary>Whether an ad closes itself at its end; null decides it from <see cref="Headless"/> and <see cref="Autoplay"/>.</summary>
+    public bool? CloseAdsAtEnd { get; init; }
     /// <summary>A recording to play back in place of the host's input and clock.</summary>
     public ReplayRecording? Playback { get; init; }
 }

@@ -63,17 +63,12 @@ public sealed class SessionReplay
     public static GameSessionOptions PlaybackOptions(ReplayRecording recording, string dataDir, GameSessionOptions? host = null)
     {
         var played = ReadOptions(recording);
-        return (host ?? new GameSessionOptions()) with
+        return played.ApplyTo(host ?? new GameSessionOptions()) with
         {
             DataDir = dataDir,
             Seed = recording.Header.Seed,
             Headless = recording.Header.Clock == ReplayClockKind.Manual && (host?.Headless ?? true),
             FixedStep = recording.Header.Clock == ReplayClockKind.Manual,
-            Autoplay = played.Autoplay,
-            GuideBot = played.GuideBot,
-            AdFillRate = played.AdFillRate,
-            SocialInitFails = played.SocialInitFails,
-            Developer = played.Developer,
             RemoteConfigFetch = null,
             RecordReplay = false,
             RecordPath = null,
@@ -123,14 +118,7 @@ public sealed class SessionReplay
             Seed = seed,
             Clock = micros is null ? ReplayClockKind.Manual : ReplayClockKind.Micros,
             ClockOrigin = micros?.Micros ?? 0,
-            Options = JsonSerializer.Serialize(new ReplayOptions
-            {
-                Autoplay = options.Autoplay,
-                GuideBot = options.GuideBot,
-                AdFillRate = options.AdFillRate,
-                SocialInitFails = options.SocialInitFails,
-                Developer = options.Developer,
-            }),
+            Options = JsonSerializer.Serialize(ReplayOptions.Of(options)),
             StartSave = startSave,
             Settings = settings,
             StartRemoteValues = remote is not null && remote.IsRemoteConfigsReady() ? ValuesJson(remote) : null,
@@ -245,4 +233,27 @@ public sealed record ReplayOptions
     public float AdFillRate { get; init; } = 1f;
     public bool SocialInitFails { get; init; }
     public bool Developer { get; init; }
+    /// <summary>Ads closed themselves at their end (a headless run without the bot); null in older replays.</summary>
+    public bool? CloseAdsAtEnd { get; init; }
+
+    public static ReplayOptions Of(GameSessionOptions o) => new()
+    {
+        Autoplay = o.Autoplay,
+        GuideBot = o.GuideBot,
+        AdFillRate = o.AdFillRate,
+        SocialInitFails = o.SocialInitFails,
+        Developer = o.Developer,
+        CloseAdsAtEnd = LocalServices.ClosesAdsAtEnd(o),
+    };
+
+    /// <summary>These options on top of a host's: a playback plays by the rules the recording ran with.</summary>
+    public GameSessionOptions ApplyTo(GameSessionOptions o) => o with
+    {
+        Autoplay = Autoplay,
+        GuideBot = GuideBot,
+        AdFillRate = AdFillRate,
+        SocialInitFails = SocialInitFails,
+        Developer = Developer,
+        CloseAdsAtEnd = CloseAdsAtEnd,
+    };
 }

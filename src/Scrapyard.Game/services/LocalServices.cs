@@ -17,11 +17,16 @@ public static class LocalServices
         scene.Services.Set<ISocialService>(new LocalSocial(scene.Application, file) { FailInitialization = options.SocialInitFails });
     }
 
+    /// <summary>
+    /// Without a window and without the bot nobody would close an ad, so play has to go on by itself; a
+    /// playback keeps the rule of the run it plays.
+    /// </summary>
+    public static bool ClosesAdsAtEnd(GameSessionOptions options) => options.CloseAdsAtEnd ?? (options.Headless && !options.Autoplay);
+
     /// <summary>Settings of the run for the house ads the yard holds.</summary>
     public static void Configure(Yard yard, GameSessionOptions options)
     {
         yard.HouseAds.FillRate = options.AdFillRate;
-        // Without a window and without the bot nobody would close an ad; play has to go on.
-        yard.HouseAds.CloseAtEnd = options.Headless && !options.Autoplay;
+        yard.HouseAds.CloseAtEnd = ClosesAdsAtEnd(options);
     }
 }

@@ -113,6 +113,35 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_whose_ads_closed_themselves_plays_back_the_same_in_the_window()
+    {
+        // Nobody closes an ad in a headless run without the bot, so they close at their end; a playback in the
+        // window must keep that rule, or the first ad would stay up for good there.
+        var data = Path.Combine(dir, "player");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, RemoteConfigStore.FileName), """{ "INTERS_TIMER": "5" }""");
+        var replay = Path.Combine(dir, "ads.replay");
+        byte[] recorded;
+        using (var session = new GameSession(new GameSessionOptions
+               {
+                   DataDir = data, Seed = 5, Headless = true, RecordReplay = true, RecordPath = replay, LogToConsole = false,
+               }))
+        {
+            for (int frame = 0; frame < 1500; frame++) session.Step();
+            recorded = End(session).Save;
+        }
+
+        var recording = ReplayFile.Read(replay, SessionReplay.GameVersion);
+        var into = Path.Combine(dir, "window");
+        SessionReplay.PrepareDirectory(recording, into);
+        using var played = new GameSession(SessionReplay.PlaybackOptions(recording, into,
+            new GameSessionOptions { Headless = false, LogToConsole = false }));
+        Assert.True(played.Yard.HouseAds.CloseAtEnd);
+        while (!played.ReplayFinished) played.Step();
+        Assert.Equal(recorded, End(played).Save);
+    }
+
+    [Fact]
     public void The_replays_folder_keeps_the_newest_ten()
     {
         var folder = Path.Combine(dir, SessionReplay.Folder);
