@@ -18,7 +18,12 @@ public sealed class BotContext
         Trigger = player.GetComponent<SphereCollider>();
         this.canReach = canReach;
         Finger = new BotFinger(scene.Input);
+        allItems = scene.Index<Collectible>();
+        allPiles = scene.Index<CollectibleContainer>();
     }
+
+    private readonly ComponentIndex<Collectible> allItems;
+    private readonly ComponentIndex<CollectibleContainer> allPiles;
 
     // Piles the player cannot get at yet (in a closed pen) are left out of Piles.
     private readonly Func<CollectibleContainer, bool>? canReach;
@@ -48,26 +53,16 @@ public sealed class BotContext
         var frame = Scene.Time.FrameCount;
         if (frame - itemsRefreshedAt < ItemRefreshFrames) return;
         itemsRefreshedAt = frame;
-        // Scanned by hand rather than through FindAll: the bot runs in the frame-time harness and should not allocate.
+        // Taken from the scene's indexes, which hold them in object order as a walk over every object would
+        // find them: with thousands of items on the ground that walk was the slowest frame of all.
         items.Clear();
+        for (int i = 0; i < allItems.Count; i++)
+            if (allItems[i].IsAlive) items.Add(allItems[i]);
         piles.Clear();
-        var objects = Scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < allPiles.Count; i++)
         {
-            var o = objects[i];
-            if (!o.IsAlive) continue;
-            // One pass over the components with plain type tests: with thousands of items on the ground, two generic
-            // lookups an object were most of the frame this scan runs in.
-            Collectible? item = null;
-            CollectibleContainer? pile = null;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (item is null && components[c] is Collectible found) item = found;
-                else if (pile is null && components[c] is CollectibleContainer container) pile = container;
-            }
-            if (item is not null) items.Add(item);
-            if (pile is not null && o.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
+            var pile = allPiles[i];
+            if (pile.Object.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
         }
     }
 
