@@ -86,10 +86,11 @@ internal static class WindowRun
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size.Width, size.Height, "Scrapyard baseline");
         if (!Raylib.IsWindowReady()) return 1;
-        Raylib.SetTargetFPS(60);
+        var pacer = new FramePacer { Rate = 60 };
         var camera = new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         for (int i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
+            pacer.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Renderer.Sky);
             if (drawCube)
@@ -99,7 +100,9 @@ internal static class WindowRun
                 Raylib.EndMode3D();
                 Raylib.DrawRectangle(10, 10, 100, 40, new Color(0, 0, 0, 150));
             }
+            WindowHost.Release(pacer);
             Raylib.EndDrawing();
+            pacer.Presented();
             meter.Frame(drawCube ? 14 : 0); // the cube's 12 triangles and the panel's 2
         }
         Console.WriteLine(meter.Result());
