@@ -46,6 +46,9 @@ public sealed class BotContext
     /// <summary>Every item the scene holds, wherever it is; goals filter them.</summary>
     public IReadOnlyList<Collectible> Items => items;
 
+    /// <summary>The frame of the last scan (a frame trace marks it).</summary>
+    internal long RefreshedAt => itemsRefreshedAt;
+
     /// <summary>Called by the bot once per frame before the goals are asked.</summary>
     internal void Refresh()
     {
