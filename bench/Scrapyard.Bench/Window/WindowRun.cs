@@ -61,7 +61,7 @@ internal static class WindowRun
             var exit = WindowHost.Run(options, quit, probe);
             if (exit != 0) return exit;
             if (types is not null) Console.WriteLine(types.Report());
-            Console.WriteLine(meter.Result() + (probe.Items > 0 ? $" items={probe.Items}" : ""));
+            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
         finally
@@ -116,7 +116,14 @@ internal static class WindowRun
             if (stressItems > 0 && run is SessionRun session) Items = ItemScatter.Scatter(session.Session, stressItems, seed);
         }
 
-        public void Drawn(Renderer renderer) => meter.Frame(renderer.Triangles);
+        /// <summary>Sprite pictures painted on the CPU after start (0 when all were painted before the first frame).</summary>
+        public int SpritePaints { get; private set; }
+
+        public void Drawn(Renderer renderer)
+        {
+            meter.Frame(renderer.Triangles);
+            SpritePaints = renderer.SpritePaints;
+        }
     }
 }
 
