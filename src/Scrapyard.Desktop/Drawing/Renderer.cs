@@ -37,6 +37,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Sprite pictures painted since start: 0 while every sprite drawn was in the set painted before the first frame.</summary>
     public int SpritePaints => textures.PaintsInPlay;
 
+    /// <summary>When the last frame's drawing was handed over, before the buffers were swapped (Stopwatch ticks).</summary>
+    public long SubmittedAt { get; private set; }
+
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
@@ -77,6 +80,7 @@ public sealed class Renderer : IDisposable
         if (Overlay) DrawNumbers(scene, width);
         ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
+        SubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         return saved;
     }
