@@ -123,14 +123,15 @@ public static class WindowBench
 
     /// <summary>
     /// The child side: window-run SCENE FRAMES WARMUP SEED [SMOOTHING] [--size WxH] [--screenshot PNG] [--items N]
-    /// [--allocation-types]. The last three are for looking at a scene by hand: the last frame kept as a PNG,
-    /// another number of items, and the types the measured frames allocate.
+    /// [--allocation-types] [--frame-trace CSV]. The last four are for looking at a scene by hand: the last frame kept
+    /// as a PNG, another number of items, the types the measured frames allocate, and every frame's timings and
+    /// events (with the long frames sorted by cause).
     /// </summary>
     public static int RunChild(string[] args)
     {
         if (args.Length < 4 || !WindowRun.Scenes.Contains(args[0])) return 2;
         var inv = CultureInfo.InvariantCulture;
-        string? smoothing = null, screenshot = null;
+        string? smoothing = null, screenshot = null, trace = null;
         int? items = null;
         var size = Size.Default;
         var allocationTypes = false;
@@ -142,12 +143,13 @@ public static class WindowBench
                 case "--items" when Count(args, ref i, out var n, 0): items = n; break;
                 case "--size" when i + 1 < args.Length && Size.TryParse(args[i + 1], out var z): size = z; i++; break;
                 case "--allocation-types": allocationTypes = true; break;
+                case "--frame-trace" when i + 1 < args.Length: trace = args[++i]; break;
                 case var s when i == 4 && !s.StartsWith("--", StringComparison.Ordinal): smoothing = s; break;
                 default:
                     Console.Error.WriteLine($"window-run: cannot use '{args[i]}'");
                     return 2;
             }
         }
-        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes);
+        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes, trace);
     }
 }

@@ -34,6 +34,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
     public int Triangles => world.Triangles;
 
+    /// <summary>When the last frame's drawing was handed over, before the buffers were swapped (Stopwatch ticks).</summary>
+    public long SubmittedAt { get; private set; }
+
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
@@ -74,6 +77,7 @@ public sealed class Renderer : IDisposable
         if (Overlay) DrawNumbers(scene, width);
         ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
+        SubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         return saved;
     }
