@@ -117,13 +117,21 @@ public sealed class Listeners
 
     public void Invoke()
     {
-        // Listeners may change the list while being called.
-        var snapshot = actions.ToArray();
-        foreach (var a in snapshot)
+        // Listeners may change the list while being called, or call it again: each call walks a copy of its
+        // own, borrowed from the shared pool so that a call makes no garbage.
+        var count = actions.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Action>.Shared.Rent(count);
+        actions.CopyTo(snapshot);
+        try
         {
-            // One broken listener must not keep the others from hearing about it.
-            try { a(); }
-            catch (Exception e) { Log.Exception(e); }
+            for (int i = 0; i < count; i++)
+            {
+                // One broken listener must not keep the others from hearing about it.
+                try { snapshot[i](); }
+                catch (Exception e) { Log.Exception(e); }
+            }
         }
+        finally { System.Buffers.ArrayPool<Action>.Shared.Return(snapshot, clearArray: true); }
     }
 }
