@@ -59,9 +59,11 @@ public static class WindowBench
 
         var inv = CultureInfo.InvariantCulture;
         double M(string scene, string key) => results.TryGetValue(scene, out var r) ? Stats.Median(r.Select(x => x.GetValueOrDefault(key))) : double.NaN;
+        // A single picture painted during play is a slow frame: the worst run counts, not the median.
+        double Most(string scene, string key) => results.TryGetValue(scene, out var r) ? r.Max(x => x.GetValueOrDefault(key)) : double.NaN;
         foreach (var scene in scenes)
             Console.WriteLine(string.Create(inv,
-                $"{scene,-6} {size} median of {runs}: fps={M(scene, "fps"):F1} frame_ms_p99={M(scene, "frame_ms_p99"):F2} frames_over_20ms={M(scene, "frames_over_20ms"):F0} main_cpu_ms={M(scene, "main_cpu_ms"):F2} process_cpu_ms={M(scene, "process_cpu_ms"):F2} rss_mb={M(scene, "rss_mb"):F1} rss_start_mb={M(scene, "rss_start_mb"):F1} rss_peak_mb={M(scene, "rss_peak_mb"):F1} triangles={M(scene, "triangles"):F0} alloc_bytes_per_frame={M(scene, "alloc_bytes_per_frame"):F0} allocating_frames_pct={M(scene, "allocating_frames_pct"):F1} load={M(scene, "load"):F2}"));
+                $"{scene,-6} {size} median of {runs}: fps={M(scene, "fps"):F1} frame_ms_p99={M(scene, "frame_ms_p99"):F2} frames_over_20ms={M(scene, "frames_over_20ms"):F0} main_cpu_ms={M(scene, "main_cpu_ms"):F2} process_cpu_ms={M(scene, "process_cpu_ms"):F2} rss_mb={M(scene, "rss_mb"):F1} rss_start_mb={M(scene, "rss_start_mb"):F1} rss_peak_mb={M(scene, "rss_peak_mb"):F1} triangles={M(scene, "triangles"):F0} alloc_bytes_per_frame={M(scene, "alloc_bytes_per_frame"):F0} allocating_frames_pct={M(scene, "allocating_frames_pct"):F1} sprite_paints={Most(scene, "sprite_paints"):F0} load={M(scene, "load"):F2}"));
         var baseline = M("empty", "process_cpu_ms");
         var main = scenes.Contains("yard") ? "yard" : scenes.FirstOrDefault(s => s is not ("empty" or "cube")) ?? scenes[0];
         Console.WriteLine(string.Create(inv,

@@ -63,7 +63,7 @@ internal static class WindowRun
             if (exit != 0) return exit;
             if (types is not null) Console.WriteLine(types.Report());
             if (trace is not null) Console.WriteLine(trace.Write());
-            Console.WriteLine(meter.Result() + (probe.Items > 0 ? $" items={probe.Items}" : ""));
+            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
         finally
@@ -124,9 +124,13 @@ internal static class WindowRun
             if (stressItems > 0 && run is SessionRun session) Items = ItemScatter.Scatter(session.Session, stressItems, seed);
         }
 
+        /// <summary>Sprite pictures painted on the CPU after start (0 when all were painted before the first frame).</summary>
+        public int SpritePaints { get; private set; }
+
         public void Drawn(Renderer renderer, in FrameTimes times)
         {
             meter.Frame(renderer.Triangles);
+            SpritePaints = renderer.SpritePaints;
             if (trace is not null && run is not null) trace.Record(times, run.Scene);
         }
     }

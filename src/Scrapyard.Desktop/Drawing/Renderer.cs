@@ -26,13 +26,16 @@ public sealed class Renderer : IDisposable
 
     public Renderer()
     {
-        textures = new SpriteTextures(fonts);
+        textures = new SpriteTextures(fonts, GamePictures.OwnColours);
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
 
     /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
     public int Triangles => world.Triangles;
+
+    /// <summary>Sprite pictures painted since start: 0 while every sprite drawn was in the set painted before the first frame.</summary>
+    public int SpritePaints => textures.PaintsInPlay;
 
     /// <summary>When the last frame's drawing was handed over, before the buffers were swapped (Stopwatch ticks).</summary>
     public long SubmittedAt { get; private set; }

@@ -10,6 +10,8 @@ public sealed class BotContext
     private readonly List<Collectible> items = new();
     private readonly List<CollectibleContainer> piles = new();
     private long itemsRefreshedAt = -ItemRefreshFrames;
+    private int itemsSeen;
+    private int itemsVersion;
 
     public BotContext(Scene scene, PlayerHandler player, Func<CollectibleContainer, bool>? canReach = null)
     {
@@ -54,10 +56,18 @@ public sealed class BotContext
         if (frame - itemsRefreshedAt < ItemRefreshFrames) return;
         itemsRefreshedAt = frame;
         // Taken from the scene's indexes, which hold them in object order as a walk over every object would
-        // find them: with thousands of items on the ground that walk was the slowest frame of all.
-        items.Clear();
-        for (int i = 0; i < allItems.Count; i++)
+        // find them: with thousands of items on the ground that walk was the slowest frame of all. The items
+        // are copied again only when the index lost some or got one before its end; new ones at its end are
+        // added. An item removed since is left in the list until then: every goal passes over dead items.
+        if (allItems.Version != itemsVersion || allItems.Count < itemsSeen)
+        {
+            items.Clear();
+            itemsSeen = 0;
+            itemsVersion = allItems.Version;
+        }
+        for (int i = itemsSeen; i < allItems.Count; i++)
             if (allItems[i].IsAlive) items.Add(allItems[i]);
+        itemsSeen = allItems.Count;
         piles.Clear();
         for (int i = 0; i < allPiles.Count; i++)
         {

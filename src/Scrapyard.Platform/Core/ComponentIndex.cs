@@ -14,6 +14,12 @@ public sealed class ComponentIndex<T> : IComponentIndex where T : class
     internal ComponentIndex() { }
 
     public int Count => items.Count;
+
+    /// <summary>
+    /// Changes whenever entries are dropped or one is put before the end; while it stays the same, the
+    /// entries seen before are still there, in their places, and new ones were only appended.
+    /// </summary>
+    public int Version { get; private set; }
     public T this[int index] => items[index];
 
     void IComponentIndex.Offer(Component component)
@@ -24,6 +30,7 @@ public sealed class ComponentIndex<T> : IComponentIndex where T : class
         var at = owners.Count;
         while (at > 0 && owners[at - 1].Sequence > owner.Sequence) at--;
         if (at > 0 && owners[at - 1] == owner) return;
+        if (at < owners.Count) Version++;
         items.Insert(at, item);
         owners.Insert(at, owner);
     }
@@ -37,6 +44,8 @@ public sealed class ComponentIndex<T> : IComponentIndex where T : class
             owners[kept] = owners[i];
             items[kept++] = items[i];
         }
+        if (kept == owners.Count) return;
+        Version++;
         owners.RemoveRange(kept, owners.Count - kept);
         items.RemoveRange(kept, items.Count - kept);
     }

@@ -37,6 +37,8 @@ public class ComponentIndexTests
         var random = new Random(seed);
         var made = new List<SceneObject>();
         ComponentIndex<Marker>? index = null;
+        var seen = new List<Marker>();
+        var seenVersion = -1;
         for (int step = 0; step < 300; step++)
         {
             // The index may be asked for after objects already exist: it starts from them.
@@ -63,7 +65,13 @@ public class ComponentIndexTests
                     scene.Step();
                     break;
             }
-            if (index is not null) Assert.Equal(Scan(scene), Live(index));
+            if (index is null) continue;
+            Assert.Equal(Scan(scene), Live(index));
+            // While the version stands, what was there before is still there, in its places.
+            var all = Enumerable.Range(0, index.Count).Select(i => index[i]).ToList();
+            if (index.Version == seenVersion) Assert.Equal(seen, all.Take(seen.Count));
+            seen = all;
+            seenVersion = index.Version;
         }
         Assert.Same(index, scene.Index<Marker>());
         scene.Step();
