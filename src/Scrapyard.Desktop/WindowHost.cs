@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Scrapyard.Desktop.Drawing;
@@ -78,8 +79,10 @@ public static class WindowHost
             input.Feed(run.Scene);
             probe?.Started(run);
             Scene? watched = null;
+            long tailEnded = 0;
             for (long frame = 0; ; frame++)
             {
+                var began = Stopwatch.GetTimestamp();
                 // A new game builds a new scene: its window state is reported too.
                 if (run.Scene != watched)
                 {
@@ -111,6 +114,7 @@ public static class WindowHost
 
                 if (!playback) input.Feed(run.Scene);
                 run.Step();
+                var stepped = Stopwatch.GetTimestamp();
 
                 if (away && !playback)
                 {
@@ -123,10 +127,11 @@ public static class WindowHost
                 var shot = last && options.ScreenshotPath is not null;
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
-                probe?.Drawn(renderer);
+                probe?.Drawn(renderer, new FrameTimes(tailEnded, began, stepped, renderer.SubmittedAt, Stopwatch.GetTimestamp()));
                 if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);
+                tailEnded = Stopwatch.GetTimestamp();
             }
             // Closed early (window, signal, or no frames at all): the picture still shows where play stopped.
             if (options.ScreenshotPath is not null && !captured && !renderer.Draw(run.Scene, options.ScreenshotPath)) exit = 1;

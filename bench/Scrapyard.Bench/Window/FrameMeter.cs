@@ -137,7 +137,7 @@ internal sealed partial class FrameMeter(int warmup, int frames)
         return self.TotalProcessorTime.TotalMilliseconds;
     }
 
-    private static double ThreadCpuMs()
+    internal static double ThreadCpuMs()
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
         return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;

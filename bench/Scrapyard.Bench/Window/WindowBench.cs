@@ -60,9 +60,11 @@ public static class WindowBench
 
         var inv = CultureInfo.InvariantCulture;
         double M(string scene, string key) => results.TryGetValue(scene, out var r) ? Stats.Median(r.Select(x => x.GetValueOrDefault(key))) : double.NaN;
+        // A single picture painted during play is a slow frame: the worst run counts, not the median.
+        double Most(string scene, string key) => results.TryGetValue(scene, out var r) ? r.Max(x => x.GetValueOrDefault(key)) : double.NaN;
         foreach (var scene in scenes)
             Console.WriteLine(string.Create(inv,
-                $"{scene,-6} {size} median of {runs}: fps={M(scene, "fps"):F1} frame_ms_p99={M(scene, "frame_ms_p99"):F2} frames_over_20ms={M(scene, "frames_over_20ms"):F0} main_cpu_ms={M(scene, "main_cpu_ms"):F2} process_cpu_ms={M(scene, "process_cpu_ms"):F2} rss_mb={M(scene, "rss_mb"):F1} rss_start_mb={M(scene, "rss_start_mb"):F1} rss_peak_mb={M(scene, "rss_peak_mb"):F1} triangles={M(scene, "triangles"):F0} alloc_bytes_per_frame={M(scene, "alloc_bytes_per_frame"):F0} allocating_frames_pct={M(scene, "allocating_frames_pct"):F1} load={M(scene, "load"):F2}"));
+                $"{scene,-6} {size} median of {runs}: fps={M(scene, "fps"):F1} frame_ms_p99={M(scene, "frame_ms_p99"):F2} frames_over_20ms={M(scene, "frames_over_20ms"):F0} main_cpu_ms={M(scene, "main_cpu_ms"):F2} process_cpu_ms={M(scene, "process_cpu_ms"):F2} rss_mb={M(scene, "rss_mb"):F1} rss_start_mb={M(scene, "rss_start_mb"):F1} rss_peak_mb={M(scene, "rss_peak_mb"):F1} triangles={M(scene, "triangles"):F0} alloc_bytes_per_frame={M(scene, "alloc_bytes_per_frame"):F0} allocating_frames_pct={M(scene, "allocating_frames_pct"):F1} sprite_paints={Most(scene, "sprite_paints"):F0} load={M(scene, "load"):F2}"));
         var baseline = M("empty", "process_cpu_ms");
         var main = scenes.Contains("yard") ? "yard" : scenes.FirstOrDefault(s => s is not ("empty" or "cube")) ?? scenes[0];
         Console.WriteLine(string.Create(inv,
@@ -133,15 +135,16 @@ public static class WindowBench
 
     /// <summary>
     /// The child side: window-run SCENE FRAMES WARMUP SEED [SMOOTHING] [--size WxH] [--screenshot PNG] [--items N]
-    /// [--allocation-types] [--render-scale auto|50..100]. The screenshot, items and allocation types are for looking at a
-    /// scene by hand: the last frame kept as a PNG, another number of items, and the types the measured frames allocate;
-    /// the render scale is written into the run's settings.
+    /// [--allocation-types] [--frame-trace CSV] [--render-scale auto|50..100]. The screenshot, items, allocation types
+    /// and trace are for looking at a scene by hand: the last frame kept as a PNG, another number of items, the types
+    /// the measured frames allocate, and every frame's timings and events (with the long frames sorted by cause); the
+    /// render scale is written into the run's settings.
     /// </summary>
     public static int RunChild(string[] args)
     {
         if (args.Length < 4 || !WindowRun.Scenes.Contains(args[0])) return 2;
         var inv = CultureInfo.InvariantCulture;
-        string? smoothing = null, screenshot = null;
+        string? smoothing = null, screenshot = null, trace = null;
         int? items = null;
         var size = Size.Default;
         var allocationTypes = false;
@@ -154,6 +157,7 @@ public static class WindowBench
                 case "--items" when Count(args, ref i, out var n, 0): items = n; break;
                 case "--size" when i + 1 < args.Length && Size.TryParse(args[i + 1], out var z): size = z; i++; break;
                 case "--allocation-types": allocationTypes = true; break;
+                case "--frame-trace" when i + 1 < args.Length: trace = args[++i]; break;
                 case "--render-scale" when i + 1 < args.Length && RenderScaleValue(args[i + 1]): renderScale = args[++i]; break;
                 case var s when i == 4 && !s.StartsWith("--", StringComparison.Ordinal): smoothing = s; break;
                 default:
@@ -161,6 +165,6 @@ public static class WindowBench
                     return 2;
             }
         }
-        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes, renderScale);
+        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes, trace, renderScale);
     }
 }

@@ -32,7 +32,7 @@ internal static class WindowRun
           "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }
         """;
 
-    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? renderScale = null)
+    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null, string? renderScale = null)
     {
         using var types = allocationTypes ? new AllocationTypes() : null;
         var meter = new FrameMeter(warmup, frames) { Measuring = types is null ? null : types.Start };
@@ -59,11 +59,13 @@ internal static class WindowRun
                 Smoothing = smoothing is null ? EdgeSmoothing.Auto : Enum.Parse<EdgeSmoothing>(smoothing, ignoreCase: true),
             };
             var scatter = items ?? scene switch { "stress" => StressItems, "crowd" => CrowdItems, _ => 0 };
-            var probe = new Probe(meter, scatter, seed, size);
+            var trace = tracePath is null ? null : new FrameTrace(tracePath, warmup, warmup + frames + 2);
+            var probe = new Probe(meter, scatter, seed, size, trace);
             var exit = WindowHost.Run(options, quit, probe);
             if (exit != 0) return exit;
             if (types is not null) Console.WriteLine(types.Report());
-            Console.WriteLine(meter.Result() + (probe.Items > 0 ? $" items={probe.Items}" : ""));
+            if (trace is not null) Console.WriteLine(trace.Write());
+            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
         finally
@@ -107,18 +109,29 @@ internal static class WindowRun
         return 0;
     }
 
-    private sealed class Probe(FrameMeter meter, int stressItems, int seed, Size size) : IWindowProbe
+    private sealed class Probe(FrameMeter meter, int stressItems, int seed, Size size, FrameTrace? trace) : IWindowProbe
     {
+        private IHostedRun? run;
+
         public int Items { get; private set; }
 
         public void Started(IHostedRun run)
         {
+            this.run = run;
             // The game opens at its own size; the measured size is set before the first frame.
             if (Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height) Raylib.SetWindowSize(size.Width, size.Height);
             if (stressItems > 0 && run is SessionRun session) Items = ItemScatter.Scatter(session.Session, stressItems, seed);
         }
 
-        public void Drawn(Renderer renderer) => meter.Frame(renderer.Triangles);
+        /// <summary>Sprite pictures painted on the CPU after start (0 when all were painted before the first frame).</summary>
+        public int SpritePaints { get; private set; }
+
+        public void Drawn(Renderer renderer, in FrameTimes times)
+        {
+            meter.Frame(renderer.Triangles);
+            SpritePaints = renderer.SpritePaints;
+            if (trace is not null && run is not null) trace.Record(times, run.Scene);
+        }
     }
 }
 

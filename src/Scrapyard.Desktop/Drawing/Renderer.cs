@@ -29,7 +29,7 @@ public sealed class Renderer : IDisposable
 
     public Renderer()
     {
-        textures = new SpriteTextures(fonts);
+        textures = new SpriteTextures(fonts, GamePictures.OwnColours);
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
@@ -45,6 +45,12 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
     public int Triangles => world.Triangles;
+
+    /// <summary>Sprite pictures painted since start: 0 while every sprite drawn was in the set painted before the first frame.</summary>
+    public int SpritePaints => textures.PaintsInPlay;
+
+    /// <summary>When the last frame's drawing was handed over, before the buffers were swapped (Stopwatch ticks).</summary>
+    public long SubmittedAt { get; private set; }
 
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
@@ -101,9 +107,9 @@ public sealed class Renderer : IDisposable
         if (Overlay) DrawNumbers(scene, width);
         ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
-        var submitted = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        Judge(scene, submitted);
+        Judge(scene, SubmittedAt);
         return saved;
     }
 

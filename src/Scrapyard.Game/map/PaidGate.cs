@@ -115,7 +115,7 @@ public abstract class PaidGate : SceneBehaviour
     protected void ThrowCoin()
     {
         var coin = Scene.Instantiate(MapPiecesManager.Instance.CoinTemplate, PlayerHandler.Instance.Transform.Position, Quaternion.Identity);
-        Scene.Tweens.Jump(coin.Transform, Transform.Position, CoinJumpPower, 1, CoinJumpSeconds).OnComplete(() => Scene.Remove(coin));
+        Scene.Tweens.Jump(coin.Transform, Transform.Position, CoinJumpPower, 1, CoinJumpSeconds).OnComplete(() => Scene.Remove(coin)).SetRecyclable();
     }
 
     /// <summary>
