@@ -66,7 +66,7 @@ public static class WindowHost
         var audio = DesktopAudio.Open(run.Scene);
         // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
         var pacer = new FramePacer();
-        var renderer = new Renderer();
+        var renderer = new Renderer { AutoScale = !options.FixedStep };
         long released = 0;
         renderer.BeforePresent = () =>
         {
@@ -142,6 +142,7 @@ public static class WindowHost
                 captured |= shot;
                 pacer.Presented();
                 probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, released, Stopwatch.GetTimestamp()));
+                if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);
                 tailEnded = Stopwatch.GetTimestamp();
