@@ -55,7 +55,7 @@ public static class WindowHost
 
         var exit = 0;
         var audio = DesktopAudio.Open(run.Scene);
-        var renderer = new Renderer();
+        var renderer = new Renderer { AutoScale = !options.FixedStep };
         var memory = new MemoryTrim();
         var captured = false;
         var frameRate = 0;
@@ -128,6 +128,7 @@ public static class WindowHost
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
                 probe?.Drawn(renderer, new FrameTimes(tailEnded, began, stepped, renderer.SubmittedAt, Stopwatch.GetTimestamp()));
+                if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);
                 tailEnded = Stopwatch.GetTimestamp();

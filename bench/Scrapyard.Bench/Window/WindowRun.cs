@@ -32,7 +32,7 @@ internal static class WindowRun
           "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }
         """;
 
-    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null)
+    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null, string? renderScale = null)
     {
         using var types = allocationTypes ? new AllocationTypes() : null;
         var meter = new FrameMeter(warmup, frames) { Measuring = types is null ? null : types.Start };
@@ -45,7 +45,9 @@ internal static class WindowRun
             File.WriteAllText(Path.Combine(dataDir, "saves", "game.json"), scene == "opened" ? OpenedSave : FreshSave);
             File.WriteAllText(Path.Combine(dataDir, "remote-config.json"), $$"""{ "INTERS_TIMER": "{{FirstAdSeconds}}" }""");
             // The window opens at the measured size, as a player's remembered window does (and gets its raster threads).
-            File.WriteAllText(Path.Combine(dataDir, "settings.json"), $$"""{ "window": { "x": 0, "y": 0, "width": {{size.Width}}, "height": {{size.Height}} } }""");
+            // A render scale asked for is the player's setting (automatic when none is).
+            var scaleSetting = renderScale is null ? "" : $$""", "renderScale": {{(renderScale == "auto" ? "\"auto\"" : renderScale)}}""";
+            File.WriteAllText(Path.Combine(dataDir, "settings.json"), $$"""{ "window": { "x": 0, "y": 0, "width": {{size.Width}}, "height": {{size.Height}} }{{scaleSetting}} }""");
             using var quit = new QuitSignal();
             var options = new HostOptions
             {
