@@ -56,6 +56,8 @@ public class PanPixelTests(ITestOutputHelper output)
                 Assert.True(signText > 40, $"frame {frame}: the sign's text is gone ({signText} red pixels)");
                 Assert.True(digits > 40, $"frame {frame}: the money digits are gone ({digits} green pixels)");
             }
+            // The board and the coin, resized every frame, were drawn from pictures painted before the first frame.
+            Assert.Equal(0, renderer.SpritePaints);
         }
         finally
         {
@@ -87,7 +89,7 @@ public class PanPixelTests(ITestOutputHelper output)
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
         var coin = RectTransform.Create("Money icon", canvas.Transform, new Vector2(0f, 1f), new Vector2(120, -90), new Vector2(52, 52));
-        coin.Object.AddComponent<UiImage>().Sprite = new Sprite("Coin", SpriteShape.Coin, Rgba.Hex(0xF5C542)) { Glyph = "$", Accent = Rgba.Hex(0x8A5A00) };
+        coin.Object.AddComponent<UiImage>().Sprite = YardScene.CoinSprite;
         var money = RectTransform.Create("Money", canvas.Transform, new Vector2(0f, 1f), new Vector2(330, -90), new Vector2(240, 60)).Object.AddComponent<UiText>();
         money.Text = "1,250";
         money.FontSize = 44;

@@ -32,7 +32,7 @@ internal static class WindowRun
           "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }
         """;
 
-    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false)
+    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null, string? renderScale = null)
     {
         using var types = allocationTypes ? new AllocationTypes() : null;
         var meter = new FrameMeter(warmup, frames) { Measuring = types is null ? null : types.Start };
@@ -46,7 +46,9 @@ internal static class WindowRun
             var crowd = scene is "stress" or "crowd";
             File.WriteAllText(Path.Combine(dataDir, "remote-config.json"), $$"""{ "INTERS_TIMER": "{{FirstAdSeconds}}" }""");
             // The window opens at the measured size, as a player's remembered window does (and gets its raster threads).
-            File.WriteAllText(Path.Combine(dataDir, "settings.json"), $$"""{ "window": { "x": 0, "y": 0, "width": {{size.Width}}, "height": {{size.Height}} } }""");
+            // A render scale asked for is the player's setting (automatic when none is).
+            var scaleSetting = renderScale is null ? "" : $$""", "renderScale": {{(renderScale == "auto" ? "\"auto\"" : renderScale)}}""";
+            File.WriteAllText(Path.Combine(dataDir, "settings.json"), $$"""{ "window": { "x": 0, "y": 0, "width": {{size.Width}}, "height": {{size.Height}} }{{scaleSetting}} }""");
             using var quit = new QuitSignal();
             var options = new HostOptions
             {
@@ -61,11 +63,13 @@ internal static class WindowRun
                 Smoothing = smoothing is null ? EdgeSmoothing.Auto : Enum.Parse<EdgeSmoothing>(smoothing, ignoreCase: true),
             };
             var scatter = items ?? scene switch { "stress" => StressItems, "crowd" => CrowdItems, _ => 0 };
-            var probe = new Probe(meter, scatter, seed, size);
+            var trace = tracePath is null ? null : new FrameTrace(tracePath, warmup, warmup + frames + 2);
+            var probe = new Probe(meter, scatter, seed, size, trace);
             var exit = WindowHost.Run(options, quit, probe);
             if (exit != 0) return exit;
             if (types is not null) Console.WriteLine(types.Report());
-            Console.WriteLine(meter.Result() + (probe.Items > 0 ? $" items={probe.Items}" : ""));
+            if (trace is not null) Console.WriteLine(trace.Write());
+            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
         finally
@@ -88,10 +92,11 @@ internal static class WindowRun
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size.Width, size.Height, "Scrapyard baseline");
         if (!Raylib.IsWindowReady()) return 1;
-        Raylib.SetTargetFPS(60);
+        var pacer = new FramePacer { Rate = 60 };
         var camera = new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         for (int i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
+            pacer.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Renderer.Sky);
             if (drawCube)
@@ -101,7 +106,9 @@ internal static class WindowRun
                 Raylib.EndMode3D();
                 Raylib.DrawRectangle(10, 10, 100, 40, new Color(0, 0, 0, 150));
             }
+            WindowHost.Release(pacer);
             Raylib.EndDrawing();
+            pacer.Presented();
             meter.Frame(drawCube ? 14 : 0); // the cube's 12 triangles and the panel's 2
         }
         Console.WriteLine(meter.Result());
@@ -109,18 +116,29 @@ internal static class WindowRun
         return 0;
     }
 
-    private sealed class Probe(FrameMeter meter, int stressItems, int seed, Size size) : IWindowProbe
+    private sealed class Probe(FrameMeter meter, int stressItems, int seed, Size size, FrameTrace? trace) : IWindowProbe
     {
+        private IHostedRun? run;
+
         public int Items { get; private set; }
 
         public void Started(IHostedRun run)
         {
+            this.run = run;
             // The game opens at its own size; the measured size is set before the first frame.
             if (Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height) Raylib.SetWindowSize(size.Width, size.Height);
             if (stressItems > 0 && run is SessionRun session) Items = ItemScatter.Scatter(session.Session, stressItems, seed);
         }
 
-        public void Drawn(Renderer renderer) => meter.Frame(renderer.Triangles);
+        /// <summary>Sprite pictures painted on the CPU after start (0 when all were painted before the first frame).</summary>
+        public int SpritePaints { get; private set; }
+
+        public void Drawn(Renderer renderer, in FrameTimes times)
+        {
+            meter.Frame(renderer.Triangles);
+            SpritePaints = renderer.SpritePaints;
+            if (trace is not null && run is not null) trace.Record(times, run.Scene);
+        }
     }
 }
 

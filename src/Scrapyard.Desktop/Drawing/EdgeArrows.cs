@@ -62,9 +62,7 @@ public sealed class EdgeArrows
         if (p.Icon is { } icon)
         {
             var size = radius * 1.45f;
-            var texture = textures.Get(icon, size, size);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-                new Rectangle(p.At.X - size / 2, p.At.Y - size / 2, size, size), Vector2.Zero, 0f, Color.White);
+            textures.Draw(icon, new Rectangle(p.At.X - size / 2, p.At.Y - size / 2, size, size), 1f, Rgba.White);
         }
         else
         {

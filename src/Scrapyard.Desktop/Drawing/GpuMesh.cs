@@ -34,6 +34,7 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public GpuMesh(MeshData data)
     {
+        DrawCounts.MeshBuilt();
         TriangleCount = data.TriangleCount;
         Center = data.Center;
         Radius = data.Radius;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Scrapyard.Platform;
 using static Scrapyard.Desktop.Drawing.SpriteRaster;
 
@@ -23,6 +24,7 @@ internal static class KindShapes
 
     private static readonly Vector2[] NailPoint = [new(-0.1f, -0.5f), new(0.1f, -0.5f), new(0f, -0.92f)];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Distance(SpriteShape shape, Vector2 p) => shape switch
     {
         SpriteShape.Scrap => MathF.Max(Polygon(p, ScrapOutline) - 0.04f, 0.13f - (p - new Vector2(0.12f, 0.1f)).Length()),
@@ -46,6 +48,7 @@ internal static class KindShapes
     }
 
     /// <summary>A hide stretched out to dry: a body with four leg lobes and the neck.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Hide(Vector2 p)
     {
         var d = RoundedBox(p, new Vector2(0.5f, 0.58f), 0.3f);
@@ -55,6 +58,7 @@ internal static class KindShapes
     }
 
     /// <summary>A nail, leaned like the tools: a flat head, the shank and its point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Nail(Vector2 picture)
     {
         const float c = 0.70710677f;
@@ -65,6 +69,7 @@ internal static class KindShapes
     }
 
     /// <summary>A coil of wire seen from the side: three loops in a row and a loose end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Coil(Vector2 p)
     {
         var d = Segment(p, new(0.62f, -0.5f), new(0.92f, -0.86f)) - 0.09f;
@@ -78,6 +83,7 @@ internal static class KindShapes
     }
 
     /// <summary>A chip: the body with four pins down each side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Chip(Vector2 p)
     {
         var d = RoundedBox(p, new Vector2(0.46f, 0.64f), 0.08f);

@@ -38,6 +38,7 @@ public sealed class RetiringCache<TKey, TPicture>(int capacity, Func<TKey, int, 
             pictures.Clear();
         }
         var painted = paint(key, size);
+        DrawCounts.PicturePainted();
         pictures[key] = (painted, size);
         return painted;
     }

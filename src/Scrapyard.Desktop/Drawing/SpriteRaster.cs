@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Scrapyard.Platform;
 
 namespace Scrapyard.Desktop.Drawing;
@@ -16,6 +17,23 @@ public static class SpriteRaster
     public static byte[] Paint(Sprite sprite, int width, int height)
     {
         var pixels = new byte[width * height * 4];
+        Paint(sprite, width, height, pixels, 0, height);
+        return pixels;
+    }
+
+    /// <summary>
+    /// Paints rows <paramref name="firstRow"/> to <paramref name="endRow"/> (exclusive) of the picture into
+    /// <paramref name="pixels"/>, so the rows of one picture can be painted side by side. Painted once at start,
+    /// these loops are compiled fully at once rather than run first in the quick, slow form.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Paint(Sprite sprite, int width, int height, byte[] pixels, int firstRow, int endRow)
+    {
+        if (IsTool(sprite.Shape))
+        {
+            PaintTool(sprite, width, height, pixels, firstRow, endRow);
+            return;
+        }
         var unit = MathF.Min(width, height) / 2f;       // pixels per shape unit
         var halfW = width / 2f / unit;
         var halfH = height / 2f / unit;
@@ -24,9 +42,7 @@ public static class SpriteRaster
         var rim = fill.Scale(RimShade);
         var engraving = fill.Scale(0.8f);
         var polygon = PolygonFor(sprite.Shape);
-        if (IsTool(sprite.Shape)) return PaintTool(sprite, width, height);
-
-        for (int y = 0; y < height; y++)
+        for (int y = firstRow; y < endRow; y++)
         {
             for (int x = 0; x < width; x++)
             {
@@ -41,7 +57,6 @@ public static class SpriteRaster
                 Put(pixels, y * width + x, c, coverage * fill.A);
             }
         }
-        return pixels;
     }
 
     private static void Put(byte[] pixels, int index, Rgba c, float alpha)
@@ -53,17 +68,18 @@ public static class SpriteRaster
         pixels[o + 3] = Colors.Byte(alpha);
     }
 
-        private static bool IsTool(SpriteShape shape) => shape >= SpriteShape.Shovel && shape <= SpriteShape.Mace;
+    /// <summary>The two-colour shapes: a head in the sprite's colour, a handle in its accent.</summary>
+    public static bool IsTool(SpriteShape shape) => shape >= SpriteShape.Shovel && shape <= SpriteShape.Mace;
 
     /// <summary>A tool in two colours: the head (sprite colour) drawn over the handle (accent), each with its own rim.</summary>
-    private static byte[] PaintTool(Sprite sprite, int width, int height)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaintTool(Sprite sprite, int width, int height, byte[] pixels, int firstRow, int endRow)
     {
-        var pixels = new byte[width * height * 4];
         var unit = MathF.Min(width, height) / 2f;
         var halfW = width / 2f / unit;
         var halfH = height / 2f / unit;
         var aa = 1f / unit;
-        for (int y = 0; y < height; y++)
+        for (int y = firstRow; y < endRow; y++)
         {
             for (int x = 0; x < width; x++)
             {
@@ -77,10 +93,10 @@ public static class SpriteRaster
                 Put(pixels, y * width + x, c, coverage * fill.A);
             }
         }
-        return pixels;
     }
 
     /// <summary>Distances to a tool's head and handle. Tools are drawn upright in their own frame, then leaned 45 degrees right.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float Head, float Handle) ToolDistance(SpriteShape shape, Vector2 picture)
     {
         const float c = 0.70710677f;
@@ -153,6 +169,7 @@ public static class SpriteRaster
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>Signed distance to the shape's edge in shape units: negative inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Distance(SpriteShape shape, Vector2 p, float halfW = 1f, float halfH = 1f, Vector2[]? polygon = null)
     {
         switch (shape)
@@ -274,6 +291,7 @@ public static class SpriteRaster
     }
 
     /// <summary>Distance to a simple polygon: nearest edge, sign from the even-odd crossing rule.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float Polygon(Vector2 p, Vector2[] v)
     {
         var best = float.MaxValue;
@@ -287,6 +305,7 @@ public static class SpriteRaster
         return inside ? -best : best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Gear(Vector2 p)
     {
         const int teeth = 8;

@@ -6,65 +6,77 @@ using Scrapyard.Platform;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// Textures painted from sprites, with the glyph baked in so screen images and billboards show the same picture.
-/// Each sprite (and, for the shapes that stretch, each proportion) is painted at the largest size it has been
-/// drawn at, in powers of two with mipmaps: once a sprite has been seen at its full size it is never painted
-/// again, however its size changes in a tween or a camera move.
+/// The GPU side of <see cref="SpritePictures"/>: every picture the game can show is painted before the first
+/// frame (all the one-colour shapes, and the sprites with their own colours it is given), so play never waits
+/// for the CPU to paint one. A sprite missing from that set is painted when first drawn, counted in
+/// <see cref="PaintsInPlay"/> (the window bench prints it) and kept until the set is full.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
-    private const int MinSize = 32;
-    private const int MaxSize = 512;
-    private const int MaxEntries = 512;
+    private const int MaxLate = 64;
     private const int MipmapBiasRatio = 0x4000; // RL_TEXTURE_MIPMAP_BIAS_RATIO: the level-of-detail bias, in hundredths
 
-    private readonly RetiringCache<(Sprite Sprite, float Aspect), Texture2D> cache;
+    private readonly Dictionary<SpritePictures.Key, Texture2D> preloaded = new();
+    private readonly RetiringCache<SpritePictures.Key, Texture2D> late;
     private readonly Fonts fonts;
+    private readonly SpritePictures.Quad[] quads = new SpritePictures.Quad[3];
 
-    public SpriteTextures(Fonts fonts)
+    /// <summary>Paints the pictures of every one-colour shape and of <paramref name="ownColours"/>.</summary>
+    public SpriteTextures(Fonts fonts, IEnumerable<Sprite> ownColours)
     {
         this.fonts = fonts;
-        cache = new(MaxEntries, (key, size) => Paint(key.Sprite, Dimensions(size, key.Aspect)), Raylib.UnloadTexture);
+        late = new(MaxLate, (key, _) => Paint(key), Raylib.UnloadTexture);
+        var keys = SpritePictures.Preloaded(ownColours);
+        var pixels = SpritePictures.PaintAll(keys);
+        // The glyph is drawn with the font, here; the mipmaps are averaged side by side like the painting.
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i].Glyph is { } glyph) BakeGlyph(pixels[i], glyph, keys[i].Accent);
+        var chains = new byte[keys.Count][];
+        Parallel.For(0, keys.Count, i => chains[i] = SpritePictures.WithMipmaps(pixels[i], SpritePictures.Size));
+        for (int i = 0; i < keys.Count; i++) preloaded[keys[i]] = Upload(chains[i]);
     }
 
-    /// <summary>Frees the textures earlier frames replaced; call before drawing.</summary>
-    public void BeginFrame() => cache.BeginFrame();
+    /// <summary>Pictures painted after start: none unless a sprite outside the preloaded set was drawn.</summary>
+    public int PaintsInPlay { get; private set; }
 
-    /// <summary>The texture for a sprite drawn about this many pixels wide and high.</summary>
-    public Texture2D Get(Sprite sprite, float pixelWidth, float pixelHeight)
+    /// <summary>Frees the textures earlier frames gave up; call before drawing.</summary>
+    public void BeginFrame() => late.BeginFrame();
+
+    /// <summary>The picture a sprite is drawn from.</summary>
+    public Texture2D Get(Sprite sprite)
     {
-        var (size, aspect) = TextureSize(sprite, pixelWidth, pixelHeight);
-        return cache.Get((sprite, aspect), size);
+        var key = SpritePictures.KeyFor(sprite);
+        return preloaded.TryGetValue(key, out var texture) ? texture : late.Get(key, SpritePictures.Size);
     }
 
-    /// <summary>The longest side a picture drawn this large needs, and its proportion in steps of a quarter octave.</summary>
-    private static (int Size, float Aspect) TextureSize(Sprite sprite, float pixelWidth, float pixelHeight)
+    /// <summary>A billboard's picture and the colour to draw it in.</summary>
+    public (Texture2D Texture, Color Tint) Billboard(Sprite sprite, Rgba tint) => (Get(sprite), SpritePictures.Tint(sprite, tint));
+
+    /// <summary>Draws a sprite over a screen rectangle, only its left <paramref name="fill"/> share (1 for all of it).</summary>
+    public void Draw(Sprite sprite, Rectangle dest, float fill, Rgba tint)
     {
-        // Squares follow the drawn rectangle (round corners stay round); icons keep the sprite's own proportions.
-        float aspect = SpriteRaster.Stretches(sprite.Shape)
-            ? pixelWidth / MathF.Max(pixelHeight, 1f)
-            : sprite.NativeWidth / MathF.Max(sprite.NativeHeight, 1f);
-        if (!float.IsFinite(aspect) || aspect <= 0) aspect = 1;
-        aspect = MathF.Pow(2, MathF.Round(MathF.Log2(Math.Clamp(aspect, 1f / 16, 16f)) * 4) / 4);
-        var longest = MathF.Max(pixelWidth, pixelHeight) * 1.25f;
-        if (!float.IsFinite(longest)) longest = MinSize;
-        var size = (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp((int)longest, 1, MaxSize)), MinSize, MaxSize);
-        return (size, aspect);
+        var count = SpritePictures.Quads(sprite, dest, fill, quads);
+        if (count == 0) return;
+        var texture = Get(sprite);
+        var colour = SpritePictures.Tint(sprite, tint);
+        for (int i = 0; i < count; i++) Raylib.DrawTexturePro(texture, quads[i].Source, quads[i].Dest, Vector2.Zero, 0f, colour);
     }
 
-    private static (int W, int H) Dimensions(int size, float aspect) =>
-        aspect >= 1 ? (size, Math.Max(4, (int)MathF.Round(size / aspect))) : (Math.Max(4, (int)MathF.Round(size * aspect)), size);
-
-    private Texture2D Paint(Sprite sprite, (int W, int H) dimensions)
+    private Texture2D Paint(SpritePictures.Key key)
     {
-        var (w, h) = dimensions;
-        var pixels = SpriteRaster.Paint(sprite, w, h);
-        var image = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
-        Marshal.Copy(pixels, 0, (nint)image.Data, pixels.Length);
-        if (!string.IsNullOrEmpty(sprite.Glyph)) BakeGlyph(ref image, sprite.Glyph, sprite.Accent, w, h);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        PaintsInPlay++;
+        var pixels = SpritePictures.Paint(key);
+        if (key.Glyph is { } glyph) BakeGlyph(pixels, glyph, key.Accent);
+        return Upload(SpritePictures.WithMipmaps(pixels, SpritePictures.Size));
+    }
+
+    private static Texture2D Upload(byte[] chain)
+    {
+        const int size = SpritePictures.Size;
+        var levels = SpritePictures.Levels(size);
+        uint id;
+        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, size, size, PixelFormat.UncompressedR8G8B8A8, levels);
+        var texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         // Bilinear from one mipmap level, not a blend of two (trilinear), which a software rasteriser pays about
         // double for. The bias picks the sharper of the two levels, so pictures come out as crisp as before or crisper.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -73,17 +85,27 @@ public sealed unsafe class SpriteTextures : IDisposable
         return texture;
     }
 
-    private void BakeGlyph(ref Image image, string glyph, Rgba accent, int w, int h)
+    /// <summary>Draws a short text (the coin's sign) in the middle of a painted picture, in its accent colour.</summary>
+    private void BakeGlyph(byte[] pixels, string glyph, Rgba accent)
     {
+        const int side = SpritePictures.Size;
+        var image = Raylib.GenImageColor(side, side, new Color(0, 0, 0, 0));
+        Marshal.Copy(pixels, 0, (nint)image.Data, pixels.Length);
         var font = fonts.Largest;
-        var side = MathF.Min(w, h);
         var size = side * (glyph.Length == 1 ? 0.62f : 0.46f);
         var measured = Raylib.MeasureTextEx(font, glyph, size, fonts.Spacing(size));
-        if (measured.X > w * 0.84f) size *= w * 0.84f / measured.X;
+        if (measured.X > side * 0.84f) size *= side * 0.84f / measured.X;
         measured = Raylib.MeasureTextEx(font, glyph, size, fonts.Spacing(size));
-        var at = new Vector2((w - measured.X) / 2, (h - measured.Y) / 2);
+        var at = new Vector2((side - measured.X) / 2, (side - measured.Y) / 2);
         Raylib.ImageDrawTextEx(ref image, font, glyph, at, (int)MathF.Round(size), fonts.Spacing(size), accent.ToColor());
+        Marshal.Copy((nint)image.Data, pixels, 0, pixels.Length);
+        Raylib.UnloadImage(image);
     }
 
-    public void Dispose() => cache.Clear();
+    public void Dispose()
+    {
+        late.Clear();
+        foreach (var texture in preloaded.Values) Raylib.UnloadTexture(texture);
+        preloaded.Clear();
+    }
 }

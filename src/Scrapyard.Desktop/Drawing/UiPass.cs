@@ -135,16 +135,13 @@ public sealed class UiPass : IDisposable
         if (image.Color.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
         var fill = image.Filled ? Math.Clamp(image.FillAmount, 0f, 1f) : 1f;
         if (fill <= 0f) return;
-        var tint = image.Color.ToColor();
         Images();
         if (image.Sprite is null)
         {
-            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), tint);
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), image.Color.ToColor());
             return;
         }
-        var texture = textures.Get(image.Sprite, r.Width, r.Height);
-        var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(r.X, r.Y, r.Width * fill, r.Height), Vector2.Zero, 0f, tint);
+        textures.Draw(image.Sprite, r, fill, image.Color);
     }
 
     private void DrawText(UiText text, Rectangle r, float scale)

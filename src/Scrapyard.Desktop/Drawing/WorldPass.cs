@@ -299,12 +299,10 @@ public sealed class WorldPass : IDisposable
         {
             var scale = renderer.Transform.LossyScale;
             var size = renderer.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-            var pixels = MathF.Max(size.X, size.Y) * view.PixelsPerUnitAt(depth);
-            var texture = textures.Get(renderer.Sprite!, pixels, pixels * size.Y / MathF.Max(size.X, 1e-6f));
+            var (texture, tint) = textures.Billboard(renderer.Sprite!, renderer.Color);
             var centre = renderer.Transform.Position;
             var right = view.Right * (size.X / 2);
             var up = view.Up * (size.Y / 2);
-            var tint = renderer.Color.ToColor();
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(Quads);

@@ -10,6 +10,8 @@ public sealed class BotContext
     private readonly List<Collectible> items = new();
     private readonly List<CollectibleContainer> piles = new();
     private long itemsRefreshedAt = -ItemRefreshFrames;
+    private int itemsSeen;
+    private int itemsVersion;
 
     public BotContext(Scene scene, PlayerHandler player, Func<CollectibleContainer, bool>? canReach = null)
     {
@@ -18,7 +20,12 @@ public sealed class BotContext
         Trigger = player.GetComponent<SphereCollider>();
         this.canReach = canReach;
         Finger = new BotFinger(scene.Input);
+        allItems = scene.Index<Collectible>();
+        allPiles = scene.Index<CollectibleContainer>();
     }
+
+    private readonly ComponentIndex<Collectible> allItems;
+    private readonly ComponentIndex<CollectibleContainer> allPiles;
 
     // Piles the player cannot get at yet (in a closed pen) are left out of Piles.
     private readonly Func<CollectibleContainer, bool>? canReach;
@@ -39,32 +46,33 @@ public sealed class BotContext
     /// <summary>Every item the scene holds, wherever it is; goals filter them.</summary>
     public IReadOnlyList<Collectible> Items => items;
 
+    /// <summary>The frame of the last scan (a frame trace marks it).</summary>
+    internal long RefreshedAt => itemsRefreshedAt;
+
     /// <summary>Called by the bot once per frame before the goals are asked.</summary>
     internal void Refresh()
     {
         var frame = Scene.Time.FrameCount;
         if (frame - itemsRefreshedAt < ItemRefreshFrames) return;
         itemsRefreshedAt = frame;
-        // Scanned by hand rather than through FindAll: the bot runs in the frame-time harness and should not allocate.
-        items.Clear();
-        piles.Clear();
-        var objects = Scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // Taken from the scene's indexes, which hold them in object order as a walk over every object would
+        // find them: with thousands of items on the ground that walk was the slowest frame of all. The items
+        // are copied again only when the index lost some or got one before its end; new ones at its end are
+        // added. An item removed since is left in the list until then: every goal passes over dead items.
+        if (allItems.Version != itemsVersion || allItems.Count < itemsSeen)
         {
-            var o = objects[i];
-            if (!o.IsAlive) continue;
-            // One pass over the components with plain type tests: with thousands of items on the ground, two generic
-            // lookups an object were most of the frame this scan runs in.
-            Collectible? item = null;
-            CollectibleContainer? pile = null;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (item is null && components[c] is Collectible found) item = found;
-                else if (pile is null && components[c] is CollectibleContainer container) pile = container;
-            }
-            if (item is not null) items.Add(item);
-            if (pile is not null && o.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
+            items.Clear();
+            itemsSeen = 0;
+            itemsVersion = allItems.Version;
+        }
+        for (int i = itemsSeen; i < allItems.Count; i++)
+            if (allItems[i].IsAlive) items.Add(allItems[i]);
+        itemsSeen = allItems.Count;
+        piles.Clear();
+        for (int i = 0; i < allPiles.Count; i++)
+        {
+            var pile = allPiles[i];
+            if (pile.Object.ActiveInHierarchy && (canReach is null || canReach(pile))) piles.Add(pile);
         }
     }
 

@@ -114,11 +114,13 @@ public sealed class CollectItemsGoal : IBotGoal
     private bool Candidate(BotContext context, Collectible candidate, double now)
     {
         if (!candidate.canCollect || !candidate.IsAlive || !candidate.Object.ActiveInHierarchy) return false;
+        // Out of range first: most items are, and an ignored one's time only needs looking at when it is near.
+        if (!(BotContext.FlatDistance(context.PlayerPosition, candidate.Transform.Position) <= Radius)) return false;
         if (ignored.TryGetValue(candidate, out var until))
         {
             if (now < until) return false;
             ignored.Remove(candidate);
         }
-        return BotContext.FlatDistance(context.PlayerPosition, candidate.Transform.Position) <= Radius;
+        return true;
     }
 }

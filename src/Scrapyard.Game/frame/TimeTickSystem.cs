@@ -29,6 +29,14 @@ public class TimeTickSystem : SceneBehaviour
 
     public int tick;
     public float tickTimer;
+    private readonly OnTickEventArgs args = new();
+
+    // A handler of an earlier event may have written to the shared argument.
+    private OnTickEventArgs Raised()
+    {
+        args.tick = tick;
+        return args;
+    }
 
     protected internal override void OnCreate()
     {
@@ -46,13 +54,14 @@ public class TimeTickSystem : SceneBehaviour
         tickTimer = MathF.Min(tickTimer - TICK_TIMER_MAX, MaxSurplus);
         tick++;
 
-        // ?. skips the argument as well when nobody listens.
-        OnTick?.Invoke(this, new OnTickEventArgs { tick = tick });
-        if (tick % 20 == 0) OnTick_20?.Invoke(this, new OnTickEventArgs { tick = tick });
-        if (tick % 100 == 0) OnTick_100?.Invoke(this, new OnTickEventArgs { tick = tick });
-        if (tick % 500 == 0) OnTick_500?.Invoke(this, new OnTickEventArgs { tick = tick });
-        if (tick % 1000 == 0) OnTick_1000?.Invoke(this, new OnTickEventArgs { tick = tick });
-        if (tick % 3000 == 0) OnTick_3000?.Invoke(this, new OnTickEventArgs { tick = tick });
+        // One argument serves every raise: the handlers read it while they run and keep none.
+        args.tick = tick;
+        OnTick?.Invoke(this, args);
+        if (tick % 20 == 0) OnTick_20?.Invoke(this, Raised());
+        if (tick % 100 == 0) OnTick_100?.Invoke(this, Raised());
+        if (tick % 500 == 0) OnTick_500?.Invoke(this, Raised());
+        if (tick % 1000 == 0) OnTick_1000?.Invoke(this, Raised());
+        if (tick % 3000 == 0) OnTick_3000?.Invoke(this, Raised());
     }
 
     /// <summary>The events are static and outlive a session; a new one starts without listeners.</summary>

@@ -317,12 +317,16 @@ public class Guide : SceneBehaviour, IDataPersistence
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            // Items waiting in the pool are skipped before their place is read: most of them never move.
             if (!item.canCollect || !item.IsAlive || !item.Object.ActiveInHierarchy) continue;
+            // The distance before the rest: most fail it, and the tests after it only read.
+            var d = BotContext.FlatDistance(player, item.Transform.Position);
+            if (!(d < bestDistance)) continue;
             if (wantedOnly && !(ResourceKinds.Of(item) is { } kind && context.Wanted(kind.Name) > BotContext.Carried(kind.Name))) continue;
             // One already inside the player's volume is only picked up by coming in anew.
             if (context.InsideTrigger(item)) continue;
-            var d = BotContext.FlatDistance(player, item.Transform.Position);
-            if (d < bestDistance) { bestDistance = d; best = Flat(item.Transform.Position); }
+            bestDistance = d;
+            best = Flat(item.Transform.Position);
         }
         return best;
     }

@@ -27,7 +27,8 @@ public abstract class PaidGate : SceneBehaviour
 
     public int remainingCount => Amounth - currentAmounth;
 
-    public string labelText => string.Format("{0} / {1}", currentAmounth, Amounth);
+    // Interpolated rather than formatted: the same text without boxing the amounts.
+    public string labelText => $"{currentAmounth} / {Amounth}";
 
     /// <summary>Whether the gate's opening has taken effect (or is under way).</summary>
     public bool IsOpen => opened;
@@ -115,7 +116,7 @@ public abstract class PaidGate : SceneBehaviour
     protected void ThrowCoin()
     {
         var coin = Scene.Instantiate(MapPiecesManager.Instance.CoinTemplate, PlayerHandler.Instance.Transform.Position, Quaternion.Identity);
-        Scene.Tweens.Jump(coin.Transform, Transform.Position, CoinJumpPower, 1, CoinJumpSeconds).OnComplete(() => Scene.Remove(coin));
+        Scene.Tweens.Jump(coin.Transform, Transform.Position, CoinJumpPower, 1, CoinJumpSeconds).OnComplete(() => Scene.Remove(coin)).SetRecyclable();
     }
 
     /// <summary>

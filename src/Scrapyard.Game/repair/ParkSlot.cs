@@ -124,7 +124,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
                     var item = TakeItem(pool, row);
                     item.Transform.Position = PlayerHandler.Instance.Transform.Position + Vector3.UnitY * 2f;
                     Scene.Tweens.Jump(item.Transform, Transform.Position, 3.5f, 1, 1f).SetEase(Ease.Linear)
-                        .OnComplete(item.CollectForSlot);
+                        .OnComplete(item.CollectForSlotCallback).SetRecyclable();
                     Sound.Play(Cues.HandOver, Transform.Position);
                     required.CurrentCount++;
                     required.textLabel.Text = required.requiredText;

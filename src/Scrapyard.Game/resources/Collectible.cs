@@ -45,7 +45,7 @@ public abstract class Collectible : SceneBehaviour, ICollectible
     private protected void BeginPickUp(Vector3 target, Action onLanded)
     {
         canCollect = false;
-        Scene.Tweens.Jump(Transform, target, PickUpJumpPower, PickUpJumps, PickUpDuration).OnComplete(onLanded);
+        Scene.Tweens.Jump(Transform, target, PickUpJumpPower, PickUpJumps, PickUpDuration).OnComplete(onLanded).SetRecyclable();
     }
 
     /// <summary>Adds to the inventory count of a kind; a kind that has no entry yet counts from 0.</summary>

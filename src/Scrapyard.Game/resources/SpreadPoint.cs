@@ -32,7 +32,8 @@ public static class SpreadPoint
             var landing = OutOfSolids(item.Scene, new Vector3(x, y, z), start.Position);
             item.Scene.Tweens.Jump(item.Transform, landing, JumpPower, Jumps, JumpDuration)
                 .SetEase(Ease.Linear)
-                .OnComplete(item.SpreadEndedCallback);
+                .OnComplete(item.SpreadEndedCallback)
+                .SetRecyclable();
         }
     }
 
@@ -71,7 +72,8 @@ public static class SpreadPoint
             item.Transform.Position = start.Position + Vector3.UnitY * PointSpreadLift;
             item.Scene.Tweens.Jump(item.Transform, target, JumpPower, Jumps, JumpDuration)
                 .SetEase(Ease.Linear)
-                .OnComplete(item.CollectForSlotCallback);
+                .OnComplete(item.CollectForSlotCallback)
+                .SetRecyclable();
         }
     }
 }

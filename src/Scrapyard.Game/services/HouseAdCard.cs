@@ -47,7 +47,7 @@ public sealed class HouseAdCard : SceneBehaviour
         if (Type == AdType.Interstitial)
         {
             var wait = Network.InterstitialCloseAfter - Elapsed;
-            if (wait > 0f) Status.Text = $"Close in {Seconds(wait)}";
+            if (wait > 0f) ShowCountdown("Close in ", wait);
             else if (!CloseButton.Object.ActiveSelf)
             {
                 CloseButton.Object.SetActive(true);
@@ -57,7 +57,7 @@ public sealed class HouseAdCard : SceneBehaviour
         else if (!Rewarded)
         {
             var left = Network.RewardedSeconds - Elapsed;
-            if (left > 0f) Status.Text = $"Reward in {Seconds(left)}";
+            if (left > 0f) ShowCountdown("Reward in ", left);
             else
             {
                 Rewarded = true;
@@ -77,7 +77,16 @@ public sealed class HouseAdCard : SceneBehaviour
         if (Card.LocalScale.X != k) Card.LocalScale = new Vector3(k, k, 1f);
     }
 
-    private static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
+    // The line is made anew only when its whole second changes, not every frame the card is up.
+    private int shownSeconds = -1;
+
+    private void ShowCountdown(string prefix, float left)
+    {
+        var seconds = (int)MathF.Ceiling(left);
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        Status.Text = prefix + seconds.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Builds the card on the network's canvas, over everything drawn before it.</summary>
     internal static HouseAdCard Create(HouseAds network, AdType type, AdInfo ad, HouseAdCreative creative)

@@ -18,6 +18,8 @@ public sealed class Scene
     private readonly List<SceneBehaviour> afterFrameHooks = new();
     private readonly List<(SceneObject Object, double Due)> removals = new();
     private readonly List<IFrameSystem> systems = new();
+    private readonly List<IComponentIndex> indexes = new();
+    private long objectsCreated;
     private double lastClock;
     private double fixedAccumulator;
     private int buildDepth;
@@ -99,7 +101,7 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = new SceneObject(this, name) { Sequence = objectsCreated++ };
         objects.Add(o);
         if (parent is not null) o.Transform.SetParent(parent, keepWorldPlacement: false);
         return o;
@@ -162,6 +164,25 @@ public sealed class Scene
         foreach (var b in behaviours)
             if (b is T t && b.IsAlive && b.Object.ActiveInHierarchy) return t;
         return null;
+    }
+
+    /// <summary>
+    /// The components of a kind, kept up to date as they are added and their objects removed, in the order a walk over
+    /// <see cref="Objects"/> would meet them; for code that would otherwise scan every object often.
+    /// </summary>
+    public ComponentIndex<T> Index<T>() where T : class
+    {
+        for (int i = 0; i < indexes.Count; i++)
+            if (indexes[i] is ComponentIndex<T> known) return known;
+        var index = new ComponentIndex<T>();
+        IComponentIndex offer = index;
+        foreach (var o in objects)
+        {
+            if (!o.IsAlive) continue;
+            foreach (var c in o.Components) offer.Offer(c);
+        }
+        indexes.Add(index);
+        return index;
     }
 
     /// <summary>Runs the creation hooks of the starting scene; first-frame hooks come with the first frame.</summary>
@@ -279,6 +300,7 @@ public sealed class Scene
         if (component is AvoidanceBody body) Navigation.Register(body);
         if (component is Camera camera) cameras.Add(camera);
         if (component is RectTransform) UiSystem.NoteLayoutChange(this);
+        for (int i = 0; i < indexes.Count; i++) indexes[i].Offer(component);
         if (component is not SceneBehaviour b) return;
         behaviours.Add(b);
         var type = b.GetType();
@@ -344,6 +366,7 @@ public sealed class Scene
         behaviours.RemoveAll(static b => !b.IsAlive);
         frameHooks.RemoveAll(static b => !b.IsAlive);
         afterFrameHooks.RemoveAll(static b => !b.IsAlive);
+        for (int i = 0; i < indexes.Count; i++) indexes[i].Compact();
         Physics.Compact();
         Animators.Compact();
         Navigation.Compact();

@@ -19,6 +19,9 @@ public sealed class SceneObject
     }
 
     public Scene Scene { get; }
+
+    /// <summary>Place in the scene's creation order.</summary>
+    internal long Sequence { get; init; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 

@@ -69,7 +69,11 @@ public readonly struct RoutineAwaiter : ICriticalNotifyCompletion
     public void GetResult() => routine.GetResult();
 }
 
-/// <summary>Lets <c>async Routine</c> methods run on the platform's waits only.</summary>
+/// <summary>
+/// Lets <c>async Routine</c> methods run on the platform's waits only. A routine that ends without waiting
+/// costs nothing: it is <see cref="Routine.Done"/>. One that waits keeps its state in a box that goes back to
+/// a pool of its kind when it ends, so routines started again and again make no garbage but their handle.
+/// </summary>
 public struct RoutineBuilder
 {
     private Routine? routine;
@@ -79,14 +83,16 @@ public struct RoutineBuilder
     public Routine Task => routine ??= new Routine();
 
     public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
-    {
-        _ = Task;
-        stateMachine.MoveNext();
-    }
+        => stateMachine.MoveNext();
 
     public void SetStateMachine(IAsyncStateMachine stateMachine) { }
 
-    public void SetResult() => Task.Finish(null);
+    public void SetResult()
+    {
+        // Ended before its first wait: nobody can have been told to wait for it, and a finished routine is all alike.
+        if (routine is null) routine = Routine.Done;
+        else routine.Finish(null);
+    }
 
     public void SetException(Exception exception) => Task.Finish(exception);
 
@@ -104,15 +110,48 @@ public struct RoutineBuilder
         if (task.MoveNext is null)
         {
             // The machine is copied once into a box; every later step runs on that copy.
-            var box = new Box<TStateMachine> { Machine = stateMachine };
-            task.MoveNext = box.Step;
+            var box = Box<TStateMachine>.Take();
+            box.Routine = task;
+            box.Machine = stateMachine;
+            task.MoveNext = box.Resume;
         }
         return task.MoveNext;
     }
 
     private sealed class Box<TStateMachine> where TStateMachine : IAsyncStateMachine
     {
+        // Boxes of ended routines; the frame thread is the only one that runs routines.
+        private static Box<TStateMachine>? free;
+
+        static Box() => Statics.Track(static () => free = null);
+
         public TStateMachine Machine = default!;
-        public void Step() => Machine.MoveNext();
+        public Routine? Routine;
+        public readonly Action Resume;
+        private Box<TStateMachine>? next;
+
+        private Box() => Resume = Step;
+
+        public static Box<TStateMachine> Take()
+        {
+            var box = free;
+            if (box is null) return new Box<TStateMachine>();
+            free = box.next;
+            box.next = null;
+            return box;
+        }
+
+        private void Step()
+        {
+            Machine.MoveNext();
+            // Ended in this step: no wait holds the resumer any more, so the box can serve the next routine of
+            // its kind. Its state is cleared first, so it keeps nothing of this one alive.
+            if (Routine is not { IsCompleted: true } ended) return;
+            ended.MoveNext = null;
+            Routine = null;
+            Machine = default!;
+            next = free;
+            free = this;
+        }
     }
 }

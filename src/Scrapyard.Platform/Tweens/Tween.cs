@@ -43,8 +43,48 @@ public sealed class Tween
     internal bool Listed;
     /// <summary>Frame whose time must not be charged to the tween, because it began after that time had passed.</summary>
     internal long SkipFrame = -1;
+    /// <summary>Its maker keeps no hold on it: once it has ended, the runner may hand it out again.</summary>
+    internal bool Recyclable;
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
+
+    /// <summary>
+    /// Says that nobody keeps this tween: once it has ended (and called back) the runner reuses it for a new
+    /// one, so effects started by the hundred make no garbage. Never keep or touch a tween marked so.
+    /// </summary>
+    public Tween SetRecyclable() { Recyclable = true; return this; }
+
+    /// <summary>Back to what a new tween is, for the runner's reuse.</summary>
+    internal void Clear()
+    {
+        Duration = 0f;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Unscaled = false;
+        IsActive = true;
+        IsPlaying = true;
+        IsRelative = false;
+        IsComplete = false;
+        Elapsed = 0f;
+        Completed = null;
+        Kind = default;
+        Target = null;
+        Image = null;
+        Apply = null;
+        Owner = null;
+        End = default;
+        EndValue = 0f;
+        From = To = default;
+        FromValue = ToValue = 0f;
+        Power = 0f;
+        Jumps = 0;
+        Snapping = false;
+        DelayLeft = 0f;
+        Started = false;
+        Listed = false;
+        SkipFrame = -1;
+        Recyclable = false;
+    }
 
     public Tween SetDelay(float seconds)
     {

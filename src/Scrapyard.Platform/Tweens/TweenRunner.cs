@@ -12,6 +12,8 @@ public sealed class TweenRunner
     // Both lists are reused frame after frame; new tweens wait in the second until the next update.
     private readonly List<Tween> live = new();
     private readonly List<Tween> incoming = new();
+    // Ended tweens that nobody keeps, ready to be handed out again.
+    private readonly Stack<Tween> free = new();
     private long updatedFrame = -1;
 
     internal TweenRunner(Scene scene) => this.scene = scene;
@@ -36,7 +38,16 @@ public sealed class TweenRunner
                 else if (tween.IsPlaying) Advance(tween, tween.Unscaled ? unscaledDeltaTime : deltaTime);
             }
             if (tween.IsActive) live[kept++] = tween;
-            else tween.Listed = false;
+            else
+            {
+                tween.Listed = false;
+                // Off every list and called back: nothing can reach it any more but the pool.
+                if (tween.Recyclable)
+                {
+                    tween.Clear();
+                    free.Push(tween);
+                }
+            }
         }
         if (kept < live.Count) live.RemoveRange(kept, live.Count - kept);
     }
@@ -99,6 +110,22 @@ public sealed class TweenRunner
             foreach (var t in incoming) if (t.IsActive) n++;
             return n;
         }
+    }
+
+    /// <summary>
+    /// The holder of an ended or killed tween lets go of it: it goes back to the pool once it is off the
+    /// lists (at once, or when the next update drops it).
+    /// </summary>
+    internal void Release(Tween tween)
+    {
+        if (tween.Runner != this || tween.IsActive) return;
+        if (tween.Listed)
+        {
+            tween.Recyclable = true;
+            return;
+        }
+        tween.Clear();
+        free.Push(tween);
     }
 
     /// <summary>Runs the tween again from the start value of its build, reviving it if it had ended.</summary>
@@ -197,13 +224,11 @@ public sealed class TweenRunner
 
     private Tween Make(TweenKind kind, SceneObject? owner, float duration)
     {
-        var t = new Tween
-        {
-            Runner = this,
-            Kind = kind,
-            Owner = owner,
-            Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f,
-        };
+        var t = free.Count > 0 ? free.Pop() : new Tween();
+        t.Runner = this;
+        t.Kind = kind;
+        t.Owner = owner;
+        t.Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         List(t);
         return t;
     }
