@@ -17,7 +17,7 @@ public class RenderScaleTests
         // A software renderer whose stretch costs more than the smaller view saves.
         ["stretch costs more"] = (p, _) => (p == 100 ? 20 : 24, 3),
         // Smaller is a little faster at every step but never fast enough.
-        ["always slow"] = (p, _) => (40.0 * p / 100 + 20, 3),
+        ["always slow"] = (p, _) => (60.0 * p / 100 + 10, 3),
         // The game's own work is what is slow: a smaller view would only blur it.
         ["main thread bound"] = (_, _) => (25, 20),
         ["fast"] = (_, _) => (16.7, 3),
@@ -25,6 +25,8 @@ public class RenderScaleTests
         ["hitches"] = (_, f) => (f % 10 == 0 ? 100 : 16.7, 3),
         // Slow for a while after the start whatever the scale (another program busy): the step that seemed to pay is undone later.
         ["slow while busy"] = (_, f) => (f < 400 ? 30 : 16.7, 3),
+        // Busy again just as a step is judged: one quicker verdict is not enough.
+        ["busy then quiet once"] = (p, f) => (f is >= 420 and < 510 ? 16.7 : p == 100 ? 20 : 24, 3),
     };
 
     private static (RenderScale Scale, List<string> Notes) Play(string machine, int frames, int? setting = null, bool automatic = true)
@@ -42,11 +44,12 @@ public class RenderScaleTests
     }
 
     [Theory]
-    [InlineData("fill-bound GPU", 1200, null, true, new[] { 85, 75 }, false)]
-    [InlineData("fill-bound GPU", 3000, null, true, new[] { 85, 75, 85, 75 }, false)] // the sharper view tried again, and undone
+    [InlineData("fill-bound GPU", 900, null, true, new[] { 85, 75 }, false)]
+    [InlineData("fill-bound GPU", 3000, null, true, new[] { 85, 75, 85, 75, 85, 75 }, false)] // the sharper view tried again, less often each time
     [InlineData("stretch costs more", 3000, null, true, new[] { 85, 100 }, true)]
     [InlineData("always slow", 1200, null, true, new[] { 85, 75, 50 }, false)]
     [InlineData("slow while busy", 3000, null, true, new[] { 85, 100 }, false)]
+    [InlineData("busy then quiet once", 3000, null, true, new[] { 85, 100 }, true)]
     [InlineData("main thread bound", 3000, null, true, new int[0], false)]
     [InlineData("fast", 3000, null, true, new int[0], false)]
     [InlineData("hitches", 3000, null, true, new int[0], false)]

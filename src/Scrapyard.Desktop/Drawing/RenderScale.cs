@@ -27,7 +27,7 @@ public sealed class RenderScale
     public const int StartFrames = 300;
 
     /// <summary>Verdicts at a smaller view before the next sharper one is tried again (doubled after each try that failed).</summary>
-    public const int ProbeVerdicts = 10;
+    public const int ProbeVerdicts = 4;
 
     /// <summary>Frames are slow when their median is this much over the frame budget (60 fps: 18.3 ms, about 55 fps).</summary>
     public const double SlowFactor = 1.10;
@@ -35,8 +35,11 @@ public sealed class RenderScale
     /// <summary>The main thread is not the limit while its own work takes less than this share of the budget.</summary>
     public const double MainShare = 0.6;
 
-    /// <summary>A step down pays when the median frame is at least this much shorter than before it.</summary>
-    public const double BetterFactor = 0.95;
+    /// <summary>A step down pays when the median frame is at least this much shorter than before it...</summary>
+    public const double BetterFactor = 0.92;
+
+    /// <summary>...in this many verdicts in a row: one quicker verdict can be the rest of the machine going quiet.</summary>
+    public const int TrialVerdicts = 2;
 
     private readonly double[] frames = new double[VerdictFrames];
     private readonly double[] mains = new double[VerdictFrames];
@@ -48,7 +51,7 @@ public sealed class RenderScale
     private bool kept;
     private double before;
     private Trial trial;
-    private int sinceProbe, probeEvery = ProbeVerdicts;
+    private int sinceProbe, probeEvery = ProbeVerdicts, passed;
     private string? note;
 
     /// <summary>The 3D view's size in percent of the window's for the next frame.</summary>
@@ -126,15 +129,17 @@ public sealed class RenderScale
         switch (trial)
         {
             case Trial.Down:
-                trial = Trial.None;
                 if (frame > before * BetterFactor)
                 {
+                    trial = Trial.None;
                     step--;
                     Percent = Steps[step];
                     kept = true;
                     note = $"Render scale: back to {Percent} % and kept there (at {tried} % frames took {Ms(frame)} ms against {Ms(before)} ms: drawing the 3D view smaller did not make them faster)";
                     return;
                 }
+                if (++passed < TrialVerdicts) return;
+                trial = Trial.None;
                 sinceProbe = 0;
                 break;
             case Trial.Up:
@@ -154,6 +159,7 @@ public sealed class RenderScale
         {
             Step(+1, frame, $"(frames took {Ms(frame)} ms against {Ms(budget)} ms with the main thread's own work at {Ms(main)} ms: the renderer is the limit)");
             trial = Trial.Down;
+            passed = 0;
             return;
         }
         // A smaller view that paid once may not be needed any more (a lighter scene, a quieter machine): now and

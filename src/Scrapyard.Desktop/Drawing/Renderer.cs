@@ -64,6 +64,8 @@ public sealed class Renderer : IDisposable
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
         scale.Configure(scene.Settings.Current.RenderScale, width, height, AutoScale);
         var scaled = camera is not null && scale.Percent < 100 && Fit(width, height);
+        // Back at 100 % the frame is drawn as if there were no render scale at all.
+        if (!scaled) target.Free();
         var worldView = scaled ? ViewCamera.From(camera!, target.Width, target.Height) : view;
         var clear = camera is null ? Sky : TakeFloor(worldView);
 
