@@ -17,6 +17,15 @@ public static class WindowHost
     private const double AwaySeconds = 0.05;
     private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
 
+    /// <summary>Call with a frame drawn, before it is shown: hands it to the renderer to finish, and holds it until its moment.</summary>
+    public static void Release(FramePacer pacer)
+    {
+        // Handed over now, a software renderer finishes the picture while it is held.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+        pacer.BeforePresent();
+    }
+
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         string? smoothing;
@@ -55,10 +64,17 @@ public static class WindowHost
 
         var exit = 0;
         var audio = DesktopAudio.Open(run.Scene);
+        // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
+        var pacer = new FramePacer();
         var renderer = new Renderer { AutoScale = !options.FixedStep };
+        long released = 0;
+        renderer.BeforePresent = () =>
+        {
+            Release(pacer);
+            released = Stopwatch.GetTimestamp();
+        };
         var memory = new MemoryTrim();
         var captured = false;
-        var frameRate = 0;
         using var input = new DesktopInput();
         var window = run.Settings is { } settings ? new WindowMode(settings, run.Scene.Logger) : null;
         Exception? crash = null;
@@ -82,6 +98,7 @@ public static class WindowHost
             long tailEnded = 0;
             for (long frame = 0; ; frame++)
             {
+                pacer.BeginFrame();
                 var began = Stopwatch.GetTimestamp();
                 // A new game builds a new scene: its window state is reported too.
                 if (run.Scene != watched)
@@ -99,12 +116,8 @@ public static class WindowHost
                 }
                 if (ReplayHost.Finished(run)) break;
 
-                if (window is not null) window.BeforeFrame(run.Scene);
-                else
-                {
-                    var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
-                    if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
-                }
+                if (window is not null) pacer.Rate = window.BeforeFrame(run.Scene);
+                else pacer.Rate = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (frame == options.IconifyAt && !X11Display.MarkIconic()) run.Scene.Logger.Error("--iconify-at: the window could not be marked minimised");
                 var away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
                 // A playback feeds the recorded window state and input itself.
@@ -127,7 +140,8 @@ public static class WindowHost
                 var shot = last && options.ScreenshotPath is not null;
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
-                probe?.Drawn(renderer, new FrameTimes(tailEnded, began, stepped, renderer.SubmittedAt, Stopwatch.GetTimestamp()));
+                pacer.Presented();
+                probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, released, Stopwatch.GetTimestamp()));
                 if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);

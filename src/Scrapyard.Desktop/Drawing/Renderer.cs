@@ -52,6 +52,9 @@ public sealed class Renderer : IDisposable
     /// <summary>When the last frame's drawing was handed over, before the buffers were swapped (Stopwatch ticks).</summary>
     public long SubmittedAt { get; private set; }
 
+    /// <summary>Runs when the frame is drawn, just before it is shown: the window's pacing holds it there until its moment.</summary>
+    public Action? BeforePresent { get; set; }
+
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
@@ -110,6 +113,7 @@ public sealed class Renderer : IDisposable
         ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
         SubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        BeforePresent?.Invoke();
         Raylib.EndDrawing();
         Judge(scene, SubmittedAt);
         return saved;
