@@ -24,9 +24,11 @@ public class RenderScaleTests
         // A hitch every tenth frame; the median sees the usual frame.
         ["hitches"] = (_, f) => (f % 10 == 0 ? 100 : 16.7, 3),
         // Slow for a while after the start whatever the scale (another program busy): the step that seemed to pay is undone later.
-        ["slow while busy"] = (_, f) => (f < 400 ? 30 : 16.7, 3),
+        ["slow while busy"] = (_, f) => (f < 490 ? 30 : 16.7, 3),
         // Busy again just as a step is judged: one quicker verdict is not enough.
-        ["busy then quiet once"] = (p, f) => (f is >= 420 and < 510 ? 16.7 : p == 100 ? 20 : 24, 3),
+        ["busy then quiet once"] = (p, f) => (f is >= 510 and < 600 ? 16.7 : p == 100 ? 20 : 24, 3),
+        // The machine busy for a second now and then: one slow verdict at a time, never taken for the renderer.
+        ["busy now and then"] = (_, f) => (f % 400 < 60 ? 30 : 16.7, 3),
     };
 
     private static (RenderScale Scale, List<string> Notes) Play(string machine, int frames, int? setting = null, bool automatic = true)
@@ -53,6 +55,7 @@ public class RenderScaleTests
     [InlineData("main thread bound", 3000, null, true, new int[0], false)]
     [InlineData("fast", 3000, null, true, new int[0], false)]
     [InlineData("hitches", 3000, null, true, new int[0], false)]
+    [InlineData("busy now and then", 3000, null, true, new int[0], false)]
     [InlineData("fill-bound GPU", 3000, 85, true, new[] { 85 }, false)] // set by hand: kept whatever the frames
     [InlineData("stretch costs more", 3000, null, false, new int[0], false)] // a fixed-step run never changes it
     public void Automatic_steps_down_only_for_the_renderer_and_only_while_each_step_pays(string machine, int frames, int? setting, bool automatic, int[] changes, bool kept)
@@ -88,7 +91,7 @@ public class RenderScaleTests
             }
         }
 
-        Run(null, 1920, 600);
+        Run(null, 1920, 900);
         Assert.True(scale.Kept);
         Run(null, 1600, 1);
         Assert.False(scale.Kept); // another size may pay: it is tried again

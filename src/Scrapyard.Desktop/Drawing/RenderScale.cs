@@ -41,6 +41,9 @@ public sealed class RenderScale
     /// <summary>...in this many verdicts in a row: one quicker verdict can be the rest of the machine going quiet.</summary>
     public const int TrialVerdicts = 2;
 
+    /// <summary>Verdicts in a row that must find frames slow with the renderer the limit before a step down.</summary>
+    public const int SlowVerdicts = 2;
+
     private readonly double[] frames = new double[VerdictFrames];
     private readonly double[] mains = new double[VerdictFrames];
     private readonly double[] sorted = new double[VerdictFrames];
@@ -51,7 +54,8 @@ public sealed class RenderScale
     private bool kept;
     private double before;
     private Trial trial;
-    private int sinceProbe, probeEvery = ProbeVerdicts, passed;
+    private int sinceProbe, probeEvery = ProbeVerdicts, passed, slowRun;
+    private double slowest;
     private string? note;
 
     /// <summary>The 3D view's size in percent of the window's for the next frame.</summary>
@@ -82,6 +86,7 @@ public sealed class RenderScale
         trial = Trial.None;
         sinceProbe = 0;
         probeEvery = ProbeVerdicts;
+        slowRun = 0;
         Percent = percent is { } p ? Math.Clamp(p, Platform.Settings.MinRenderScale, 100) : 100;
         if (settingChanged || Percent != was)
             note = percent is null ? $"Render scale: automatic, {Percent} % for now" : $"Render scale: {Percent} % (set in the settings)";
@@ -157,11 +162,16 @@ public sealed class RenderScale
         }
         if (frame > budget * SlowFactor && main < budget * MainShare && step + 1 < Steps.Length)
         {
-            Step(+1, frame, $"(frames took {Ms(frame)} ms against {Ms(budget)} ms with the main thread's own work at {Ms(main)} ms: the renderer is the limit)");
+            // Slow in two verdicts running, so one busy moment of the machine is not taken for the renderer; the
+            // step then has to beat the quicker of the two.
+            slowest = slowRun++ == 0 ? frame : Math.Min(slowest, frame);
+            if (slowRun < SlowVerdicts) return;
+            Step(+1, slowest, $"(frames took {Ms(slowest)} ms against {Ms(budget)} ms with the main thread's own work at {Ms(main)} ms: the renderer is the limit)");
             trial = Trial.Down;
             passed = 0;
             return;
         }
+        slowRun = 0;
         // A smaller view that paid once may not be needed any more (a lighter scene, a quieter machine): now and
         // then the next sharper one is tried, and kept unless it is slower and too slow.
         if (step > 0 && ++sinceProbe >= probeEvery)
@@ -173,6 +183,7 @@ public sealed class RenderScale
 
     private void Step(int by, double frame, string why)
     {
+        slowRun = 0;
         before = frame;
         step += by;
         Percent = Steps[step];
