@@ -23,7 +23,8 @@ public class RenderScaleTests
         ["fast"] = (_, _) => (16.7, 3),
         // A hitch every tenth frame; the median sees the usual frame.
         ["hitches"] = (_, f) => (f % 10 == 0 ? 100 : 16.7, 3),
-        // Slow for a while after the start whatever the scale (another program busy): the step that seemed to pay is undone later.
+        // Slow for a while after the start whatever the scale (another program busy, a card up): the step that seemed
+        // to pay is checked at once, found not to be what helped, and undone for good.
         ["slow while busy"] = (_, f) => (f < 490 ? 30 : 16.7, 3),
         // Busy again just as a step is judged: one quicker verdict is not enough.
         ["busy then quiet once"] = (p, f) => (f is >= 510 and < 600 ? 16.7 : p == 100 ? 20 : 24, 3),
@@ -46,11 +47,13 @@ public class RenderScaleTests
     }
 
     [Theory]
-    [InlineData("fill-bound GPU", 900, null, true, new[] { 85, 75 }, false)]
-    [InlineData("fill-bound GPU", 3000, null, true, new[] { 85, 75, 85, 75, 85, 75 }, false)] // the sharper view tried again, less often each time
+    // Each step down is checked at once by the sharper view, which is slower again: the step stays.
+    [InlineData("fill-bound GPU", 900, null, true, new[] { 85, 100, 85 }, false)]
+    // Then the sharper view is tried again now and then, less often each time.
+    [InlineData("fill-bound GPU", 3000, null, true, new[] { 85, 100, 85, 75, 85, 75, 85, 75, 85, 75 }, false)]
     [InlineData("stretch costs more", 3000, null, true, new[] { 85, 100 }, true)]
-    [InlineData("always slow", 1200, null, true, new[] { 85, 75, 50 }, false)]
-    [InlineData("slow while busy", 3000, null, true, new[] { 85, 100 }, false)]
+    [InlineData("always slow", 1800, null, true, new[] { 85, 100, 85, 75, 85, 75, 50, 75 }, false)] // ends while 50 % is being checked
+    [InlineData("slow while busy", 3000, null, true, new[] { 85, 100, 100 }, true)]
     [InlineData("busy then quiet once", 3000, null, true, new[] { 85, 100 }, true)]
     [InlineData("main thread bound", 3000, null, true, new int[0], false)]
     [InlineData("fast", 3000, null, true, new int[0], false)]

@@ -7,9 +7,9 @@ namespace Scrapyard.Desktop.Drawing;
 /// How large the 3D view is drawn, in percent of the window (the HUD is always drawn at the window's size). The
 /// player can fix it in the settings; automatic starts at 100 % and steps down only while frames run slow and
 /// the main thread is not what holds them up (the renderer is). Every step down has to prove itself: when the
-/// next verdict's frames are no faster, the scale goes back up one step and stays there, so on a renderer where
-/// stretching the smaller picture costs more than it saves, automatic ends at 100 %. A step that paid is
-/// questioned now and then by trying the sharper view again. Pure arithmetic on the frame times it is given, so
+/// next verdicts' frames are no faster, or the sharper view tried again at once is no slower, the scale goes
+/// back up one step and stays there, so on a renderer where stretching the smaller picture costs more than it
+/// saves, automatic ends at 100 %. A step that paid is questioned now and then by trying the sharper view again. Pure arithmetic on the frame times it is given, so
 /// it is tested without a window.
 /// </summary>
 public sealed class RenderScale
@@ -144,9 +144,22 @@ public sealed class RenderScale
                     return;
                 }
                 if (++passed < TrialVerdicts) return;
+                // Quicker; but the scene may have got lighter at the same moment (a card closing), so the sharper
+                // view is tried once more at once: only if it is slower again did the smaller view do it.
+                Step(-1, frame, $"(checking that the smaller view made frames quicker: {Ms(frame)} ms at {tried} %)");
+                trial = Trial.Check;
+                return;
+            case Trial.Check:
                 trial = Trial.None;
                 sinceProbe = 0;
-                break;
+                if (frame <= before / BetterFactor)
+                {
+                    kept = true;
+                    note = $"Render scale: {Percent} % and kept there (frames took {Ms(frame)} ms, no slower than the {Ms(before)} ms at {Steps[step + 1]} %: the smaller view was not what made them quicker)";
+                    return;
+                }
+                if (frame > budget * SlowFactor) Step(+1, frame, $"again (at {tried} % frames took {Ms(frame)} ms against {Ms(before)} ms)");
+                return;
             case Trial.Up:
                 trial = Trial.None;
                 sinceProbe = 0;
@@ -198,7 +211,7 @@ public sealed class RenderScale
         return sorted[sorted.Length / 2];
     }
 
-    private enum Trial { None, Down, Up }
+    private enum Trial { None, Down, Check, Up }
 
     private static string Ms(double seconds) => (seconds * 1000).ToString("0.0", CultureInfo.InvariantCulture);
 }
