@@ -23,6 +23,9 @@ public sealed class Renderer : IDisposable
     private readonly List<Model> models = new();
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleBurst> bursts = new();
+    private readonly RenderScale scale = new();
+    private readonly RenderScaleTarget target = new();
+    private long frameStart;
 
     public Renderer()
     {
@@ -30,6 +33,15 @@ public sealed class Renderer : IDisposable
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
+
+    /// <summary>Whether the render scale may follow the frame times (not on a fixed-step run, whose pictures must repeat).</summary>
+    public bool AutoScale { get; init; }
+
+    /// <summary>The 3D view's size in percent of the window's, as the next frame draws it.</summary>
+    public int RenderPercent => scale.Percent;
+
+    /// <summary>The log line of the last change of the render scale, once.</summary>
+    public string? TakeScaleNote() => scale.TakeNote();
 
     /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
     public int Triangles => world.Triangles;
@@ -39,6 +51,9 @@ public sealed class Renderer : IDisposable
 
     /// <summary>When the last frame's drawing was handed over, before the buffers were swapped (Stopwatch ticks).</summary>
     public long SubmittedAt { get; private set; }
+
+    /// <summary>Runs when the frame is drawn, just before it is shown: the window's pacing holds it there until its moment.</summary>
+    public Action? BeforePresent { get; set; }
 
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
@@ -50,13 +65,28 @@ public sealed class Renderer : IDisposable
         var height = Raylib.GetScreenHeight();
         var camera = Gather(scene);
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
-        var clear = camera is null ? Sky : TakeFloor(view);
+        scale.Configure(scene.Settings.Current.RenderScale, width, height, AutoScale);
+        var scaled = camera is not null && scale.Percent < 100 && Fit(width, height);
+        var worldView = scaled ? ViewCamera.From(camera!, target.Width, target.Height) : view;
+        var clear = camera is null ? Sky : TakeFloor(worldView);
 
         textures.BeginFrame();
         Raylib.BeginDrawing();
-        Gl.ClearAll(clear);
+        if (scaled)
+        {
+            // The world into the smaller picture, stretched over the window; the HUD then at the window's own size.
+            target.Begin();
+            Gl.ClearAll(clear);
+            DrawWorld(scene, worldView);
+            target.End();
+            target.Stretch(width, height);
+        }
+        else
+        {
+            Gl.ClearAll(clear);
+            if (camera is not null) DrawWorld(scene, view);
+        }
         var system = scene.GetSystem<UiSystem>();
-        if (camera is not null) DrawWorld(scene, view);
         ui.Begin();
         if (camera is not null)
         {
@@ -81,8 +111,36 @@ public sealed class Renderer : IDisposable
         ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
         SubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        BeforePresent?.Invoke();
         Raylib.EndDrawing();
+        Judge(scene, SubmittedAt);
         return saved;
+    }
+
+    /// <summary>The smaller picture at the scale's size; false, and 100 % from then on, where the driver cannot make it.</summary>
+    private bool Fit(int width, int height)
+    {
+        if (target.Fit(Math.Max(1, width * scale.Percent / 100), Math.Max(1, height * scale.Percent / 100))) return true;
+        scale.Unavailable();
+        return false;
+    }
+
+    /// <summary>
+    /// Tells the render scale how long the frame took and how much of it was the main thread's own work: the rest,
+    /// spent in presenting it, is waiting for the renderer and for the frame pacing.
+    /// </summary>
+    private void Judge(Scene scene, long submitted)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (frameStart != 0)
+        {
+            var cap = Settings.FramesPerSecond(scene.Settings.Current.FrameRateCap);
+            var wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
+            var fps = cap > 0 ? Math.Min(cap, wanted) : wanted;
+            double tick = System.Diagnostics.Stopwatch.Frequency;
+            scale.Frame((now - frameStart) / tick, (submitted - frameStart) / tick, 1.0 / fps);
+        }
+        frameStart = now;
     }
 
     /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
@@ -143,7 +201,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawNumbers(Scene scene, int width)
     {
-        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   triangles {world.Triangles}   draws {world.DrawCalls}   meshes {world.MeshCount}   shown {scene.Application.IsShown}";
+        var lines = $"{Raylib.GetFPS()} fps   view {scale.Percent} %   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   triangles {world.Triangles}   draws {world.DrawCalls}   meshes {world.MeshCount}   shown {scene.Application.IsShown}";
         Raylib.DrawRectangle(0, 0, width, 38, new Color(0, 0, 0, 150));
         Label(lines, new Vector2(12, 9), 20, Color.White);
     }
@@ -155,6 +213,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        target.Dispose();
         silhouettes.Dispose();
         world.Dispose();
         ui.Dispose();
