@@ -27,9 +27,10 @@ public sealed class Renderer : IDisposable
     private readonly RenderScaleTarget target = new();
     private long frameStart;
 
-    public Renderer()
+    /// <summary>Needs the window open. <paramref name="pictures"/> is the sprite painting begun at start, if any.</summary>
+    public Renderer(SpritePictures.Painting? pictures = null)
     {
-        textures = new SpriteTextures(fonts, GamePictures.OwnColours);
+        textures = new SpriteTextures(fonts, pictures ?? new SpritePictures.Painting(GamePictures.OwnColours));
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
