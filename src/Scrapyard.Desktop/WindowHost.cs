@@ -31,6 +31,7 @@ public static class WindowHost
         string? smoothing;
         // The sounds render while the window opens, off the frame thread, instead of before the first frame.
         _ = Task.Run(() => YardSounds.Bank);
+        Task<string>? warmup = CodeWarmup.Start(typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
         var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
         var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
         using (var display = DisplayProbe.Open())
@@ -106,6 +107,11 @@ public static class WindowHost
                     watched = run.Scene;
                     var logger = watched.Logger;
                     watched.Application.ShownChanged += shown => logger.Info(shown ? "Window shown" : "Window hidden");
+                }
+                if (warmup is { IsCompleted: true })
+                {
+                    run.Scene.Logger.Info(warmup.Result);
+                    warmup = null;
                 }
                 if (Raylib.WindowShouldClose() || quit.Requested || run.QuitRequested || !run.Scene.IsRunning) break;
                 if (limit is { } l && frame >= l)
