@@ -17,11 +17,21 @@ public static class WindowHost
     private const double AwaySeconds = 0.05;
     private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
 
+    /// <summary>Call with a frame drawn, before it is shown: hands it to the renderer to finish, and holds it until its moment.</summary>
+    public static void Release(FramePacer pacer)
+    {
+        // Handed over now, a software renderer finishes the picture while it is held.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+        pacer.BeforePresent();
+    }
+
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         string? smoothing;
         // The sounds render while the window opens, off the frame thread, instead of before the first frame.
         _ = Task.Run(() => YardSounds.Bank);
+        Task<string>? warmup = CodeWarmup.Start(typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
         var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
         var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
         using (var display = DisplayProbe.Open())
@@ -55,10 +65,17 @@ public static class WindowHost
 
         var exit = 0;
         var audio = DesktopAudio.Open(run.Scene);
+        // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
+        var pacer = new FramePacer();
         var renderer = new Renderer { AutoScale = !options.FixedStep };
+        long released = 0;
+        renderer.BeforePresent = () =>
+        {
+            Release(pacer);
+            released = Stopwatch.GetTimestamp();
+        };
         var memory = new MemoryTrim();
         var captured = false;
-        var frameRate = 0;
         using var input = new DesktopInput();
         var window = run.Settings is { } settings ? new WindowMode(settings, run.Scene.Logger) : null;
         Exception? crash = null;
@@ -82,6 +99,7 @@ public static class WindowHost
             long tailEnded = 0;
             for (long frame = 0; ; frame++)
             {
+                pacer.BeginFrame();
                 var began = Stopwatch.GetTimestamp();
                 // A new game builds a new scene: its window state is reported too.
                 if (run.Scene != watched)
@@ -89,6 +107,11 @@ public static class WindowHost
                     watched = run.Scene;
                     var logger = watched.Logger;
                     watched.Application.ShownChanged += shown => logger.Info(shown ? "Window shown" : "Window hidden");
+                }
+                if (warmup is { IsCompleted: true })
+                {
+                    run.Scene.Logger.Info(warmup.Result);
+                    warmup = null;
                 }
                 if (Raylib.WindowShouldClose() || quit.Requested || run.QuitRequested || !run.Scene.IsRunning) break;
                 if (limit is { } l && frame >= l)
@@ -99,12 +122,8 @@ public static class WindowHost
                 }
                 if (ReplayHost.Finished(run)) break;
 
-                if (window is not null) window.BeforeFrame(run.Scene);
-                else
-                {
-                    var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
-                    if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
-                }
+                if (window is not null) pacer.Rate = window.BeforeFrame(run.Scene);
+                else pacer.Rate = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (frame == options.IconifyAt && !X11Display.MarkIconic()) run.Scene.Logger.Error("--iconify-at: the window could not be marked minimised");
                 var away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
                 // A playback feeds the recorded window state and input itself.
@@ -127,7 +146,8 @@ public static class WindowHost
                 var shot = last && options.ScreenshotPath is not null;
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
-                probe?.Drawn(renderer, new FrameTimes(tailEnded, began, stepped, renderer.SubmittedAt, Stopwatch.GetTimestamp()));
+                pacer.Presented();
+                probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, released, Stopwatch.GetTimestamp()));
                 if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);

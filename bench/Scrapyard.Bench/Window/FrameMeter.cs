@@ -116,7 +116,7 @@ internal sealed partial class FrameMeter(int warmup, int frames)
     private static Microsoft.Win32.SafeHandles.SafeFileHandle? statmFile;
 
     /// <summary>Resident bytes from /proc/self/statm, read without allocating, so the meter adds nothing to the figure it measures.</summary>
-    private static long Resident()
+    internal static long Resident()
     {
         if (!OperatingSystem.IsLinux()) return 0;
         try

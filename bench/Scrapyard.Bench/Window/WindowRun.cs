@@ -9,7 +9,7 @@ namespace Scrapyard.Bench.Window;
 /// <summary>
 /// One measured window, run in a process of its own so each scene starts cold and its memory is its own:
 /// the real game loop under autoplay (a fresh yard, or one with every gate open), the yard with thousands of
-/// items lying in view, an empty window of the same size as the baseline, or that window drawing one cube
+/// items lying in view around the player, who stands still, an empty window of the same size as the baseline, or that window drawing one cube
 /// (what drawing anything at all costs the driver). Every scene draws with the game's raster-thread count.
 /// </summary>
 internal static class WindowRun
@@ -43,6 +43,7 @@ internal static class WindowRun
         {
             Directory.CreateDirectory(Path.Combine(dataDir, "saves"));
             File.WriteAllText(Path.Combine(dataDir, "saves", "game.json"), scene == "opened" ? OpenedSave : FreshSave);
+            var crowd = scene is "stress" or "crowd";
             File.WriteAllText(Path.Combine(dataDir, "remote-config.json"), $$"""{ "INTERS_TIMER": "{{FirstAdSeconds}}" }""");
             // The window opens at the measured size, as a player's remembered window does (and gets its raster threads).
             // A render scale asked for is the player's setting (automatic when none is).
@@ -53,7 +54,10 @@ internal static class WindowRun
             {
                 DataDir = dataDir,
                 Frames = warmup + frames + 1,
-                Autoplay = true,
+                // The crowds hold still: a bot would walk off and carry the items away, and the count in view would drift.
+                Autoplay = !crowd,
+                // With nobody playing, an ad card would stay up over the crowd; there no ad is ever filled.
+                AdFillRate = crowd ? 0f : 1f,
                 Seed = seed,
                 ScreenshotPath = screenshot,
                 Smoothing = smoothing is null ? EdgeSmoothing.Auto : Enum.Parse<EdgeSmoothing>(smoothing, ignoreCase: true),
@@ -88,10 +92,11 @@ internal static class WindowRun
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size.Width, size.Height, "Scrapyard baseline");
         if (!Raylib.IsWindowReady()) return 1;
-        Raylib.SetTargetFPS(60);
+        var pacer = new FramePacer { Rate = 60 };
         var camera = new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         for (int i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
+            pacer.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Renderer.Sky);
             if (drawCube)
@@ -101,7 +106,9 @@ internal static class WindowRun
                 Raylib.EndMode3D();
                 Raylib.DrawRectangle(10, 10, 100, 40, new Color(0, 0, 0, 150));
             }
+            WindowHost.Release(pacer);
             Raylib.EndDrawing();
+            pacer.Presented();
             meter.Frame(drawCube ? 14 : 0); // the cube's 12 triangles and the panel's 2
         }
         Console.WriteLine(meter.Result());

@@ -171,11 +171,16 @@ public sealed class Scene
     /// The components of a kind, kept up to date as they are added and their objects removed, in the order a walk over
     /// <see cref="Objects"/> would meet them; for code that would otherwise scan every object often.
     /// </summary>
-    public ComponentIndex<T> Index<T>() where T : class
+    public ComponentIndex<T> Index<T>() where T : class => Index<T>(every: false);
+
+    /// <summary>As <see cref="Index{T}"/>, with every component of the kind on each object (what drawing needs), not only the first.</summary>
+    public ComponentIndex<T> IndexAll<T>() where T : class => Index<T>(every: true);
+
+    private ComponentIndex<T> Index<T>(bool every) where T : class
     {
         for (int i = 0; i < indexes.Count; i++)
-            if (indexes[i] is ComponentIndex<T> known) return known;
-        var index = new ComponentIndex<T>();
+            if (indexes[i] is ComponentIndex<T> known && known.Every == every) return known;
+        var index = new ComponentIndex<T>(every);
         IComponentIndex offer = index;
         foreach (var o in objects)
         {

@@ -59,6 +59,12 @@ public sealed class Model : Component
     public float ShadowRadius { get; set; }
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// The host renderer's own record of this model (its uploaded meshes, where it last stood), so a frame finds
+    /// it without a lookup; the game never reads it.
+    /// </summary>
+    public object? HostState { get; set; }
+
     public Model Add(Shape shape, Vector3 offset, Vector3 size, Rgba color, Quaternion? rotation = null)
     {
         Parts.Add(new ModelPart(shape, offset, size, color) { Rotation = rotation ?? Quaternion.Identity });
