@@ -31,6 +31,9 @@ public static class WindowHost
         string? smoothing;
         // The sounds render while the window opens, off the frame thread, instead of before the first frame.
         _ = Task.Run(() => YardSounds.Bank);
+        // So do the sprite pictures, which the renderer uploads before the first frame.
+        var pictures = new SpritePictures.Painting(GamePictures.OwnColours);
+        Task<string>? warmup = CodeWarmup.Start(typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
         var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
         var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
         using (var display = DisplayProbe.Open())
@@ -66,7 +69,7 @@ public static class WindowHost
         var audio = DesktopAudio.Open(run.Scene);
         // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
         var pacer = new FramePacer();
-        var renderer = new Renderer { AutoScale = !options.FixedStep };
+        var renderer = new Renderer(pictures) { AutoScale = !options.FixedStep };
         long released = 0;
         renderer.BeforePresent = () =>
         {
@@ -107,6 +110,11 @@ public static class WindowHost
                     watched = run.Scene;
                     var logger = watched.Logger;
                     watched.Application.ShownChanged += shown => logger.Info(shown ? "Window shown" : "Window hidden");
+                }
+                if (warmup is { IsCompleted: true })
+                {
+                    run.Scene.Logger.Info(warmup.Result);
+                    warmup = null;
                 }
                 if (Raylib.WindowShouldClose() || quit.Requested || run.QuitRequested || !run.Scene.IsRunning) break;
                 if (limit is { } l && frame >= l)

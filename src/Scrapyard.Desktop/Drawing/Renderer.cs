@@ -20,16 +20,15 @@ public sealed class Renderer : IDisposable
     private readonly DebugOverlay debug = new();
     private readonly EdgeArrows edges;
     private readonly Silhouettes silhouettes = new();
-    private readonly List<Model> models = new();
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<ParticleBurst> bursts = new();
+    private readonly Drawables drawables = new();
     private readonly RenderScale scale = new();
     private readonly RenderScaleTarget target = new();
     private long frameStart;
 
-    public Renderer()
+    /// <summary>Needs the window open. <paramref name="pictures"/> is the sprite painting begun at start, if any.</summary>
+    public Renderer(SpritePictures.Painting? pictures = null)
     {
-        textures = new SpriteTextures(fonts, GamePictures.OwnColours);
+        textures = new SpriteTextures(fonts, pictures ?? new SpritePictures.Painting(GamePictures.OwnColours));
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
@@ -66,7 +65,7 @@ public sealed class Renderer : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var camera = Gather(scene);
+        var camera = drawables.Gather(scene);
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
         scale.Configure(scene.Settings.Current.RenderScale, width, height, AutoScale);
         var scaled = camera is not null && scale.Percent < 100 && Fit(width, height);
@@ -150,41 +149,16 @@ public sealed class Renderer : IDisposable
         frameStart = now;
     }
 
-    /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
-    private Camera? Gather(Scene scene)
-    {
-        models.Clear(); sprites.Clear(); bursts.Clear();
-        Camera? camera = Camera.Main is { } main && main.Scene == scene && main.Object.ActiveInHierarchy ? main : null;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                switch (components[c])
-                {
-                    case Model m when m.Visible && m.Parts.Count > 0: models.Add(m); break;
-                    case Camera cam when camera is null: camera = cam; break;
-                    case SpriteRenderer sr when sr.Sprite is not null: sprites.Add(sr); break;
-                    case ParticleBurst burst when burst.IsPlaying: bursts.Add(burst); break;
-                }
-            }
-        }
-        return camera;
-    }
-
     /// <summary>The clear colour: a ground plane's that fills the view (then not drawn, and what is below it cut away), else the sky's.</summary>
     private Color TakeFloor(in ViewCamera view)
     {
         world.CutBelowGround = false;
         // Without our own GL calls nothing would cut below the ground, so the plane is drawn.
         if (!Gl.Reachable) return Sky;
-        for (int i = 0; i < models.Count; i++)
+        for (int i = 0; i < drawables.Models.Count; i++)
         {
-            if (!Floor.Covers(models[i], view, out var colour)) continue;
-            models.RemoveAt(i);
+            if (!Floor.Covers(drawables.Models[i], view, out var colour)) continue;
+            drawables.Models.RemoveAt(i);
             world.CutBelowGround = true;
             return colour;
         }
@@ -194,13 +168,13 @@ public sealed class Renderer : IDisposable
     private void DrawWorld(Scene scene, in ViewCamera view)
     {
         world.Begin(view);
-        foreach (var m in models) world.AddModel(m);
-        foreach (var burst in bursts) world.AddParticles(burst.Live);
+        foreach (var m in drawables.Models) world.AddModel(m);
+        foreach (var burst in drawables.Bursts) world.AddParticles(burst.Live);
         world.DrawGathered(view);
         silhouettes.Draw(scene, view, world.Meshes);
 
         WorldPass.FaceCulling(false);
-        foreach (var s in sprites) world.AddBillboard(s, view);
+        foreach (var s in drawables.Sprites) world.AddBillboard(s, view);
         world.DrawBillboards(view, textures);
         if (Overlay) scene.DebugDraw(debug);
         world.End();
