@@ -37,6 +37,8 @@ public static class WindowHost
         string? smoothing;
         // The sounds render while the window opens, off the frame thread, instead of before the first frame.
         _ = Task.Run(() => YardSounds.Bank);
+        // So do the sprite pictures, which the renderer uploads before the first frame.
+        var pictures = new SpritePictures.Painting(GamePictures.OwnColours);
         Task<string>? warmup = CodeWarmup.Start(typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
         var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
         var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
@@ -73,7 +75,7 @@ public static class WindowHost
         var audio = DesktopAudio.Open(run.Scene);
         // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
         var pacer = new FramePacer();
-        var renderer = new Renderer { AutoScale = !options.FixedStep };
+        var renderer = new Renderer(pictures) { AutoScale = !options.FixedStep };
         long finished = 0, released = 0;
         renderer.BeforePresent = () =>
         {
@@ -109,6 +111,7 @@ public static class WindowHost
             {
                 pacer.BeginFrame();
                 var began = Stopwatch.GetTimestamp();
+                renderer.FrameBeganAt = began;
                 // A new game builds a new scene: its window state is reported too.
                 if (run.Scene != watched)
                 {

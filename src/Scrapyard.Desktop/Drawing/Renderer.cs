@@ -20,16 +20,15 @@ public sealed class Renderer : IDisposable
     private readonly DebugOverlay debug = new();
     private readonly EdgeArrows edges;
     private readonly Silhouettes silhouettes = new();
-    private readonly List<Model> models = new();
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<ParticleBurst> bursts = new();
+    private readonly Drawables drawables = new();
     private readonly RenderScale scale = new();
     private readonly RenderScaleTarget target = new();
     private long frameStart;
 
-    public Renderer()
+    /// <summary>Needs the window open. <paramref name="pictures"/> is the sprite painting begun at start, if any.</summary>
+    public Renderer(SpritePictures.Painting? pictures = null)
     {
-        textures = new SpriteTextures(fonts, GamePictures.OwnColours);
+        textures = new SpriteTextures(fonts, pictures ?? new SpritePictures.Painting(GamePictures.OwnColours));
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
@@ -55,6 +54,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Runs when the frame is drawn, just before it is shown: the window's pacing holds it there until its moment.</summary>
     public Action? BeforePresent { get; set; }
 
+    /// <summary>When the host started work on this frame, after waiting for its turn (Stopwatch ticks; 0: when the last frame was shown).</summary>
+    public long FrameBeganAt { get; set; }
+
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
@@ -63,10 +65,12 @@ public sealed class Renderer : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var camera = Gather(scene);
+        var camera = drawables.Gather(scene);
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
         scale.Configure(scene.Settings.Current.RenderScale, width, height, AutoScale);
         var scaled = camera is not null && scale.Percent < 100 && Fit(width, height);
+        // Back at 100 % the frame is drawn as if there were no render scale at all.
+        if (!scaled) target.Free();
         var worldView = scaled ? ViewCamera.From(camera!, target.Width, target.Height) : view;
         var clear = camera is null ? Sky : TakeFloor(worldView);
 
@@ -126,46 +130,23 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// Tells the render scale how long the frame took and how much of it was the main thread's own work: the rest,
-    /// spent in presenting it, is waiting for the renderer and for the frame pacing.
+    /// Tells the render scale how long the frame took (from the last one shown) and how much of it was the main
+    /// thread's own work: from the frame's start (<see cref="FrameBeganAt"/>, after any wait for its turn) to the
+    /// hand-over; the rest is waiting for the renderer and for the frame's moment.
     /// </summary>
     private void Judge(Scene scene, long submitted)
     {
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var began = FrameBeganAt > frameStart ? FrameBeganAt : frameStart;
         if (frameStart != 0)
         {
             var cap = Settings.FramesPerSecond(scene.Settings.Current.FrameRateCap);
             var wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
             var fps = cap > 0 ? Math.Min(cap, wanted) : wanted;
             double tick = System.Diagnostics.Stopwatch.Frequency;
-            scale.Frame((now - frameStart) / tick, (submitted - frameStart) / tick, 1.0 / fps);
+            scale.Frame((now - frameStart) / tick, (submitted - began) / tick, 1.0 / fps);
         }
         frameStart = now;
-    }
-
-    /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
-    private Camera? Gather(Scene scene)
-    {
-        models.Clear(); sprites.Clear(); bursts.Clear();
-        Camera? camera = Camera.Main is { } main && main.Scene == scene && main.Object.ActiveInHierarchy ? main : null;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                switch (components[c])
-                {
-                    case Model m when m.Visible && m.Parts.Count > 0: models.Add(m); break;
-                    case Camera cam when camera is null: camera = cam; break;
-                    case SpriteRenderer sr when sr.Sprite is not null: sprites.Add(sr); break;
-                    case ParticleBurst burst when burst.IsPlaying: bursts.Add(burst); break;
-                }
-            }
-        }
-        return camera;
     }
 
     /// <summary>The clear colour: a ground plane's that fills the view (then not drawn, and what is below it cut away), else the sky's.</summary>
@@ -174,10 +155,10 @@ public sealed class Renderer : IDisposable
         world.CutBelowGround = false;
         // Without our own GL calls nothing would cut below the ground, so the plane is drawn.
         if (!Gl.Reachable) return Sky;
-        for (int i = 0; i < models.Count; i++)
+        for (int i = 0; i < drawables.Models.Count; i++)
         {
-            if (!Floor.Covers(models[i], view, out var colour)) continue;
-            models.RemoveAt(i);
+            if (!Floor.Covers(drawables.Models[i], view, out var colour)) continue;
+            drawables.Models.RemoveAt(i);
             world.CutBelowGround = true;
             return colour;
         }
@@ -187,13 +168,13 @@ public sealed class Renderer : IDisposable
     private void DrawWorld(Scene scene, in ViewCamera view)
     {
         world.Begin(view);
-        foreach (var m in models) world.AddModel(m);
-        foreach (var burst in bursts) world.AddParticles(burst.Live);
+        foreach (var m in drawables.Models) world.AddModel(m);
+        foreach (var burst in drawables.Bursts) world.AddParticles(burst.Live);
         world.DrawGathered(view);
         silhouettes.Draw(scene, view, world.Meshes);
 
         WorldPass.FaceCulling(false);
-        foreach (var s in sprites) world.AddBillboard(s, view);
+        foreach (var s in drawables.Sprites) world.AddBillboard(s, view);
         world.DrawBillboards(view, textures);
         if (Overlay) scene.DebugDraw(debug);
         world.End();

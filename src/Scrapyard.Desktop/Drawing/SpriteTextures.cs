@@ -21,19 +21,25 @@ public sealed unsafe class SpriteTextures : IDisposable
     private readonly Fonts fonts;
     private readonly SpritePictures.Quad[] quads = new SpritePictures.Quad[3];
 
-    /// <summary>Paints the pictures of every one-colour shape and of <paramref name="ownColours"/>.</summary>
-    public SpriteTextures(Fonts fonts, IEnumerable<Sprite> ownColours)
+    /// <summary>Uploads the pictures of every one-colour shape and of the painting's own-colour sprites.</summary>
+    public SpriteTextures(Fonts fonts, SpritePictures.Painting painting)
     {
         this.fonts = fonts;
         late = new(MaxLate, (key, _) => Paint(key), Raylib.UnloadTexture);
-        var keys = SpritePictures.Preloaded(ownColours);
-        var pixels = SpritePictures.PaintAll(keys);
-        // The glyph is drawn with the font, here; the mipmaps are averaged side by side like the painting.
+        var keys = painting.Keys;
+        var done = painting.Take();
         for (int i = 0; i < keys.Count; i++)
-            if (keys[i].Glyph is { } glyph) BakeGlyph(pixels[i], glyph, keys[i].Accent);
-        var chains = new byte[keys.Count][];
-        Parallel.For(0, keys.Count, i => chains[i] = SpritePictures.WithMipmaps(pixels[i], SpritePictures.Size));
-        for (int i = 0; i < keys.Count; i++) preloaded[keys[i]] = Upload(chains[i]);
+        {
+            var (pixels, texels) = done[i];
+            if (texels is null)
+            {
+                // The glyph is drawn with the font, so here.
+                BakeGlyph(pixels, keys[i].Glyph!, keys[i].Accent);
+                texels = SpritePictures.Texels(keys[i], pixels);
+            }
+            preloaded[keys[i]] = Upload(texels, keys[i]);
+            done[i] = default;
+        }
     }
 
     /// <summary>Pictures painted after start: none unless a sprite outside the preloaded set was drawn.</summary>
@@ -67,16 +73,16 @@ public sealed unsafe class SpriteTextures : IDisposable
         PaintsInPlay++;
         var pixels = SpritePictures.Paint(key);
         if (key.Glyph is { } glyph) BakeGlyph(pixels, glyph, key.Accent);
-        return Upload(SpritePictures.WithMipmaps(pixels, SpritePictures.Size));
+        return Upload(SpritePictures.Texels(key, pixels), key);
     }
 
-    private static Texture2D Upload(byte[] chain)
+    private static Texture2D Upload(byte[] texels, SpritePictures.Key key)
     {
         const int size = SpritePictures.Size;
         var levels = SpritePictures.Levels(size);
         uint id;
-        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, size, size, PixelFormat.UncompressedR8G8B8A8, levels);
-        var texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* data = texels) id = Rlgl.LoadTexture(data, size, size, key.Format, levels);
+        var texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = key.Format };
         // Bilinear from one mipmap level, not a blend of two (trilinear), which a software rasteriser pays about
         // double for. The bias picks the sharper of the two levels, so pictures come out as crisp as before or crisper.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
