@@ -103,6 +103,7 @@ public static class WindowHost
             {
                 pacer.BeginFrame();
                 var began = Stopwatch.GetTimestamp();
+                renderer.FrameBeganAt = began;
                 // A new game builds a new scene: its window state is reported too.
                 if (run.Scene != watched)
                 {
