@@ -21,26 +21,24 @@ public sealed unsafe class SpriteTextures : IDisposable
     private readonly Fonts fonts;
     private readonly SpritePictures.Quad[] quads = new SpritePictures.Quad[3];
 
-    /// <summary>Paints the pictures of every one-colour shape and of <paramref name="ownColours"/>.</summary>
-    public SpriteTextures(Fonts fonts, IEnumerable<Sprite> ownColours)
+    /// <summary>Uploads the pictures of every one-colour shape and of the painting's own-colour sprites.</summary>
+    public SpriteTextures(Fonts fonts, SpritePictures.Painting painting)
     {
         this.fonts = fonts;
         late = new(MaxLate, (key, _) => Paint(key), Raylib.UnloadTexture);
-        var keys = SpritePictures.Preloaded(ownColours);
-        var pixels = SpritePictures.PaintAll(keys);
-        // The glyph is drawn with the font, here; the mipmaps are averaged side by side like the painting.
-        for (int i = 0; i < keys.Count; i++)
-            if (keys[i].Glyph is { } glyph) BakeGlyph(pixels[i], glyph, keys[i].Accent);
-        var texels = new byte[keys.Count][];
-        Parallel.For(0, keys.Count, i =>
-        {
-            texels[i] = SpritePictures.Texels(keys[i], pixels[i]);
-            pixels[i] = null!;
-        });
+        var keys = painting.Keys;
+        var done = painting.Take();
         for (int i = 0; i < keys.Count; i++)
         {
-            preloaded[keys[i]] = Upload(texels[i], keys[i]);
-            texels[i] = null!;
+            var (pixels, texels) = done[i];
+            if (texels is null)
+            {
+                // The glyph is drawn with the font, so here.
+                BakeGlyph(pixels, keys[i].Glyph!, keys[i].Accent);
+                texels = SpritePictures.Texels(keys[i], pixels);
+            }
+            preloaded[keys[i]] = Upload(texels, keys[i]);
+            done[i] = default;
         }
     }
 

@@ -29,6 +29,8 @@ public sealed class ComponentIndex<T> : IComponentIndex where T : class
     {
         if (component is not T item) return;
         var owner = component.Object;
+        // A removed object is never found, whatever is added to it.
+        if (!owner.IsAlive) return;
         // Objects mostly get their components while they are being built, so this is nearly always an append.
         var at = owners.Count;
         while (at > 0 && owners[at - 1].Sequence > owner.Sequence) at--;
@@ -36,6 +38,7 @@ public sealed class ComponentIndex<T> : IComponentIndex where T : class
         if (at < owners.Count) Version++;
         items.Insert(at, item);
         owners.Insert(at, owner);
+        owner.Indexed = true;
     }
 
     void IComponentIndex.Compact()

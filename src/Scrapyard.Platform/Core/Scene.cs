@@ -25,6 +25,7 @@ public sealed class Scene
     private int buildDepth;
     private bool started;
     private bool removedSinceCompaction;
+    private bool indexedRemoved;
 
     public Scene(IClock clock, Logger? logger = null)
     {
@@ -371,7 +372,12 @@ public sealed class Scene
         behaviours.RemoveAll(static b => !b.IsAlive);
         frameHooks.RemoveAll(static b => !b.IsAlive);
         afterFrameHooks.RemoveAll(static b => !b.IsAlive);
-        for (int i = 0; i < indexes.Count; i++) indexes[i].Compact();
+        // Most removals (coins, cards, effects) are of objects no index lists: the indexes are swept only after one that is.
+        if (indexedRemoved)
+        {
+            indexedRemoved = false;
+            for (int i = 0; i < indexes.Count; i++) indexes[i].Compact();
+        }
         Physics.Compact();
         Animators.Compact();
         Navigation.Compact();
@@ -386,6 +392,7 @@ public sealed class Scene
         o.Transform.DetachForRemoval();
         o.MarkRemoved();
         removedSinceCompaction = true;
+        if (o.Indexed) indexedRemoved = true;
     }
 
     private void Hook(SceneBehaviour b, Action<SceneBehaviour> hook)
