@@ -8,7 +8,8 @@ namespace Scrapyard.Bench;
 /// first frames, while the JIT is still compiling (cold, what the first minute of play feels like), and over a
 /// later stretch once it has settled; plus managed bytes allocated per frame. The last line is the one scripts
 /// read: median_us=.. p99_us=.. bytes_per_frame=.. (settled) cold_median_us=.. allocating_frames=.. (settled: how many
-/// frames allocated at all, which tells an allocation made by every frame from one made by events).
+/// frames allocated at all, which tells an allocation made by every frame from one made by events) gc_per_min=..
+/// (collections in the settled frames, per minute of play at 60 frames a second).
 /// </summary>
 public static class FrameHarness
 {
@@ -80,17 +81,18 @@ public static class FrameHarness
         Console.WriteLine(string.Create(inv,
             $"cold: first {cold} frames median_us={coldStretch.Median:F1} p99_us={coldStretch.P99:F1} bytes_per_frame={coldStretch.BytesPerFrame:F0} total_ms={coldStretch.TotalMs:F0}"));
         Console.WriteLine(string.Create(inv,
-            $"median_us={settled.Median:F1} p99_us={settled.P99:F1} bytes_per_frame={settled.BytesPerFrame:F0} cold_median_us={coldStretch.Median:F1} allocating_frames={settled.AllocatingFrames}"));
+            $"median_us={settled.Median:F1} p99_us={settled.P99:F1} bytes_per_frame={settled.BytesPerFrame:F0} cold_median_us={coldStretch.Median:F1} allocating_frames={settled.AllocatingFrames} gc_per_min={settled.CollectionsPerMinute:F2}"));
         return 0;
     }
 
-    private readonly record struct Stretch(double Median, double P99, double BytesPerFrame, double TotalMs, int AllocatingFrames);
+    private readonly record struct Stretch(double Median, double P99, double BytesPerFrame, double TotalMs, int AllocatingFrames, double CollectionsPerMinute);
 
     private static Stretch Measure(GameSession session, int frames)
     {
         var micros = new double[frames];
         var toMicros = 1_000_000.0 / Stopwatch.Frequency;
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        var startCollections = GC.CollectionCount(0);
         int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -103,7 +105,9 @@ public static class FrameHarness
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         var total = micros.Sum() / 1000.0;
         Array.Sort(micros);
-        return new Stretch(Percentile(micros, 0.50), Percentile(micros, 0.99), (double)bytes / frames, total, allocating);
+        // Per minute of play at 60 frames a second.
+        var perMinute = (GC.CollectionCount(0) - startCollections) * 3600.0 / frames;
+        return new Stretch(Percentile(micros, 0.50), Percentile(micros, 0.99), (double)bytes / frames, total, allocating, perMinute);
     }
 
     private static bool TryCount(string[] args, ref int i, out int value, bool allowZero = false)

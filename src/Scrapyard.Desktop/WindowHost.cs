@@ -17,11 +17,29 @@ public static class WindowHost
     private const double AwaySeconds = 0.05;
     private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
 
+    /// <summary>Call with a frame drawn, before it is shown: has the renderer finish it, then holds it until its moment.</summary>
+    public static void Release(FramePacer pacer)
+    {
+        Finish(pacer);
+        pacer.BeforePresent();
+    }
+
+    // Finished before the hold, not during it: the pacer then sees what the frame really took, the renderer's
+    // part included, and starts the next one early enough; the present at the frame's moment is only the copy.
+    private static void Finish(FramePacer pacer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (pacer.Rate > 0) Gl.Finish();
+    }
+
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
     {
         string? smoothing;
         // The sounds render while the window opens, off the frame thread, instead of before the first frame.
         _ = Task.Run(() => YardSounds.Bank);
+        // So do the sprite pictures, which the renderer uploads before the first frame.
+        var pictures = new SpritePictures.Painting(GamePictures.OwnColours);
+        Task<string>? warmup = CodeWarmup.Start(typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
         var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
         var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
         using (var display = DisplayProbe.Open())
@@ -55,10 +73,19 @@ public static class WindowHost
 
         var exit = 0;
         var audio = DesktopAudio.Open(run.Scene);
-        var renderer = new Renderer();
+        // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
+        var pacer = new FramePacer();
+        var renderer = new Renderer(pictures) { AutoScale = !options.FixedStep };
+        long finished = 0, released = 0;
+        renderer.BeforePresent = () =>
+        {
+            Finish(pacer);
+            finished = Stopwatch.GetTimestamp();
+            pacer.BeforePresent();
+            released = Stopwatch.GetTimestamp();
+        };
         var memory = new MemoryTrim();
         var captured = false;
-        var frameRate = 0;
         using var input = new DesktopInput();
         var window = run.Settings is { } settings ? new WindowMode(settings, run.Scene.Logger) : null;
         Exception? crash = null;
@@ -82,13 +109,20 @@ public static class WindowHost
             long tailEnded = 0;
             for (long frame = 0; ; frame++)
             {
+                pacer.BeginFrame();
                 var began = Stopwatch.GetTimestamp();
+                renderer.FrameBeganAt = began;
                 // A new game builds a new scene: its window state is reported too.
                 if (run.Scene != watched)
                 {
                     watched = run.Scene;
                     var logger = watched.Logger;
                     watched.Application.ShownChanged += shown => logger.Info(shown ? "Window shown" : "Window hidden");
+                }
+                if (warmup is { IsCompleted: true })
+                {
+                    run.Scene.Logger.Info(warmup.Result);
+                    warmup = null;
                 }
                 if (Raylib.WindowShouldClose() || quit.Requested || run.QuitRequested || !run.Scene.IsRunning) break;
                 if (limit is { } l && frame >= l)
@@ -99,12 +133,8 @@ public static class WindowHost
                 }
                 if (ReplayHost.Finished(run)) break;
 
-                if (window is not null) window.BeforeFrame(run.Scene);
-                else
-                {
-                    var wanted = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
-                    if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
-                }
+                if (window is not null) pacer.Rate = window.BeforeFrame(run.Scene);
+                else pacer.Rate = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (frame == options.IconifyAt && !X11Display.MarkIconic()) run.Scene.Logger.Error("--iconify-at: the window could not be marked minimised");
                 var away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
                 // A playback feeds the recorded window state and input itself.
@@ -127,7 +157,9 @@ public static class WindowHost
                 var shot = last && options.ScreenshotPath is not null;
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
-                probe?.Drawn(renderer, new FrameTimes(tailEnded, began, stepped, renderer.SubmittedAt, Stopwatch.GetTimestamp()));
+                pacer.Presented();
+                probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, finished, released, Stopwatch.GetTimestamp()));
+                if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);
                 tailEnded = Stopwatch.GetTimestamp();

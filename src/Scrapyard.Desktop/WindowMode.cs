@@ -13,7 +13,6 @@ public sealed class WindowMode
 {
     private readonly SettingsStore settings;
     private readonly Logger log;
-    private int frameRate = -1;
     private bool vsync;
 
     public WindowMode(SettingsStore settings, Logger log)
@@ -47,15 +46,18 @@ public sealed class WindowMode
         Apply();
     }
 
-    /// <summary>Once a frame, before the input is fed: the toggle keys, the settings' wishes, and the window's place to remember.</summary>
-    public void BeforeFrame(Scene scene)
+    /// <summary>
+    /// Once a frame, before the input is fed: the toggle keys, the settings' wishes, and the window's place to
+    /// remember. Returns the frame rate to pace the loop at (0: the display paces it, with vsync).
+    /// </summary>
+    public int BeforeFrame(Scene scene)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             settings.Update(s => s with { Fullscreen = !s.Fullscreen });
         Apply();
         Remember();
-        PaceAt(scene.Time.TargetFrameRate);
+        return PaceAt(scene.Time.TargetFrameRate);
     }
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -87,16 +89,18 @@ public sealed class WindowMode
     }
 
     /// <summary>30 or 60 frames a second (never faster than the game asks), or the display's own rate with vsync.</summary>
-    private void PaceAt(int gameTarget)
+    private int PaceAt(int gameTarget)
     {
         var cap = settings.Current.FrameRateCap;
         var wantVsync = cap == FrameRateCap.Unlimited;
         var fps = wantVsync ? 0 : Math.Min(Settings.FramesPerSecond(cap), gameTarget > 0 ? gameTarget : 60);
-        if (fps != frameRate) Raylib.SetTargetFPS(frameRate = fps);
-        if (wantVsync == vsync) return;
-        vsync = wantVsync;
-        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (wantVsync != vsync)
+        {
+            vsync = wantVsync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        return fps;
     }
 
     private static string Describe(WindowPlacement p) => FormattableString.Invariant($"{p.Width}x{p.Height} at {p.X},{p.Y}");

@@ -40,6 +40,7 @@ internal sealed partial class FrameMeter(int warmup, int frames)
             threadStart = ThreadCpuMs();
             processStart = ProcessCpuMs();
             bytesStart = bytesLast = GC.GetAllocatedBytesForCurrentThread();
+            collectionsStart = GC.CollectionCount(0);
             residentStart = residentPeak = Resident();
             first = now;
             Measuring?.Invoke();
@@ -80,12 +81,14 @@ internal sealed partial class FrameMeter(int warmup, int frames)
         // gc_committed_mb is the managed heap's committed size as of the last collection (0 if none ran): how much
         // of the resident memory is the GC's own.
         return string.Create(CultureInfo.InvariantCulture,
-            $"result fps={fps:F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} frames_over_20ms={longFrames} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={at.ResidentBytes / 1048576.0:F1} rss_start_mb={residentStart / 1048576.0:F1} rss_peak_mb={Math.Max(residentPeak, at.ResidentBytes) / 1048576.0:F1} gc_committed_mb={at.GcCommittedBytes / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} allocating_frames_pct={allocating:F1} frames={measured} load={LoadAverage()}");
+            $"result fps={fps:F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} frames_over_20ms={longFrames} main_cpu_ms={thread:F2} process_cpu_ms={process:F2} rss_mb={at.ResidentBytes / 1048576.0:F1} rss_start_mb={residentStart / 1048576.0:F1} rss_peak_mb={Math.Max(residentPeak, at.ResidentBytes) / 1048576.0:F1} gc_committed_mb={at.GcCommittedBytes / 1048576.0:F1} triangles={triangles / n} alloc_bytes_per_frame={bytes:F0} allocating_frames_pct={allocating:F1} gc_per_min={(seconds > 0 ? (at.Collections - collectionsStart) * 60 / seconds : 0):F1} frames={measured} load={LoadAverage()}");
     }
 
     private Snapshot? end;
+    // Collections of any generation (each counts as a gen-0 one) from the first measured frame.
+    private int collectionsStart;
 
-    private sealed record Snapshot(long Timestamp, double ThreadMs, double ProcessMs, long Bytes, long ResidentBytes, long GcCommittedBytes)
+    private sealed record Snapshot(long Timestamp, double ThreadMs, double ProcessMs, long Bytes, long ResidentBytes, long GcCommittedBytes, int Collections)
     {
         public static Snapshot Take(long timestamp)
         {
@@ -93,7 +96,7 @@ internal sealed partial class FrameMeter(int warmup, int frames)
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             using var self = Process.GetCurrentProcess();
             self.Refresh();
-            return new Snapshot(timestamp, thread, self.TotalProcessorTime.TotalMilliseconds, bytes, self.WorkingSet64, GC.GetGCMemoryInfo().TotalCommittedBytes);
+            return new Snapshot(timestamp, thread, self.TotalProcessorTime.TotalMilliseconds, bytes, self.WorkingSet64, GC.GetGCMemoryInfo().TotalCommittedBytes, GC.CollectionCount(0));
         }
     }
 
@@ -113,7 +116,7 @@ internal sealed partial class FrameMeter(int warmup, int frames)
     private static Microsoft.Win32.SafeHandles.SafeFileHandle? statmFile;
 
     /// <summary>Resident bytes from /proc/self/statm, read without allocating, so the meter adds nothing to the figure it measures.</summary>
-    private static long Resident()
+    internal static long Resident()
     {
         if (!OperatingSystem.IsLinux()) return 0;
         try

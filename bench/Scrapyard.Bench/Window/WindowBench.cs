@@ -12,7 +12,7 @@ namespace Scrapyard.Bench.Window;
 /// </summary>
 public static class WindowBench
 {
-    private const string Usage = "usage: window [--size WxH] [--frames N] [--short-frames N] [--warmup N] [--runs N] [--seed N] [--smoothing auto|msaa|none] [--scenes a,b,...] [--no-stress]";
+    private const string Usage = "usage: window [--size WxH] [--frames N] [--short-frames N] [--warmup N] [--runs N] [--seed N] [--smoothing auto|msaa|none] [--scenes a,b,...] [--no-stress] [--render-scale auto|50..100]";
 
     /// <summary>The scenes played for a minute; the others are steady and need fewer frames.</summary>
     private static readonly HashSet<string> LongScenes = new() { "yard", "opened" };
@@ -22,7 +22,7 @@ public static class WindowBench
         int frames = 3600, shortFrames = 600, warmup = 120, runs = 3, seed = 1;
         var size = Size.Default;
         var scenes = WindowRun.Scenes.ToList();
-        string? smoothing = null;
+        string? smoothing = null, renderScale = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +34,7 @@ public static class WindowBench
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
                 case "--size" when i + 1 < args.Length && Size.TryParse(args[i + 1], out var z): size = z; i++; break;
                 case "--smoothing" when i + 1 < args.Length: smoothing = args[++i]; break;
+                case "--render-scale" when i + 1 < args.Length && RenderScaleValue(args[i + 1]): renderScale = args[++i]; break;
                 case "--scenes" when i + 1 < args.Length && Pick(args[i + 1]) is { } picked: scenes = picked; i++; break;
                 case "--no-stress": scenes.RemoveAll(s => s is "stress" or "crowd"); break;
                 case "-h" or "--help": Console.WriteLine(Usage); return 0;
@@ -50,7 +51,7 @@ public static class WindowBench
         {
             foreach (var scene in scenes)
             {
-                var line = Child(scene, LongScenes.Contains(scene) ? frames : shortFrames, warmup, seed, smoothing, size);
+                var line = Child(scene, LongScenes.Contains(scene) ? frames : shortFrames, warmup, seed, smoothing, size, renderScale);
                 if (line is null) return 1;
                 Console.WriteLine($"run {run + 1} {scene,-6} {line["result".Length..].Trim()}");
                 results[scene].Add(Parse(line));
@@ -80,7 +81,11 @@ public static class WindowBench
     }
 
     /// <summary>Runs one scene in a fresh copy of this program and returns its result line.</summary>
-    private static string? Child(string scene, int frames, int warmup, int seed, string? smoothing, Size size)
+    /// <summary>"auto" or a whole percent from 50 to 100, as the settings file takes it.</summary>
+    private static bool RenderScaleValue(string text) =>
+        text == "auto" || (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 50 and <= 100);
+
+    private static string? Child(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? renderScale)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         // Under "dotnet Scrapyard.Bench.dll" the process is the muxer; hand it our assembly first.
@@ -91,6 +96,11 @@ public static class WindowBench
         if (smoothing is not null) start.ArgumentList.Add(smoothing);
         start.ArgumentList.Add("--size");
         start.ArgumentList.Add(size.ToString());
+        if (renderScale is not null)
+        {
+            start.ArgumentList.Add("--render-scale");
+            start.ArgumentList.Add(renderScale);
+        }
         using var process = Process.Start(start)!;
         string? result = null;
         while (process.StandardOutput.ReadLine() is { } line)
@@ -125,9 +135,10 @@ public static class WindowBench
 
     /// <summary>
     /// The child side: window-run SCENE FRAMES WARMUP SEED [SMOOTHING] [--size WxH] [--screenshot PNG] [--items N]
-    /// [--allocation-types] [--frame-trace CSV]. The last four are for looking at a scene by hand: the last frame kept
-    /// as a PNG, another number of items, the types the measured frames allocate, and every frame's timings and
-    /// events (with the long frames sorted by cause).
+    /// [--allocation-types] [--frame-trace CSV] [--render-scale auto|50..100]. The screenshot, items, allocation types
+    /// and trace are for looking at a scene by hand: the last frame kept as a PNG, another number of items, the types
+    /// the measured frames allocate, and every frame's timings and events (with the long frames sorted by cause); the
+    /// render scale is written into the run's settings.
     /// </summary>
     public static int RunChild(string[] args)
     {
@@ -137,6 +148,7 @@ public static class WindowBench
         int? items = null;
         var size = Size.Default;
         var allocationTypes = false;
+        string? renderScale = null;
         for (int i = 4; i < args.Length; i++)
         {
             switch (args[i])
@@ -146,12 +158,13 @@ public static class WindowBench
                 case "--size" when i + 1 < args.Length && Size.TryParse(args[i + 1], out var z): size = z; i++; break;
                 case "--allocation-types": allocationTypes = true; break;
                 case "--frame-trace" when i + 1 < args.Length: trace = args[++i]; break;
+                case "--render-scale" when i + 1 < args.Length && RenderScaleValue(args[i + 1]): renderScale = args[++i]; break;
                 case var s when i == 4 && !s.StartsWith("--", StringComparison.Ordinal): smoothing = s; break;
                 default:
                     Console.Error.WriteLine($"window-run: cannot use '{args[i]}'");
                     return 2;
             }
         }
-        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes, trace);
+        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes, trace, renderScale);
     }
 }

@@ -9,7 +9,7 @@ namespace Scrapyard.Bench.Window;
 /// <summary>
 /// One measured window, run in a process of its own so each scene starts cold and its memory is its own:
 /// the real game loop under autoplay (a fresh yard, or one with every gate open), the yard with thousands of
-/// items lying in view, an empty window of the same size as the baseline, or that window drawing one cube
+/// items lying in view around the player, who stands still, an empty window of the same size as the baseline, or that window drawing one cube
 /// (what drawing anything at all costs the driver). Every scene draws with the game's raster-thread count.
 /// </summary>
 internal static class WindowRun
@@ -32,7 +32,7 @@ internal static class WindowRun
           "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }
         """;
 
-    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null)
+    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null, string? renderScale = null)
     {
         using var types = allocationTypes ? new AllocationTypes() : null;
         var meter = new FrameMeter(warmup, frames) { Measuring = types is null ? null : types.Start };
@@ -43,15 +43,21 @@ internal static class WindowRun
         {
             Directory.CreateDirectory(Path.Combine(dataDir, "saves"));
             File.WriteAllText(Path.Combine(dataDir, "saves", "game.json"), scene == "opened" ? OpenedSave : FreshSave);
+            var crowd = scene is "stress" or "crowd";
             File.WriteAllText(Path.Combine(dataDir, "remote-config.json"), $$"""{ "INTERS_TIMER": "{{FirstAdSeconds}}" }""");
             // The window opens at the measured size, as a player's remembered window does (and gets its raster threads).
-            File.WriteAllText(Path.Combine(dataDir, "settings.json"), $$"""{ "window": { "x": 0, "y": 0, "width": {{size.Width}}, "height": {{size.Height}} } }""");
+            // A render scale asked for is the player's setting (automatic when none is).
+            var scaleSetting = renderScale is null ? "" : $$""", "renderScale": {{(renderScale == "auto" ? "\"auto\"" : renderScale)}}""";
+            File.WriteAllText(Path.Combine(dataDir, "settings.json"), $$"""{ "window": { "x": 0, "y": 0, "width": {{size.Width}}, "height": {{size.Height}} }{{scaleSetting}} }""");
             using var quit = new QuitSignal();
             var options = new HostOptions
             {
                 DataDir = dataDir,
                 Frames = warmup + frames + 1,
-                Autoplay = true,
+                // The crowds hold still: a bot would walk off and carry the items away, and the count in view would drift.
+                Autoplay = !crowd,
+                // With nobody playing, an ad card would stay up over the crowd; there no ad is ever filled.
+                AdFillRate = crowd ? 0f : 1f,
                 Seed = seed,
                 ScreenshotPath = screenshot,
                 Smoothing = smoothing is null ? EdgeSmoothing.Auto : Enum.Parse<EdgeSmoothing>(smoothing, ignoreCase: true),
@@ -63,7 +69,7 @@ internal static class WindowRun
             if (exit != 0) return exit;
             if (types is not null) Console.WriteLine(types.Report());
             if (trace is not null) Console.WriteLine(trace.Write());
-            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
+            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints} scaled_frames={probe.ScaledFrames}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
         finally
@@ -86,10 +92,11 @@ internal static class WindowRun
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size.Width, size.Height, "Scrapyard baseline");
         if (!Raylib.IsWindowReady()) return 1;
-        Raylib.SetTargetFPS(60);
+        var pacer = new FramePacer { Rate = 60 };
         var camera = new Camera3D(new Vector3(4, 6, 8), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         for (int i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
+            pacer.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Renderer.Sky);
             if (drawCube)
@@ -99,7 +106,9 @@ internal static class WindowRun
                 Raylib.EndMode3D();
                 Raylib.DrawRectangle(10, 10, 100, 40, new Color(0, 0, 0, 150));
             }
+            WindowHost.Release(pacer);
             Raylib.EndDrawing();
+            pacer.Presented();
             meter.Frame(drawCube ? 14 : 0); // the cube's 12 triangles and the panel's 2
         }
         Console.WriteLine(meter.Result());
@@ -124,10 +133,14 @@ internal static class WindowRun
         /// <summary>Sprite pictures painted on the CPU after start (0 when all were painted before the first frame).</summary>
         public int SpritePaints { get; private set; }
 
+        /// <summary>Frames the render scale had below 100 % (automatic stepping down, or the setting).</summary>
+        public int ScaledFrames { get; private set; }
+
         public void Drawn(Renderer renderer, in FrameTimes times)
         {
             meter.Frame(renderer.Triangles);
             SpritePaints = renderer.SpritePaints;
+            if (renderer.RenderPercent < 100) ScaledFrames++;
             if (trace is not null && run is not null) trace.Record(times, run.Scene);
         }
     }

@@ -46,13 +46,48 @@ public sealed class ModelMeshes : IDisposable
     /// <summary>What the renderer needs of one model: its full look and, if it has one, its crowd stand-in.</summary>
     public sealed class Entry
     {
+        internal ModelMeshes? Owner;
         internal int Version = -1;
-        internal int CrowdVersion = -1;
         internal Shared? Shape;
         internal int LastSeen;
         public MeshSet Fine => Shape?.Fine ?? MeshSet.Empty;
         /// <summary>The stand-in drawn when the view is crowded; null for a model always drawn in full.</summary>
         public MeshSet? Crowd => Shape?.Crowd;
+
+        // Where the model stood when one of its looks was last placed: an item lying still is not worked out again.
+        private int placedVersion = -1;
+        private MeshSet? placedLook;
+        private Matrix4x4 world;
+        private bool upright;
+        private Vector4[] spheres = Array.Empty<Vector4>();
+
+        /// <summary>The world matrix last placed.</summary>
+        public ref readonly Matrix4x4 World => ref world;
+        /// <summary>Whether the placed model stands upright: turned about the vertical only, not tipped or upside down.</summary>
+        public bool Upright => upright;
+        /// <summary>Bounding spheres in the world (centre, radius) of the placed look's opaque cells, then its translucent parts.</summary>
+        public ReadOnlySpan<Vector4> Spheres => spheres;
+
+        /// <summary>Places a look of the model where its transform is now, unless it was placed there already.</summary>
+        public void Place(MeshSet look, Transform transform)
+        {
+            var version = transform.Version;
+            if (version == placedVersion && ReferenceEquals(look, placedLook)) return;
+            placedVersion = version;
+            placedLook = look;
+            world = transform.WorldMatrix;
+            upright = world.M22 > 0f && world.M21 * world.M21 + world.M23 * world.M23 <= 1e-6f * world.M22 * world.M22;
+            var count = look.Opaque.Length + look.Translucent.Length;
+            if (spheres.Length != count) spheres = new Vector4[count];
+            for (int i = 0; i < look.Opaque.Length; i++) spheres[i] = Sphere(look.Opaque[i]);
+            for (int i = 0; i < look.Translucent.Length; i++) spheres[look.Opaque.Length + i] = Sphere(look.Translucent[i]);
+        }
+
+        private Vector4 Sphere(GpuMesh mesh)
+        {
+            var (centre, radius) = mesh.WorldSphere(world);
+            return new Vector4(centre, radius);
+        }
     }
 
     internal sealed class Shared
@@ -84,8 +119,10 @@ public sealed class ModelMeshes : IDisposable
             if (frame - entry.LastSeen > ForgetAfter || !model.IsAlive) forget.Add(model);
         foreach (var model in forget)
         {
-            Release(byModel[model]);
+            var entry = byModel[model];
+            Release(entry);
             byModel.Remove(model);
+            if (model.HostState == entry) model.HostState = null;
         }
         forget.Clear();
         foreach (var (key, shared) in byParts)
@@ -101,12 +138,17 @@ public sealed class ModelMeshes : IDisposable
     /// <summary>The model's meshes, built or rebuilt if its parts changed since they were made.</summary>
     public Entry For(Model model)
     {
-        if (!byModel.TryGetValue(model, out var entry)) byModel[model] = entry = new Entry();
+        // The model carries its entry, so a frame of thousands of items needs no lookup; the table keeps them for forgetting.
+        if (model.HostState is not Entry entry || entry.Owner != this)
+        {
+            if (byModel.TryGetValue(model, out var known)) entry = known;
+            else byModel[model] = entry = new Entry { Owner = this };
+            model.HostState ??= entry;
+        }
         entry.LastSeen = frame;
-        int version = model.Parts.Version, crowdVersion = model.CrowdParts.Version;
-        if (entry.Version == version && entry.CrowdVersion == crowdVersion) return entry;
+        var version = model.LookVersion;
+        if (entry.Version == version) return entry;
         entry.Version = version;
-        entry.CrowdVersion = crowdVersion;
         var key = new PartsKey(model.Parts, model.CrowdParts);
         if (entry.Shape is { } old && old.Key.Equals(key)) return entry;
         Release(entry);
@@ -141,6 +183,8 @@ public sealed class ModelMeshes : IDisposable
     {
         foreach (var shared in byParts.Values) Free(shared);
         byParts.Clear();
+        foreach (var (model, entry) in byModel)
+            if (model.HostState == entry) model.HostState = null;
         byModel.Clear();
     }
 }

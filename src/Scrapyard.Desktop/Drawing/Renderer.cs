@@ -20,16 +20,27 @@ public sealed class Renderer : IDisposable
     private readonly DebugOverlay debug = new();
     private readonly EdgeArrows edges;
     private readonly Silhouettes silhouettes = new();
-    private readonly List<Model> models = new();
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<ParticleBurst> bursts = new();
+    private readonly Drawables drawables = new();
+    private readonly RenderScale scale = new();
+    private readonly RenderScaleTarget target = new();
+    private long frameStart;
 
-    public Renderer()
+    /// <summary>Needs the window open. <paramref name="pictures"/> is the sprite painting begun at start, if any.</summary>
+    public Renderer(SpritePictures.Painting? pictures = null)
     {
-        textures = new SpriteTextures(fonts, GamePictures.OwnColours);
+        textures = new SpriteTextures(fonts, pictures ?? new SpritePictures.Painting(GamePictures.OwnColours));
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
+
+    /// <summary>Whether the render scale may follow the frame times (not on a fixed-step run, whose pictures must repeat).</summary>
+    public bool AutoScale { get; init; }
+
+    /// <summary>The 3D view's size in percent of the window's, as the next frame draws it.</summary>
+    public int RenderPercent => scale.Percent;
+
+    /// <summary>The log line of the last change of the render scale, once.</summary>
+    public string? TakeScaleNote() => scale.TakeNote();
 
     /// <summary>Triangles the last frame drew (models, shadows, billboards).</summary>
     public int Triangles => world.Triangles;
@@ -40,6 +51,12 @@ public sealed class Renderer : IDisposable
     /// <summary>When the last frame's drawing was handed over, before the buffers were swapped (Stopwatch ticks).</summary>
     public long SubmittedAt { get; private set; }
 
+    /// <summary>Runs when the frame is drawn, just before it is shown: the window's pacing holds it there until its moment.</summary>
+    public Action? BeforePresent { get; set; }
+
+    /// <summary>When the host started work on this frame, after waiting for its turn (Stopwatch ticks; 0: when the last frame was shown).</summary>
+    public long FrameBeganAt { get; set; }
+
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
@@ -48,15 +65,32 @@ public sealed class Renderer : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var camera = Gather(scene);
+        var camera = drawables.Gather(scene);
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
-        var clear = camera is null ? Sky : TakeFloor(view);
+        scale.Configure(scene.Settings.Current.RenderScale, width, height, AutoScale);
+        var scaled = camera is not null && scale.Percent < 100 && Fit(width, height);
+        // Back at 100 % the frame is drawn as if there were no render scale at all.
+        if (!scaled) target.Free();
+        var worldView = scaled ? ViewCamera.From(camera!, target.Width, target.Height) : view;
+        var clear = camera is null ? Sky : TakeFloor(worldView);
 
         textures.BeginFrame();
         Raylib.BeginDrawing();
-        Gl.ClearAll(clear);
+        if (scaled)
+        {
+            // The world into the smaller picture, stretched over the window; the HUD then at the window's own size.
+            target.Begin();
+            Gl.ClearAll(clear);
+            DrawWorld(scene, worldView);
+            target.End();
+            target.Stretch(width, height);
+        }
+        else
+        {
+            Gl.ClearAll(clear);
+            if (camera is not null) DrawWorld(scene, view);
+        }
         var system = scene.GetSystem<UiSystem>();
-        if (camera is not null) DrawWorld(scene, view);
         ui.Begin();
         if (camera is not null)
         {
@@ -81,33 +115,38 @@ public sealed class Renderer : IDisposable
         ui.End();
         var saved = screenshotPath is null || Screenshot.Save(screenshotPath);
         SubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        BeforePresent?.Invoke();
         Raylib.EndDrawing();
+        Judge(scene, SubmittedAt);
         return saved;
     }
 
-    /// <summary>One walk over the scene: what to draw, and the camera to draw it from (the main one, else the first live one).</summary>
-    private Camera? Gather(Scene scene)
+    /// <summary>The smaller picture at the scale's size; false, and 100 % from then on, where the driver cannot make it.</summary>
+    private bool Fit(int width, int height)
     {
-        models.Clear(); sprites.Clear(); bursts.Clear();
-        Camera? camera = Camera.Main is { } main && main.Scene == scene && main.Object.ActiveInHierarchy ? main : null;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        if (target.Fit(Math.Max(1, width * scale.Percent / 100), Math.Max(1, height * scale.Percent / 100))) return true;
+        scale.Unavailable();
+        return false;
+    }
+
+    /// <summary>
+    /// Tells the render scale how long the frame took (from the last one shown) and how much of it was the main
+    /// thread's own work: from the frame's start (<see cref="FrameBeganAt"/>, after any wait for its turn) to the
+    /// hand-over; the rest is waiting for the renderer and for the frame's moment.
+    /// </summary>
+    private void Judge(Scene scene, long submitted)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var began = FrameBeganAt > frameStart ? FrameBeganAt : frameStart;
+        if (frameStart != 0)
         {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                switch (components[c])
-                {
-                    case Model m when m.Visible && m.Parts.Count > 0: models.Add(m); break;
-                    case Camera cam when camera is null: camera = cam; break;
-                    case SpriteRenderer sr when sr.Sprite is not null: sprites.Add(sr); break;
-                    case ParticleBurst burst when burst.IsPlaying: bursts.Add(burst); break;
-                }
-            }
+            var cap = Settings.FramesPerSecond(scene.Settings.Current.FrameRateCap);
+            var wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
+            var fps = cap > 0 ? Math.Min(cap, wanted) : wanted;
+            double tick = System.Diagnostics.Stopwatch.Frequency;
+            scale.Frame((now - frameStart) / tick, (submitted - began) / tick, 1.0 / fps);
         }
-        return camera;
+        frameStart = now;
     }
 
     /// <summary>The clear colour: a ground plane's that fills the view (then not drawn, and what is below it cut away), else the sky's.</summary>
@@ -116,10 +155,10 @@ public sealed class Renderer : IDisposable
         world.CutBelowGround = false;
         // Without our own GL calls nothing would cut below the ground, so the plane is drawn.
         if (!Gl.Reachable) return Sky;
-        for (int i = 0; i < models.Count; i++)
+        for (int i = 0; i < drawables.Models.Count; i++)
         {
-            if (!Floor.Covers(models[i], view, out var colour)) continue;
-            models.RemoveAt(i);
+            if (!Floor.Covers(drawables.Models[i], view, out var colour)) continue;
+            drawables.Models.RemoveAt(i);
             world.CutBelowGround = true;
             return colour;
         }
@@ -129,13 +168,13 @@ public sealed class Renderer : IDisposable
     private void DrawWorld(Scene scene, in ViewCamera view)
     {
         world.Begin(view);
-        foreach (var m in models) world.AddModel(m);
-        foreach (var burst in bursts) world.AddParticles(burst.Live);
+        foreach (var m in drawables.Models) world.AddModel(m);
+        foreach (var burst in drawables.Bursts) world.AddParticles(burst.Live);
         world.DrawGathered(view);
         silhouettes.Draw(scene, view, world.Meshes);
 
         WorldPass.FaceCulling(false);
-        foreach (var s in sprites) world.AddBillboard(s, view);
+        foreach (var s in drawables.Sprites) world.AddBillboard(s, view);
         world.DrawBillboards(view, textures);
         if (Overlay) scene.DebugDraw(debug);
         world.End();
@@ -143,7 +182,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawNumbers(Scene scene, int width)
     {
-        var lines = $"{Raylib.GetFPS()} fps   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   triangles {world.Triangles}   draws {world.DrawCalls}   meshes {world.MeshCount}   shown {scene.Application.IsShown}";
+        var lines = $"{Raylib.GetFPS()} fps   view {scale.Percent} %   frame {scene.Time.FrameCount}   objects {scene.Objects.Count}   triangles {world.Triangles}   draws {world.DrawCalls}   meshes {world.MeshCount}   shown {scene.Application.IsShown}";
         Raylib.DrawRectangle(0, 0, width, 38, new Color(0, 0, 0, 150));
         Label(lines, new Vector2(12, 9), 20, Color.White);
     }
@@ -155,6 +194,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        target.Dispose();
         silhouettes.Dispose();
         world.Dispose();
         ui.Dispose();

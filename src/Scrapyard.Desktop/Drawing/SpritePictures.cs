@@ -5,8 +5,8 @@ namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
 /// Which picture a sprite is drawn from, and how it is laid over a rectangle. One-colour shapes share one
-/// picture per shape, painted white (the rim a lighter grey) and tinted with the sprite's colour when drawn, so
-/// the whole set is small enough to paint before play starts. Tools (two colours) and pictures with a letter on
+/// picture per shape, painted white (the rim a grey), kept as grey and alpha and tinted with the sprite's colour
+/// when drawn, so the whole set is small enough to paint before play starts. Tools (two colours) and pictures with a letter on
 /// them keep their own colours. Every picture is a square of <see cref="Size"/> pixels with mipmaps: the largest
 /// size a sprite was ever painted at, so no draw is softer than a picture painted for its size.
 /// </summary>
@@ -15,7 +15,13 @@ public static class SpritePictures
     public const int Size = 512;
 
     /// <summary>What a picture depends on. One-colour shapes have white colours and no glyph here.</summary>
-    public readonly record struct Key(SpriteShape Shape, Rgba Color, Rgba Accent, string? Glyph);
+    public readonly record struct Key(SpriteShape Shape, Rgba Color, Rgba Accent, string? Glyph)
+    {
+        /// <summary>A shared white picture: grey and alpha are all it holds, so it is kept in two bytes a pixel.</summary>
+        public bool OneColour => Glyph is null && !SpriteRaster.IsTool(Shape);
+
+        public PixelFormat Format => OneColour ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
+    }
 
     /// <summary>A piece of a picture on the screen: texels of the square picture, and where they go.</summary>
     public readonly record struct Quad(Rectangle Source, Rectangle Dest);
@@ -70,6 +76,33 @@ public static class SpritePictures
     }
 
     /// <summary>
+    /// The start-up painting, begun on other threads while the window opens and the game loads; the renderer takes
+    /// what it made. Pictures with a glyph are finished by the renderer, which has the font.
+    /// </summary>
+    public sealed class Painting
+    {
+        private readonly Task<(byte[] Pixels, byte[]? Texels)[]> work;
+
+        public Painting(IEnumerable<Sprite> ownColours)
+        {
+            Keys = Preloaded(ownColours);
+            var keys = Keys;
+            work = Task.Run(() =>
+            {
+                var pixels = PaintAll(keys);
+                var done = new (byte[] Pixels, byte[]? Texels)[keys.Count];
+                Parallel.For(0, keys.Count, i => done[i] = keys[i].Glyph is null ? (null!, Texels(keys[i], pixels[i])) : (pixels[i], null));
+                return done;
+            });
+        }
+
+        public List<Key> Keys { get; }
+
+        /// <summary>Waits for the painting: for each key its texels, or (with a glyph still to draw) its pixels.</summary>
+        public (byte[] Pixels, byte[]? Texels)[] Take() => work.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
     /// A square RGBA picture followed by each of its mipmap levels down to one pixel, each the box average of the
     /// level above: the layout a texture upload with mipmaps reads.
     /// </summary>
@@ -99,6 +132,16 @@ public static class SpritePictures
             at += s * s * 4;
         }
         return chain;
+    }
+
+    /// <summary>What is uploaded for a painted picture: it and its mipmaps, in the key's <see cref="Key.Format"/>.</summary>
+    public static byte[] Texels(Key key, byte[] picture)
+    {
+        var chain = WithMipmaps(picture, Size);
+        if (!key.OneColour) return chain;
+        var grey = new byte[chain.Length / 2];
+        for (int i = 0, o = 0; i < chain.Length; i += 4, o += 2) (grey[o], grey[o + 1]) = (chain[i], chain[i + 3]);
+        return grey;
     }
 
     /// <summary>How many levels <see cref="WithMipmaps"/> gives a picture of this size.</summary>

@@ -113,50 +113,53 @@ public sealed class WorldPass : IDisposable
     /// <summary>Queues the model's meshes that can be seen, and its shadow.</summary>
     public void AddModel(Model model)
     {
-        var world = model.Transform.WorldMatrix;
         var entry = meshes.For(model);
         var standIn = entry.Crowd;
         var crowded = standIn is not null && crowd.Crowded;
-        var seen = AddLook(crowded ? standIn! : entry.Fine, world);
+        var look = crowded ? standIn! : entry.Fine;
+        entry.Place(look, model.Transform);
+        var seen = AddLook(look, entry);
         if (seen && standIn is not null) crowdCost += entry.Fine.Triangles;
         // In a crowd the copies hide each other's blobs; blending thousands of them would cost more than the items.
-        if (model.ShadowRadius > 0f && !crowded) AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
+        if (model.ShadowRadius > 0f && !crowded)
+        {
+            ref readonly var world = ref entry.World;
+            AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
+        }
     }
 
-    /// <summary>Queues what can be seen of one look of a model; false if none of it.</summary>
-    private bool AddLook(ModelMeshes.MeshSet look, in Matrix4x4 world)
+    /// <summary>Queues what can be seen of one look of a model, placed by its entry; false if none of it.</summary>
+    private bool AddLook(ModelMeshes.MeshSet look, ModelMeshes.Entry entry)
     {
         var tint = Vector4.One;
-        var upright = Upright(world);
+        ref readonly var world = ref entry.World;
+        var spheres = entry.Spheres;
         var cells = look.Opaque;
         var seen = false;
         for (int i = 0; i < cells.Length; i++)
         {
-            var mesh = cells[i];
-            if (!Visible(mesh, world, out var centre, out var radius)) continue;
+            var sphere = spheres[i];
+            if (!Visible(sphere)) continue;
             seen = true;
+            var mesh = cells[i];
             // A copy standing upright wholly below the camera turns every downward face away from it.
-            if (upright && centre.Y + radius < eye.Y) mesh = look.OpaqueUpright[i];
+            if (entry.Upright && sphere.Y + sphere.W < eye.Y) mesh = look.OpaqueUpright[i];
             if (mesh.TriangleCount > 0) Queue(mesh, world, tint);
         }
-        foreach (var mesh in look.Translucent)
+        var translucentParts = look.Translucent;
+        for (int i = 0; i < translucentParts.Length; i++)
         {
-            if (!Visible(mesh, world, out var centre, out _)) continue;
+            var sphere = spheres[cells.Length + i];
+            if (!Visible(sphere)) continue;
             seen = true;
-            translucent.Add(new Pending { Mesh = mesh, Data = new Instance { World = world, Tint = tint }, Depth = Vector3.Dot(centre - eye, forward) });
+            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+            translucent.Add(new Pending { Mesh = translucentParts[i], Data = new Instance { World = world, Tint = tint }, Depth = Vector3.Dot(centre - eye, forward) });
         }
         return seen;
     }
 
-    private bool Visible(GpuMesh mesh, in Matrix4x4 world, out Vector3 centre, out float radius)
-    {
-        (centre, radius) = mesh.WorldSphere(world);
-        return centre.Y + radius >= Ground - 0.05f && frustum.Sees(centre, radius);
-    }
-
-    /// <summary>Whether the model's own up stays the world's up: turned about the vertical only, not tipped or upside down.</summary>
-    private static bool Upright(in Matrix4x4 world) =>
-        world.M22 > 0f && world.M21 * world.M21 + world.M23 * world.M23 <= 1e-6f * world.M22 * world.M22;
+    private bool Visible(Vector4 sphere) =>
+        sphere.Y + sphere.W >= Ground - 0.05f && frustum.Sees(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W);
 
     private void Queue(GpuMesh mesh, in Matrix4x4 world, Vector4 tint)
     {

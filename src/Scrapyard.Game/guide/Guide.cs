@@ -317,10 +317,11 @@ public class Guide : SceneBehaviour, IDataPersistence
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.canCollect || !item.IsAlive) continue;
-            // The distance first: with thousands of items lying about, most fail it, and the tests after it only read.
+            // Items waiting in the pool are skipped before their place is read: most of them never move.
+            if (!item.canCollect || !item.IsAlive || !item.Object.ActiveInHierarchy) continue;
+            // The distance before the rest: most fail it, and the tests after it only read.
             var d = BotContext.FlatDistance(player, item.Transform.Position);
-            if (!(d < bestDistance) || !item.Object.ActiveInHierarchy) continue;
+            if (!(d < bestDistance)) continue;
             if (wantedOnly && !(ResourceKinds.Of(item) is { } kind && context.Wanted(kind.Name) > BotContext.Carried(kind.Name))) continue;
             // One already inside the player's volume is only picked up by coming in anew.
             if (context.InsideTrigger(item)) continue;

@@ -27,7 +27,8 @@ public abstract class PaidGate : SceneBehaviour
 
     public int remainingCount => Amounth - currentAmounth;
 
-    public string labelText => string.Format("{0} / {1}", currentAmounth, Amounth);
+    // Interpolated rather than formatted: the same text without boxing the amounts.
+    public string labelText => $"{currentAmounth} / {Amounth}";
 
     /// <summary>Whether the gate's opening has taken effect (or is under way).</summary>
     public bool IsOpen => opened;

@@ -11,10 +11,10 @@ public class Car : SceneBehaviour
     protected internal override void OnFirstFrame() => anim = GetComponent<AnimationController>()!;
 
     /// <summary>The animator trigger that drives a car into slot <paramref name="slot"/>.</summary>
-    public static string ArriveTrigger(int slot) => string.Format("Slot {0}", slot);
+    public static string ArriveTrigger(int slot) => $"Slot {slot}";
 
     /// <summary>The animator trigger that drives a car out of slot <paramref name="slot"/> and away.</summary>
-    public static string LeaveTrigger(int slot) => string.Format("Slot {0} Back", slot);
+    public static string LeaveTrigger(int slot) => $"Slot {slot} Back";
 
     /// <summary>End of the arrival drive: the engine settles, a toot, and the panel shows what it needs.</summary>
     public void AnimOnEnd()

@@ -25,7 +25,8 @@ public class RequiredCollectable
 
     public int ReaminigCount => NeedCount - CurrentCount;
     public bool Completed => CurrentCount >= NeedCount;
-    public string requiredText => string.Format(" {0} / {1}", CurrentCount, NeedCount);
+    // Interpolated rather than formatted: the same text without boxing the counts.
+    public string requiredText => $" {CurrentCount} / {NeedCount}";
 
     public void Collect(ref Collectible item, System.Numerics.Vector3 position, string kindName)
     {

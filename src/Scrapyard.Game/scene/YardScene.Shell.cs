@@ -7,9 +7,9 @@ public static partial class YardScene
     /// <summary>The pause menu is drawn over everything, ads included.</summary>
     public const int ShellCanvasOrder = 200;
 
-    private static readonly Vector2 ShellCardSize = new(640f, 500f);
+    private static readonly Vector2 ShellCardSize = new(640f, 540f);
     private static readonly Vector2 RowSize = new(580f, 42f);
-    private const float RowStep = 48f;
+    private const float RowStep = 46f;
 
     /// <summary>The lines of the pause menu's "How to play" page.</summary>
     public static readonly ImmutableArray<string> GuideLines =
@@ -52,7 +52,7 @@ public static partial class YardScene
     private static SceneObject PageObject(Transform card, string name, string title)
     {
         var page = ShellUi.Rect(card, name, Vector2.Zero, ShellCardSize).Object;
-        ShellUi.Label(page.Transform, "Title", new(0f, 212f), new(560f, 50f), title, 36f, ShellUi.Title, outline: true);
+        ShellUi.Label(page.Transform, "Title", new(0f, 228f), new(560f, 50f), title, 36f, ShellUi.Title, outline: true);
         return page;
     }
 
@@ -87,7 +87,7 @@ public static partial class YardScene
     {
         var page = PageObject(card, "SettingsPage", "SETTINGS");
         var buttons = new List<UiButton>();
-        var y = 158f;
+        var y = 166f;
         foreach (var row in SettingsSteps.Rows)
         {
             var rowBack = ShellUi.Image(page.Transform, row.ToString(), new(0f, y), RowSize, ShellUi.Panel, ShellUi.RowColor);

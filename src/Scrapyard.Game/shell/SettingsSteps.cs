@@ -2,7 +2,7 @@ using System.Collections.Immutable;
 using Scrapyard.Platform;
 
 /// <summary>The settings the panel shows, one row each, and what a step left or right does to each.</summary>
-public enum SettingsRow { MasterVolume, MusicVolume, EffectsVolume, Fullscreen, InterfaceScale, FrameRateCap, ShowHints }
+public enum SettingsRow { MasterVolume, MusicVolume, EffectsVolume, Fullscreen, InterfaceScale, FrameRateCap, RenderScale, ShowHints }
 
 public static class SettingsSteps
 {
@@ -11,6 +11,9 @@ public static class SettingsSteps
 
     /// <summary>The interface sizes in the order a step goes through them; null is automatic.</summary>
     public static readonly ImmutableArray<int?> Scales = [null, 75, 100, 125, 150];
+
+    /// <summary>The 3D view's sizes in the order a step goes through them, sharpest first; null is automatic.</summary>
+    public static readonly ImmutableArray<int?> RenderScales = [null, 100, 85, 75, 50];
 
     public static readonly ImmutableArray<SettingsRow> Rows = [.. Enum.GetValues<SettingsRow>()];
 
@@ -24,6 +27,7 @@ public static class SettingsSteps
         SettingsRow.ShowHints => s with { ShowHints = !s.ShowHints },
         SettingsRow.InterfaceScale => s with { InterfaceScale = Scales[Wrap(IndexOfScale(s.InterfaceScale) + step, Scales.Length)] },
         SettingsRow.FrameRateCap => s with { FrameRateCap = (FrameRateCap)Wrap((int)s.FrameRateCap + step, 3) },
+        SettingsRow.RenderScale => s with { RenderScale = StepRenderScale(s.RenderScale, step) },
         _ => s,
     };
 
@@ -35,6 +39,7 @@ public static class SettingsSteps
         SettingsRow.Fullscreen => "Fullscreen",
         SettingsRow.InterfaceScale => "Interface size",
         SettingsRow.FrameRateCap => "Frame rate",
+        SettingsRow.RenderScale => "Render scale",
         _ => "Show hints",
     };
 
@@ -46,6 +51,7 @@ public static class SettingsSteps
         SettingsRow.Fullscreen => s.Fullscreen ? "On" : "Off",
         SettingsRow.ShowHints => s.ShowHints ? "On" : "Off",
         SettingsRow.InterfaceScale => s.InterfaceScale is { } p ? Percent(p) + " %" : "Automatic",
+        SettingsRow.RenderScale => s.RenderScale is { } r ? Percent(r) + " %" : "Automatic",
         SettingsRow.FrameRateCap => s.FrameRateCap switch
         {
             FrameRateCap.Thirty => "30 fps",
@@ -69,6 +75,22 @@ public static class SettingsSteps
     private static int Volume(int volume, int step) => Math.Clamp(volume + step * VolumeStep, 0, Settings.MaxVolume);
 
     private static int Wrap(int i, int count) => ((i % count) + count) % count;
+
+    private static int? StepRenderScale(int? scale, int step)
+    {
+        var i = RenderScales.IndexOf(scale);
+        if (i >= 0) return RenderScales[Wrap(i + step, RenderScales.Length)];
+        // A value set by hand in the file (say 60) steps to the listed size beside it on that side.
+        if (step > 0)
+        {
+            for (int j = 1; j < RenderScales.Length; j++)
+                if (RenderScales[j] < scale) return RenderScales[j];
+            return RenderScales[0];
+        }
+        for (int j = RenderScales.Length - 1; j > 0; j--)
+            if (RenderScales[j] > scale) return RenderScales[j];
+        return RenderScales[0];
+    }
 
     // A value set by hand in the file (say 110) steps from the nearest size below it.
     private static int IndexOfScale(int? scale)

@@ -11,7 +11,10 @@ public sealed class ComponentIndex<T> : IComponentIndex where T : class
     private readonly List<T> items = new();
     private readonly List<SceneObject> owners = new();
 
-    internal ComponentIndex() { }
+    internal ComponentIndex(bool every = false) => Every = every;
+
+    /// <summary>Whether every component of the kind on an object is kept (in the object's order), not only the first.</summary>
+    internal bool Every { get; }
 
     public int Count => items.Count;
 
@@ -26,13 +29,16 @@ public sealed class ComponentIndex<T> : IComponentIndex where T : class
     {
         if (component is not T item) return;
         var owner = component.Object;
+        // A removed object is never found, whatever is added to it.
+        if (!owner.IsAlive) return;
         // Objects mostly get their components while they are being built, so this is nearly always an append.
         var at = owners.Count;
         while (at > 0 && owners[at - 1].Sequence > owner.Sequence) at--;
-        if (at > 0 && owners[at - 1] == owner) return;
+        if (!Every && at > 0 && owners[at - 1] == owner) return;
         if (at < owners.Count) Version++;
         items.Insert(at, item);
         owners.Insert(at, owner);
+        owner.Indexed = true;
     }
 
     void IComponentIndex.Compact()

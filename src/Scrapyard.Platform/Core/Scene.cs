@@ -25,6 +25,7 @@ public sealed class Scene
     private int buildDepth;
     private bool started;
     private bool removedSinceCompaction;
+    private bool indexedRemoved;
 
     public Scene(IClock clock, Logger? logger = null)
     {
@@ -170,11 +171,16 @@ public sealed class Scene
     /// The components of a kind, kept up to date as they are added and their objects removed, in the order a walk over
     /// <see cref="Objects"/> would meet them; for code that would otherwise scan every object often.
     /// </summary>
-    public ComponentIndex<T> Index<T>() where T : class
+    public ComponentIndex<T> Index<T>() where T : class => Index<T>(every: false);
+
+    /// <summary>As <see cref="Index{T}"/>, with every component of the kind on each object (what drawing needs), not only the first.</summary>
+    public ComponentIndex<T> IndexAll<T>() where T : class => Index<T>(every: true);
+
+    private ComponentIndex<T> Index<T>(bool every) where T : class
     {
         for (int i = 0; i < indexes.Count; i++)
-            if (indexes[i] is ComponentIndex<T> known) return known;
-        var index = new ComponentIndex<T>();
+            if (indexes[i] is ComponentIndex<T> known && known.Every == every) return known;
+        var index = new ComponentIndex<T>(every);
         IComponentIndex offer = index;
         foreach (var o in objects)
         {
@@ -366,7 +372,12 @@ public sealed class Scene
         behaviours.RemoveAll(static b => !b.IsAlive);
         frameHooks.RemoveAll(static b => !b.IsAlive);
         afterFrameHooks.RemoveAll(static b => !b.IsAlive);
-        for (int i = 0; i < indexes.Count; i++) indexes[i].Compact();
+        // Most removals (coins, cards, effects) are of objects no index lists: the indexes are swept only after one that is.
+        if (indexedRemoved)
+        {
+            indexedRemoved = false;
+            for (int i = 0; i < indexes.Count; i++) indexes[i].Compact();
+        }
         Physics.Compact();
         Animators.Compact();
         Navigation.Compact();
@@ -381,6 +392,7 @@ public sealed class Scene
         o.Transform.DetachForRemoval();
         o.MarkRemoved();
         removedSinceCompaction = true;
+        if (o.Indexed) indexedRemoved = true;
     }
 
     private void Hook(SceneBehaviour b, Action<SceneBehaviour> hook)

@@ -22,6 +22,9 @@ public sealed class SceneObject
 
     /// <summary>Place in the scene's creation order.</summary>
     internal long Sequence { get; init; }
+
+    /// <summary>Listed in a component index: its removal means the indexes need sweeping.</summary>
+    internal bool Indexed;
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 

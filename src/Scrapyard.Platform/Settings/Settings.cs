@@ -12,6 +12,7 @@ public sealed record Settings
     public const int MaxVolume = 100;
     public const int MinInterfaceScale = 75;
     public const int MaxInterfaceScale = 150;
+    public const int MinRenderScale = 50;
 
     public static readonly Settings Defaults = new();
 
@@ -35,6 +36,9 @@ public sealed record Settings
     public int? InterfaceScale { get; init; }
 
     public FrameRateCap FrameRateCap { get; init; } = FrameRateCap.Sixty;
+
+    /// <summary>The 3D view's size in percent of the window's (50 to 100; the HUD keeps the window's), or null to let the renderer choose.</summary>
+    public int? RenderScale { get; init; }
 
     /// <summary>Hints and the guide's tips on screen.</summary>
     public bool ShowHints { get; init; } = true;

@@ -16,7 +16,7 @@ internal static class SettingsJson
 
     private static readonly string[] Known =
     {
-        "masterVolume", "musicVolume", "effectsVolume", "muted", "fullscreen", "window", "interfaceScale", "frameRateCap", "showHints", "bindings",
+        "masterVolume", "musicVolume", "effectsVolume", "muted", "fullscreen", "window", "interfaceScale", "frameRateCap", "renderScale", "showHints", "bindings",
     };
 
     public static Settings Read(string text, List<string> problems, Dictionary<string, string> unknown)
@@ -40,6 +40,7 @@ internal static class SettingsJson
                 case "window": s = s with { Window = Window(v, problems) }; break;
                 case "interfaceScale": s = s with { InterfaceScale = Scale(v, problems) }; break;
                 case "frameRateCap": s = s with { FrameRateCap = Cap(v, problems) }; break;
+                case "renderScale": s = s with { RenderScale = RenderScale(v, problems) }; break;
                 case "bindings": s = s with { Bindings = Bindings(v, problems) }; break;
                 default: unknown[p.Name] = v.GetRawText(); break;
             }
@@ -71,6 +72,8 @@ internal static class SettingsJson
             else w.WriteString("interfaceScale", Auto);
             if (s.FrameRateCap == FrameRateCap.Unlimited) w.WriteString("frameRateCap", Unlimited);
             else w.WriteNumber("frameRateCap", Settings.FramesPerSecond(s.FrameRateCap));
+            if (s.RenderScale is { } render) w.WriteNumber("renderScale", render);
+            else w.WriteString("renderScale", Auto);
             w.WriteBoolean("showHints", s.ShowHints);
             w.WriteStartObject("bindings");
             foreach (var action in KeyBindings.Actions)
@@ -136,6 +139,14 @@ internal static class SettingsJson
         if (v.ValueKind == JsonValueKind.String && v.GetString() == Auto) return null;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n is >= Settings.MinInterfaceScale and <= Settings.MaxInterfaceScale) return n;
         problems.Add($"\"interfaceScale\" must be \"{Auto}\" or a whole number from {Settings.MinInterfaceScale} to {Settings.MaxInterfaceScale}, not {Shown(v)}; the default \"{Auto}\" is used.");
+        return null;
+    }
+
+    private static int? RenderScale(JsonElement v, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.String && v.GetString() == Auto) return null;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n is >= Settings.MinRenderScale and <= 100) return n;
+        problems.Add($"\"renderScale\" must be \"{Auto}\" or a whole number from {Settings.MinRenderScale} to 100, not {Shown(v)}; the default \"{Auto}\" is used.");
         return null;
     }
 

@@ -30,7 +30,7 @@ public sealed class TweenAnimation : SceneBehaviour
 
     public Listeners Completed { get; } = new();
 
-    /// <summary>The tween of the last build, if any.</summary>
+    /// <summary>The tween of the last build, if any; it is this component's, good until the next build.</summary>
     public Tween? Current { get; private set; }
 
     /// <summary>True while the last build's tween is live and not paused.</summary>
@@ -39,14 +39,15 @@ public sealed class TweenAnimation : SceneBehaviour
     /// <summary>Builds the tween from the settings as they are now; with <paramref name="replace"/> false an existing tween is kept.</summary>
     public void Build(bool replace = true, bool play = true)
     {
-        if (Current is { IsActive: true } existing)
+        var previous = Current;
+        if (previous is { IsActive: true })
         {
             if (!replace)
             {
-                if (play) existing.IsPlaying = true;
+                if (play) previous.IsPlaying = true;
                 return;
             }
-            existing.Kill();
+            previous.Kill();
         }
 
         var tweens = Scene.Tweens;
@@ -60,6 +61,8 @@ public sealed class TweenAnimation : SceneBehaviour
         tween.SetDelay(Delay).SetEase(Ease).SetRelative(IsRelative).SetUnscaled(Unscaled).OnComplete(onTweenCompleted);
         tween.IsPlaying = play;
         Current = tween;
+        // Only this component held the tween it replaces: the runner may hand it out again.
+        if (previous is not null) tweens.Release(previous);
     }
 
     /// <summary>Plays the built tween (resuming it if paused), or builds and plays one if none is live.</summary>

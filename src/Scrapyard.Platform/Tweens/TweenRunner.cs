@@ -112,6 +112,22 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>
+    /// The holder of an ended or killed tween lets go of it: it goes back to the pool once it is off the
+    /// lists (at once, or when the next update drops it).
+    /// </summary>
+    internal void Release(Tween tween)
+    {
+        if (tween.Runner != this || tween.IsActive) return;
+        if (tween.Listed)
+        {
+            tween.Recyclable = true;
+            return;
+        }
+        tween.Clear();
+        free.Push(tween);
+    }
+
     /// <summary>Runs the tween again from the start value of its build, reviving it if it had ended.</summary>
     internal void Restart(Tween tween)
     {

@@ -26,7 +26,7 @@ public class SettingsStoreTests : IDisposable
         store.Poll(1.0);
         store.Update(s => s with
         {
-            MasterVolume = 35, Fullscreen = true, InterfaceScale = 125, FrameRateCap = FrameRateCap.Unlimited, ShowHints = false,
+            MasterVolume = 35, Fullscreen = true, InterfaceScale = 125, FrameRateCap = FrameRateCap.Unlimited, ShowHints = false, RenderScale = 85,
             Window = new WindowPlacement(-40, 12, 1000, 600),
             Bindings = s.Bindings.With(InputAction.WalkUp, 1, Key.I),
         });
@@ -84,6 +84,10 @@ public class SettingsStoreTests : IDisposable
     [InlineData("interfaceScale", "200")]
     [InlineData("interfaceScale", "\"big\"")]
     [InlineData("frameRateCap", "45")]
+    [InlineData("renderScale", "30")]
+    [InlineData("renderScale", "101")]
+    [InlineData("renderScale", "75.5")]
+    [InlineData("renderScale", "\"sharp\"")]
     [InlineData("window", "{ \"x\": 1, \"y\": 2, \"width\": 0, \"height\": 600 }")]
     [InlineData("window", "[0, 0, 800, 600]")]
     [InlineData("bindings", "\"wasd\"")]
@@ -93,13 +97,13 @@ public class SettingsStoreTests : IDisposable
         var good = new Dictionary<string, string>
         {
             ["masterVolume"] = "11", ["musicVolume"] = "22", ["effectsVolume"] = "33", ["muted"] = "true", ["fullscreen"] = "true", ["showHints"] = "false",
-            ["interfaceScale"] = "75", ["frameRateCap"] = "30", ["window"] = "{ \"x\": 5, \"y\": 6, \"width\": 800, \"height\": 500 }",
+            ["interfaceScale"] = "75", ["frameRateCap"] = "30", ["renderScale"] = "75", ["window"] = "{ \"x\": 5, \"y\": 6, \"width\": 800, \"height\": 500 }",
             ["bindings"] = "{ \"walkUp\": [\"I\"] }",
         };
         var expected = new Platform.Settings
         {
             MasterVolume = 11, MusicVolume = 22, EffectsVolume = 33, Muted = true, Fullscreen = true, ShowHints = false, InterfaceScale = 75,
-            FrameRateCap = FrameRateCap.Thirty, Window = new WindowPlacement(5, 6, 800, 500),
+            FrameRateCap = FrameRateCap.Thirty, RenderScale = 75, Window = new WindowPlacement(5, 6, 800, 500),
             Bindings = KeyBindings.Defaults.With(InputAction.WalkUp, 0, Key.I).With(InputAction.WalkUp, 1, null),
         };
         expected = key switch
@@ -112,6 +116,7 @@ public class SettingsStoreTests : IDisposable
             "showHints" => expected with { ShowHints = true },
             "interfaceScale" => expected with { InterfaceScale = null },
             "frameRateCap" => expected with { FrameRateCap = FrameRateCap.Sixty },
+            "renderScale" => expected with { RenderScale = null },
             "window" => expected with { Window = null },
             _ => expected with { Bindings = KeyBindings.Defaults },
         };

@@ -70,4 +70,29 @@ public class TweenReuseTests
         Assert.Equal(Ease.Linear, kept.Ease);
         Assert.Equal(0.1f, kept.Elapsed, 4);
     }
+
+    [Fact]
+    public void An_animation_rebuilt_every_second_moves_on_the_tweens_it_let_go_of()
+    {
+        var f = new Frames();
+        var panel = f.Object("panel");
+        var anim = panel.Object.AddComponent<TweenAnimation>();
+        anim.Kind = TweenAnimationKind.LocalMove;
+        anim.Duration = 0.5f;
+        var seen = new HashSet<Tween>();
+        for (int second = 0; second < 6; second++)
+        {
+            // As the ad countdown does: stop, rebuild in place, aim somewhere else, play.
+            anim.Stop();
+            anim.Build(replace: true, play: false);
+            anim.EndValue = new Vector3(second, 0, 0);
+            anim.Play();
+            seen.Add(anim.Current!);
+            f.Run(1);
+            Assert.True(anim.Current!.IsComplete);
+        }
+        // Each build ran to the end value of the build before it; two tweens take turns.
+        Assert.Equal(new Vector3(4, 0, 0), panel.LocalPosition);
+        Assert.True(seen.Count <= 2, $"{seen.Count} tweens for six builds");
+    }
 }
