@@ -17,13 +17,19 @@ public static class WindowHost
     private const double AwaySeconds = 0.05;
     private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
 
-    /// <summary>Call with a frame drawn, before it is shown: hands it to the renderer to finish, and holds it until its moment.</summary>
+    /// <summary>Call with a frame drawn, before it is shown: has the renderer finish it, then holds it until its moment.</summary>
     public static void Release(FramePacer pacer)
     {
-        // Handed over now, a software renderer finishes the picture while it is held.
-        Rlgl.DrawRenderBatchActive();
-        Gl.Flush();
+        Finish(pacer);
         pacer.BeforePresent();
+    }
+
+    // Finished before the hold, not during it: the pacer then sees what the frame really took, the renderer's
+    // part included, and starts the next one early enough; the present at the frame's moment is only the copy.
+    private static void Finish(FramePacer pacer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (pacer.Rate > 0) Gl.Finish();
     }
 
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
@@ -31,6 +37,8 @@ public static class WindowHost
         string? smoothing;
         // The sounds render while the window opens, off the frame thread, instead of before the first frame.
         _ = Task.Run(() => YardSounds.Bank);
+        // So do the sprite pictures, which the renderer uploads before the first frame.
+        var pictures = new SpritePictures.Painting(GamePictures.OwnColours);
         Task<string>? warmup = CodeWarmup.Start(typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
         var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
         var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
@@ -67,11 +75,13 @@ public static class WindowHost
         var audio = DesktopAudio.Open(run.Scene);
         // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
         var pacer = new FramePacer();
-        var renderer = new Renderer { AutoScale = !options.FixedStep };
-        long released = 0;
+        var renderer = new Renderer(pictures) { AutoScale = !options.FixedStep };
+        long finished = 0, released = 0;
         renderer.BeforePresent = () =>
         {
-            Release(pacer);
+            Finish(pacer);
+            finished = Stopwatch.GetTimestamp();
+            pacer.BeforePresent();
             released = Stopwatch.GetTimestamp();
         };
         var memory = new MemoryTrim();
@@ -101,6 +111,7 @@ public static class WindowHost
             {
                 pacer.BeginFrame();
                 var began = Stopwatch.GetTimestamp();
+                renderer.FrameBeganAt = began;
                 // A new game builds a new scene: its window state is reported too.
                 if (run.Scene != watched)
                 {
@@ -147,7 +158,7 @@ public static class WindowHost
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
                 pacer.Presented();
-                probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, released, Stopwatch.GetTimestamp()));
+                probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, finished, released, Stopwatch.GetTimestamp()));
                 if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);

@@ -17,14 +17,19 @@ public class RenderScaleTests
         // A software renderer whose stretch costs more than the smaller view saves.
         ["stretch costs more"] = (p, _) => (p == 100 ? 20 : 24, 3),
         // Smaller is a little faster at every step but never fast enough.
-        ["always slow"] = (p, _) => (40.0 * p / 100 + 20, 3),
+        ["always slow"] = (p, _) => (60.0 * p / 100 + 10, 3),
         // The game's own work is what is slow: a smaller view would only blur it.
         ["main thread bound"] = (_, _) => (25, 20),
         ["fast"] = (_, _) => (16.7, 3),
         // A hitch every tenth frame; the median sees the usual frame.
         ["hitches"] = (_, f) => (f % 10 == 0 ? 100 : 16.7, 3),
-        // Slow for a while after the start whatever the scale (another program busy): the step that seemed to pay is undone later.
-        ["slow while busy"] = (_, f) => (f < 400 ? 30 : 16.7, 3),
+        // Slow for a while after the start whatever the scale (another program busy, a card up): the step that seemed
+        // to pay is checked at once, found not to be what helped, and undone for good.
+        ["slow while busy"] = (_, f) => (f < 490 ? 30 : 16.7, 3),
+        // Busy again just as a step is judged: one quicker verdict is not enough.
+        ["busy then quiet once"] = (p, f) => (f is >= 510 and < 600 ? 16.7 : p == 100 ? 20 : 24, 3),
+        // The machine busy for a second now and then: one slow verdict at a time, never taken for the renderer.
+        ["busy now and then"] = (_, f) => (f % 400 < 60 ? 30 : 16.7, 3),
     };
 
     private static (RenderScale Scale, List<string> Notes) Play(string machine, int frames, int? setting = null, bool automatic = true)
@@ -42,14 +47,18 @@ public class RenderScaleTests
     }
 
     [Theory]
-    [InlineData("fill-bound GPU", 1200, null, true, new[] { 85, 75 }, false)]
-    [InlineData("fill-bound GPU", 3000, null, true, new[] { 85, 75, 85, 75 }, false)] // the sharper view tried again, and undone
+    // Each step down is checked at once by the sharper view, which is slower again: the step stays.
+    [InlineData("fill-bound GPU", 900, null, true, new[] { 85, 100, 85 }, false)]
+    // Then the sharper view is tried again now and then, less often each time.
+    [InlineData("fill-bound GPU", 3000, null, true, new[] { 85, 100, 85, 75, 85, 75, 85, 75, 85, 75 }, false)]
     [InlineData("stretch costs more", 3000, null, true, new[] { 85, 100 }, true)]
-    [InlineData("always slow", 1200, null, true, new[] { 85, 75, 50 }, false)]
-    [InlineData("slow while busy", 3000, null, true, new[] { 85, 100 }, false)]
+    [InlineData("always slow", 1800, null, true, new[] { 85, 100, 85, 75, 85, 75, 50, 75 }, false)] // ends while 50 % is being checked
+    [InlineData("slow while busy", 3000, null, true, new[] { 85, 100, 100 }, true)]
+    [InlineData("busy then quiet once", 3000, null, true, new[] { 85, 100 }, true)]
     [InlineData("main thread bound", 3000, null, true, new int[0], false)]
     [InlineData("fast", 3000, null, true, new int[0], false)]
     [InlineData("hitches", 3000, null, true, new int[0], false)]
+    [InlineData("busy now and then", 3000, null, true, new int[0], false)]
     [InlineData("fill-bound GPU", 3000, 85, true, new[] { 85 }, false)] // set by hand: kept whatever the frames
     [InlineData("stretch costs more", 3000, null, false, new int[0], false)] // a fixed-step run never changes it
     public void Automatic_steps_down_only_for_the_renderer_and_only_while_each_step_pays(string machine, int frames, int? setting, bool automatic, int[] changes, bool kept)
@@ -85,7 +94,7 @@ public class RenderScaleTests
             }
         }
 
-        Run(null, 1920, 600);
+        Run(null, 1920, 900);
         Assert.True(scale.Kept);
         Run(null, 1600, 1);
         Assert.False(scale.Kept); // another size may pay: it is tried again

@@ -10,12 +10,15 @@ namespace Scrapyard.Desktop.Tests;
 /// <summary>
 /// The player's silhouette, drawn by the real renderer and read back: behind a wall the player shows through it in
 /// the see-through tone; in plain sight, the player's own front part over their back part draws in its own colour.
+/// The same at a render scale below 100 %, where the world is drawn into a smaller picture of its own and stretched.
 /// It opens a window, so it runs only with SCRAPYARD_WINDOW_TESTS=1 (CI runs it under Xvfb).
 /// </summary>
 public class SilhouettePixelTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void The_player_shows_through_what_hides_them_and_never_through_themselves()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(50)]
+    public void The_player_shows_through_what_hides_them_and_never_through_themselves(int renderScale)
     {
         if (Environment.GetEnvironmentVariable("SCRAPYARD_WINDOW_TESTS") != "1")
         {
@@ -29,6 +32,7 @@ public class SilhouettePixelTests(ITestOutputHelper output)
         try
         {
             var scene = new Scene(new ManualClock());
+            scene.Settings.Update(s => s with { RenderScale = renderScale });
             var eye = scene.CreateObject("Main Camera");
             eye.Transform.SetPositionAndRotation(new Vector3(0, 6, -10), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(6, 10)));
             var camera = eye.AddComponent<Camera>();

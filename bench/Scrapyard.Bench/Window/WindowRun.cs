@@ -69,7 +69,7 @@ internal static class WindowRun
             if (exit != 0) return exit;
             if (types is not null) Console.WriteLine(types.Report());
             if (trace is not null) Console.WriteLine(trace.Write());
-            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
+            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints} scaled_frames={probe.ScaledFrames}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
         finally
@@ -133,10 +133,14 @@ internal static class WindowRun
         /// <summary>Sprite pictures painted on the CPU after start (0 when all were painted before the first frame).</summary>
         public int SpritePaints { get; private set; }
 
+        /// <summary>Frames the render scale had below 100 % (automatic stepping down, or the setting).</summary>
+        public int ScaledFrames { get; private set; }
+
         public void Drawn(Renderer renderer, in FrameTimes times)
         {
             meter.Frame(renderer.Triangles);
             SpritePaints = renderer.SpritePaints;
+            if (renderer.RenderPercent < 100) ScaledFrames++;
             if (trace is not null && run is not null) trace.Record(times, run.Scene);
         }
     }

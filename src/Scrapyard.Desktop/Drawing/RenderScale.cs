@@ -7,9 +7,9 @@ namespace Scrapyard.Desktop.Drawing;
 /// How large the 3D view is drawn, in percent of the window (the HUD is always drawn at the window's size). The
 /// player can fix it in the settings; automatic starts at 100 % and steps down only while frames run slow and
 /// the main thread is not what holds them up (the renderer is). Every step down has to prove itself: when the
-/// next verdict's frames are no faster, the scale goes back up one step and stays there, so on a renderer where
-/// stretching the smaller picture costs more than it saves, automatic ends at 100 %. A step that paid is
-/// questioned now and then by trying the sharper view again. Pure arithmetic on the frame times it is given, so
+/// next verdicts' frames are no faster, or the sharper view tried again at once is no slower, the scale goes
+/// back up one step and stays there, so on a renderer where stretching the smaller picture costs more than it
+/// saves, automatic ends at 100 %. A step that paid is questioned now and then by trying the sharper view again. Pure arithmetic on the frame times it is given, so
 /// it is tested without a window.
 /// </summary>
 public sealed class RenderScale
@@ -27,7 +27,7 @@ public sealed class RenderScale
     public const int StartFrames = 300;
 
     /// <summary>Verdicts at a smaller view before the next sharper one is tried again (doubled after each try that failed).</summary>
-    public const int ProbeVerdicts = 10;
+    public const int ProbeVerdicts = 4;
 
     /// <summary>Frames are slow when their median is this much over the frame budget (60 fps: 18.3 ms, about 55 fps).</summary>
     public const double SlowFactor = 1.10;
@@ -35,8 +35,14 @@ public sealed class RenderScale
     /// <summary>The main thread is not the limit while its own work takes less than this share of the budget.</summary>
     public const double MainShare = 0.6;
 
-    /// <summary>A step down pays when the median frame is at least this much shorter than before it.</summary>
-    public const double BetterFactor = 0.95;
+    /// <summary>A step down pays when the median frame is at least this much shorter than before it...</summary>
+    public const double BetterFactor = 0.92;
+
+    /// <summary>...in this many verdicts in a row: one quicker verdict can be the rest of the machine going quiet.</summary>
+    public const int TrialVerdicts = 2;
+
+    /// <summary>Verdicts in a row that must find frames slow with the renderer the limit before a step down.</summary>
+    public const int SlowVerdicts = 2;
 
     private readonly double[] frames = new double[VerdictFrames];
     private readonly double[] mains = new double[VerdictFrames];
@@ -48,7 +54,8 @@ public sealed class RenderScale
     private bool kept;
     private double before;
     private Trial trial;
-    private int sinceProbe, probeEvery = ProbeVerdicts;
+    private int sinceProbe, probeEvery = ProbeVerdicts, passed, slowRun;
+    private double slowest;
     private string? note;
 
     /// <summary>The 3D view's size in percent of the window's for the next frame.</summary>
@@ -79,6 +86,7 @@ public sealed class RenderScale
         trial = Trial.None;
         sinceProbe = 0;
         probeEvery = ProbeVerdicts;
+        slowRun = 0;
         Percent = percent is { } p ? Math.Clamp(p, Platform.Settings.MinRenderScale, 100) : 100;
         if (settingChanged || Percent != was)
             note = percent is null ? $"Render scale: automatic, {Percent} % for now" : $"Render scale: {Percent} % (set in the settings)";
@@ -126,17 +134,32 @@ public sealed class RenderScale
         switch (trial)
         {
             case Trial.Down:
-                trial = Trial.None;
                 if (frame > before * BetterFactor)
                 {
+                    trial = Trial.None;
                     step--;
                     Percent = Steps[step];
                     kept = true;
                     note = $"Render scale: back to {Percent} % and kept there (at {tried} % frames took {Ms(frame)} ms against {Ms(before)} ms: drawing the 3D view smaller did not make them faster)";
                     return;
                 }
+                if (++passed < TrialVerdicts) return;
+                // Quicker; but the scene may have got lighter at the same moment (a card closing), so the sharper
+                // view is tried once more at once: only if it is slower again did the smaller view do it.
+                Step(-1, frame, $"(checking that the smaller view made frames quicker: {Ms(frame)} ms at {tried} %)");
+                trial = Trial.Check;
+                return;
+            case Trial.Check:
+                trial = Trial.None;
                 sinceProbe = 0;
-                break;
+                if (frame <= before / BetterFactor)
+                {
+                    kept = true;
+                    note = $"Render scale: {Percent} % and kept there (frames took {Ms(frame)} ms, no slower than the {Ms(before)} ms at {Steps[step + 1]} %: the smaller view was not what made them quicker)";
+                    return;
+                }
+                if (frame > budget * SlowFactor) Step(+1, frame, $"again (at {tried} % frames took {Ms(frame)} ms against {Ms(before)} ms)");
+                return;
             case Trial.Up:
                 trial = Trial.None;
                 sinceProbe = 0;
@@ -152,10 +175,16 @@ public sealed class RenderScale
         }
         if (frame > budget * SlowFactor && main < budget * MainShare && step + 1 < Steps.Length)
         {
-            Step(+1, frame, $"(frames took {Ms(frame)} ms against {Ms(budget)} ms with the main thread's own work at {Ms(main)} ms: the renderer is the limit)");
+            // Slow in two verdicts running, so one busy moment of the machine is not taken for the renderer; the
+            // step then has to beat the quicker of the two.
+            slowest = slowRun++ == 0 ? frame : Math.Min(slowest, frame);
+            if (slowRun < SlowVerdicts) return;
+            Step(+1, slowest, $"(frames took {Ms(slowest)} ms against {Ms(budget)} ms with the main thread's own work at {Ms(main)} ms: the renderer is the limit)");
             trial = Trial.Down;
+            passed = 0;
             return;
         }
+        slowRun = 0;
         // A smaller view that paid once may not be needed any more (a lighter scene, a quieter machine): now and
         // then the next sharper one is tried, and kept unless it is slower and too slow.
         if (step > 0 && ++sinceProbe >= probeEvery)
@@ -167,6 +196,7 @@ public sealed class RenderScale
 
     private void Step(int by, double frame, string why)
     {
+        slowRun = 0;
         before = frame;
         step += by;
         Percent = Steps[step];
@@ -181,7 +211,7 @@ public sealed class RenderScale
         return sorted[sorted.Length / 2];
     }
 
-    private enum Trial { None, Down, Up }
+    private enum Trial { None, Down, Check, Up }
 
     private static string Ms(double seconds) => (seconds * 1000).ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -20,7 +20,7 @@ internal sealed class RenderScaleTarget : IDisposable
     public bool Fit(int width, int height)
     {
         if (Ready && Width == width && Height == height) return true;
-        Release();
+        Free();
         if (!Gl.MakeTarget(width, height, out framebuffer, out colour, out depthStencil)) return false;
         Width = width;
         Height = height;
@@ -51,14 +51,15 @@ internal sealed class RenderScaleTarget : IDisposable
         Texture = new Texture2D { Id = colour, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
     };
 
-    private void Release()
+    /// <summary>Gives the picture back to the driver (nothing to do when there is none).</summary>
+    public void Free()
     {
         if (framebuffer != 0) Gl.FreeTarget(framebuffer, colour, depthStencil);
         framebuffer = colour = depthStencil = 0;
         Width = Height = 0;
     }
 
-    public void Dispose() => Release();
+    public void Dispose() => Free();
 }
 
 /// <summary>The framebuffer calls the render-scale picture needs and rlgl does not offer in this form.</summary>

@@ -25,9 +25,10 @@ public sealed class Renderer : IDisposable
     private readonly RenderScaleTarget target = new();
     private long frameStart;
 
-    public Renderer()
+    /// <summary>Needs the window open. <paramref name="pictures"/> is the sprite painting begun at start, if any.</summary>
+    public Renderer(SpritePictures.Painting? pictures = null)
     {
-        textures = new SpriteTextures(fonts, GamePictures.OwnColours);
+        textures = new SpriteTextures(fonts, pictures ?? new SpritePictures.Painting(GamePictures.OwnColours));
         ui = new UiPass(fonts, textures);
         edges = new EdgeArrows(textures);
     }
@@ -53,6 +54,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Runs when the frame is drawn, just before it is shown: the window's pacing holds it there until its moment.</summary>
     public Action? BeforePresent { get; set; }
 
+    /// <summary>When the host started work on this frame, after waiting for its turn (Stopwatch ticks; 0: when the last frame was shown).</summary>
+    public long FrameBeganAt { get; set; }
+
     /// <summary>Developer overlay (F1): the game's debug drawing and a few numbers.</summary>
     public bool Overlay { get; set; }
 
@@ -65,6 +69,8 @@ public sealed class Renderer : IDisposable
         var view = camera is null ? default : ViewCamera.From(camera, width, height);
         scale.Configure(scene.Settings.Current.RenderScale, width, height, AutoScale);
         var scaled = camera is not null && scale.Percent < 100 && Fit(width, height);
+        // Back at 100 % the frame is drawn as if there were no render scale at all.
+        if (!scaled) target.Free();
         var worldView = scaled ? ViewCamera.From(camera!, target.Width, target.Height) : view;
         var clear = camera is null ? Sky : TakeFloor(worldView);
 
@@ -124,19 +130,21 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// Tells the render scale how long the frame took and how much of it was the main thread's own work: the rest,
-    /// spent in presenting it, is waiting for the renderer and for the frame pacing.
+    /// Tells the render scale how long the frame took (from the last one shown) and how much of it was the main
+    /// thread's own work: from the frame's start (<see cref="FrameBeganAt"/>, after any wait for its turn) to the
+    /// hand-over; the rest is waiting for the renderer and for the frame's moment.
     /// </summary>
     private void Judge(Scene scene, long submitted)
     {
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var began = FrameBeganAt > frameStart ? FrameBeganAt : frameStart;
         if (frameStart != 0)
         {
             var cap = Settings.FramesPerSecond(scene.Settings.Current.FrameRateCap);
             var wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
             var fps = cap > 0 ? Math.Min(cap, wanted) : wanted;
             double tick = System.Diagnostics.Stopwatch.Frequency;
-            scale.Frame((now - frameStart) / tick, (submitted - frameStart) / tick, 1.0 / fps);
+            scale.Frame((now - frameStart) / tick, (submitted - began) / tick, 1.0 / fps);
         }
         frameStart = now;
     }

@@ -76,6 +76,33 @@ public static class SpritePictures
     }
 
     /// <summary>
+    /// The start-up painting, begun on other threads while the window opens and the game loads; the renderer takes
+    /// what it made. Pictures with a glyph are finished by the renderer, which has the font.
+    /// </summary>
+    public sealed class Painting
+    {
+        private readonly Task<(byte[] Pixels, byte[]? Texels)[]> work;
+
+        public Painting(IEnumerable<Sprite> ownColours)
+        {
+            Keys = Preloaded(ownColours);
+            var keys = Keys;
+            work = Task.Run(() =>
+            {
+                var pixels = PaintAll(keys);
+                var done = new (byte[] Pixels, byte[]? Texels)[keys.Count];
+                Parallel.For(0, keys.Count, i => done[i] = keys[i].Glyph is null ? (null!, Texels(keys[i], pixels[i])) : (pixels[i], null));
+                return done;
+            });
+        }
+
+        public List<Key> Keys { get; }
+
+        /// <summary>Waits for the painting: for each key its texels, or (with a glyph still to draw) its pixels.</summary>
+        public (byte[] Pixels, byte[]? Texels)[] Take() => work.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
     /// A square RGBA picture followed by each of its mipmap levels down to one pixel, each the box average of the
     /// level above: the layout a texture upload with mipmaps reads.
     /// </summary>

@@ -9,7 +9,7 @@ namespace Scrapyard.Desktop.Drawing;
 /// The GPU side of <see cref="SpritePictures"/>: every picture the game can show is painted before the first
 /// frame (all the one-colour shapes, and the sprites with their own colours it is given), so play never waits
 /// for the CPU to paint one. A sprite missing from that set is painted when first drawn, counted in
-/// <see cref="PaintsInPlay"/> (the window bench prints it) and kept until the set is full.
+/// <see cref="PaintsInPlay"/> (the window bench prints it) and kept, up to <see cref="MaxLate"/> such pictures.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -21,26 +21,24 @@ public sealed unsafe class SpriteTextures : IDisposable
     private readonly Fonts fonts;
     private readonly SpritePictures.Quad[] quads = new SpritePictures.Quad[3];
 
-    /// <summary>Paints the pictures of every one-colour shape and of <paramref name="ownColours"/>.</summary>
-    public SpriteTextures(Fonts fonts, IEnumerable<Sprite> ownColours)
+    /// <summary>Uploads the pictures of every one-colour shape and of the painting's own-colour sprites.</summary>
+    public SpriteTextures(Fonts fonts, SpritePictures.Painting painting)
     {
         this.fonts = fonts;
         late = new(MaxLate, (key, _) => Paint(key), Raylib.UnloadTexture);
-        var keys = SpritePictures.Preloaded(ownColours);
-        var pixels = SpritePictures.PaintAll(keys);
-        // The glyph is drawn with the font, here; the mipmaps are averaged side by side like the painting.
-        for (int i = 0; i < keys.Count; i++)
-            if (keys[i].Glyph is { } glyph) BakeGlyph(pixels[i], glyph, keys[i].Accent);
-        var texels = new byte[keys.Count][];
-        Parallel.For(0, keys.Count, i =>
-        {
-            texels[i] = SpritePictures.Texels(keys[i], pixels[i]);
-            pixels[i] = null!;
-        });
+        var keys = painting.Keys;
+        var done = painting.Take();
         for (int i = 0; i < keys.Count; i++)
         {
-            preloaded[keys[i]] = Upload(texels[i], keys[i]);
-            texels[i] = null!;
+            var (pixels, texels) = done[i];
+            if (texels is null)
+            {
+                // The glyph is drawn with the font, so here.
+                BakeGlyph(pixels, keys[i].Glyph!, keys[i].Accent);
+                texels = SpritePictures.Texels(keys[i], pixels);
+            }
+            preloaded[keys[i]] = Upload(texels, keys[i]);
+            done[i] = default;
         }
     }
 
@@ -57,7 +55,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         return preloaded.TryGetValue(key, out var texture) ? texture : late.Get(key, SpritePictures.Size);
     }
 
-    /// <summary>A billboard's picture and the colour to draw it in.</summary>
+    /// <summary>A billboard's picture (drawn whole: billboards are icons, not shapes that stretch) and the colour to draw it in.</summary>
     public (Texture2D Texture, Color Tint) Billboard(Sprite sprite, Rgba tint) => (Get(sprite), SpritePictures.Tint(sprite, tint));
 
     /// <summary>Draws a sprite over a screen rectangle, only its left <paramref name="fill"/> share (1 for all of it).</summary>
