@@ -17,13 +17,19 @@ public static class WindowHost
     private const double AwaySeconds = 0.05;
     private const string NoWindow = "Cannot open a window: there is no display. Use --headless to run without one (or xvfb-run for a virtual display).";
 
-    /// <summary>Call with a frame drawn, before it is shown: hands it to the renderer to finish, and holds it until its moment.</summary>
+    /// <summary>Call with a frame drawn, before it is shown: has the renderer finish it, then holds it until its moment.</summary>
     public static void Release(FramePacer pacer)
     {
-        // Handed over now, a software renderer finishes the picture while it is held.
-        Rlgl.DrawRenderBatchActive();
-        Gl.Flush();
+        Finish(pacer);
         pacer.BeforePresent();
+    }
+
+    // Finished before the hold, not during it: the pacer then sees what the frame really took, the renderer's
+    // part included, and starts the next one early enough; the present at the frame's moment is only the copy.
+    private static void Finish(FramePacer pacer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (pacer.Rate > 0) Gl.Finish();
     }
 
     public static int Run(HostOptions options, QuitSignal quit, IWindowProbe? probe = null)
@@ -70,10 +76,12 @@ public static class WindowHost
         // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
         var pacer = new FramePacer();
         var renderer = new Renderer(pictures) { AutoScale = !options.FixedStep };
-        long released = 0;
+        long finished = 0, released = 0;
         renderer.BeforePresent = () =>
         {
-            Release(pacer);
+            Finish(pacer);
+            finished = Stopwatch.GetTimestamp();
+            pacer.BeforePresent();
             released = Stopwatch.GetTimestamp();
         };
         var memory = new MemoryTrim();
@@ -150,7 +158,7 @@ public static class WindowHost
                 if (!renderer.Draw(run.Scene, shot ? options.ScreenshotPath : null)) exit = 1;
                 captured |= shot;
                 pacer.Presented();
-                probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, released, Stopwatch.GetTimestamp()));
+                probe?.Drawn(renderer, new FrameTimes(tailEnded, pacer.Due, began, stepped, renderer.SubmittedAt, finished, released, Stopwatch.GetTimestamp()));
                 if (renderer.TakeScaleNote() is { } scaleLine) run.Scene.Logger.Info(scaleLine);
                 if (memory.AfterFrame() is { } memoryLine) run.Scene.Logger.Info(memoryLine);
                 audio?.AfterFrame(run.Scene);

@@ -8,23 +8,24 @@ using Scrapyard.Platform;
 namespace Scrapyard.Bench.Window;
 
 /// <summary>
-/// Every frame of a window run, one row each: its interval and where the time went (the wait before it, the step,
-/// the drawing handed over, the hold until its moment, how late it was released, the present), what the runtime
-/// did in it (collections and their pause, methods compiled on the main thread) and what the game did (a mesh built, a picture painted, an autosave, the bot's
-/// yard scan, a card or panel opened). Written as CSV at the end, with the long frames sorted by cause.
+/// Every frame of a window run, one row each: its interval and where the time went (the wait before it, the
+/// step, the drawing handed over, the renderer finishing it, the hold until its moment, how late it was
+/// released, the present), what the runtime did in it (collections and their pause, methods compiled on the
+/// main thread) and what the game did (a mesh built, a picture painted, an autosave, the bot's yard scan, the
+/// modal up). Written as CSV at the end, with the long frames sorted by cause and the frames apart by what was up.
 /// Filled into arrays made up front, so tracing adds no allocation to the frames it watches.
 /// </summary>
 internal sealed class FrameTrace(string path, int warmup, int capacity)
 {
     private enum Col
     {
-        Interval, Tail, Wait, Step, Submit, Hold, Late, Present, MainCpu, Gc0, Gc1, Gc2, GcPause, JitMain, JitMainMs, JitAll,
+        Interval, Tail, Wait, Step, Submit, Finish, Hold, Late, Present, MainCpu, Gc0, Gc1, Gc2, GcPause, JitMain, JitMainMs, JitAll,
         Meshes, Pictures, Autosave, BotScan, AllocBytes, ResidentMb,
     }
 
     private static readonly string[] Names =
     {
-        "interval_ms", "tail_ms", "wait_ms", "step_ms", "submit_ms", "hold_ms", "late_ms", "present_ms", "main_cpu_ms", "gc0", "gc1", "gc2",
+        "interval_ms", "tail_ms", "wait_ms", "step_ms", "submit_ms", "finish_ms", "hold_ms", "late_ms", "present_ms", "main_cpu_ms", "gc0", "gc1", "gc2",
         "gc_pause_ms", "jit_main", "jit_main_ms", "jit_all", "meshes", "pictures", "autosave", "bot_scan", "alloc_bytes", "rss_mb",
     };
 
@@ -72,7 +73,8 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
             r[(int)Col.Wait] = t.TailEnded > 0 ? Ms(t.Began - t.TailEnded) : 0;
             r[(int)Col.Step] = Ms(t.Stepped - t.Began);
             r[(int)Col.Submit] = Ms(t.Submitted - t.Stepped);
-            r[(int)Col.Hold] = Ms(t.Released - t.Submitted);
+            r[(int)Col.Finish] = Ms(t.Finished - t.Submitted);
+            r[(int)Col.Hold] = Ms(t.Released - t.Finished);
             r[(int)Col.Late] = t.Due > 0 ? Ms(t.Released - t.Due) : 0;
             r[(int)Col.Present] = Ms(t.Presented - t.Released);
             r[(int)Col.MainCpu] = cpu - lastCpu;
@@ -166,7 +168,7 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
     private static string Cause(ReadOnlySpan<double> r, double[] medians, bool opened)
     {
         var grew = Col.Tail;
-        foreach (var c in new[] { Col.Wait, Col.Step, Col.Submit, Col.Present })
+        foreach (var c in new[] { Col.Wait, Col.Step, Col.Submit, Col.Finish, Col.Present })
             if (r[(int)c] - medians[(int)c] > r[(int)grew] - medians[(int)grew]) grew = c;
         var name = Names[(int)grew].Replace("_ms", "", StringComparison.Ordinal);
         var events = new List<string>();

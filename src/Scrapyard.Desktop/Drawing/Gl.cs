@@ -67,6 +67,9 @@ internal static unsafe partial class Gl
     /// <summary>Hands what was sent so far to the renderer to start on.</summary>
     public static void Flush() => Call(0, static _ => FlushCommands());
 
+    /// <summary>Hands over what was sent and returns once the renderer has finished it.</summary>
+    public static void Finish() => Call(0, static _ => FinishCommands());
+
     /// <summary>Calls the platform's GL function; false, from then on, where the GL library cannot be reached.</summary>
     private static bool Call(uint argument, Action<uint> call)
     {
@@ -100,6 +103,7 @@ internal static unsafe partial class Gl
     [LibraryImport(GlLibrary, EntryPoint = "glGetString")] private static partial nint GetString(uint name);
     [LibraryImport(GlLibrary, EntryPoint = "glClear")] private static partial void Clear(uint mask);
     [LibraryImport(GlLibrary, EntryPoint = "glFlush")] private static partial void FlushCommands();
+    [LibraryImport(GlLibrary, EntryPoint = "glFinish")] private static partial void FinishCommands();
     [LibraryImport(GlLibrary, EntryPoint = "glEnable")] private static partial void Enable(uint cap);
     [LibraryImport(GlLibrary, EntryPoint = "glDisable")] private static partial void Disable(uint cap);
 }
