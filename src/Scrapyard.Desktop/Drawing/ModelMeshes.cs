@@ -48,7 +48,6 @@ public sealed class ModelMeshes : IDisposable
     {
         internal ModelMeshes? Owner;
         internal int Version = -1;
-        internal int CrowdVersion = -1;
         internal Shared? Shape;
         internal int LastSeen;
         public MeshSet Fine => Shape?.Fine ?? MeshSet.Empty;
@@ -147,10 +146,9 @@ public sealed class ModelMeshes : IDisposable
             model.HostState ??= entry;
         }
         entry.LastSeen = frame;
-        int version = model.Parts.Version, crowdVersion = model.CrowdParts.Version;
-        if (entry.Version == version && entry.CrowdVersion == crowdVersion) return entry;
+        var version = model.LookVersion;
+        if (entry.Version == version) return entry;
         entry.Version = version;
-        entry.CrowdVersion = crowdVersion;
         var key = new PartsKey(model.Parts, model.CrowdParts);
         if (entry.Shape is { } old && old.Key.Equals(key)) return entry;
         Release(entry);

@@ -16,30 +16,42 @@ public sealed record ModelPart(Shape Shape, Vector3 Offset, Vector3 Size, Rgba C
 /// <summary>A model's parts; every change counts up <see cref="Version"/>, so the host rebuilds what it uploaded only then.</summary>
 public sealed class ModelParts : Collection<ModelPart>
 {
+    private readonly Model? owner;
+
+    public ModelParts() { }
+
+    internal ModelParts(Model owner) => this.owner = owner;
+
     public int Version { get; private set; }
+
+    private void Changed()
+    {
+        Version++;
+        owner?.NoteLookChanged();
+    }
 
     protected override void InsertItem(int index, ModelPart item)
     {
         base.InsertItem(index, item);
-        Version++;
+        Changed();
     }
 
     protected override void SetItem(int index, ModelPart item)
     {
         base.SetItem(index, item);
-        Version++;
+        Changed();
     }
 
     protected override void RemoveItem(int index)
     {
         base.RemoveItem(index);
-        Version++;
+        Changed();
     }
 
     protected override void ClearItems()
     {
         base.ClearItems();
-        Version++;
+        Changed();
     }
 }
 
@@ -49,12 +61,22 @@ public sealed class ModelParts : Collection<ModelPart>
 /// </summary>
 public sealed class Model : Component
 {
-    public ModelParts Parts { get; } = new();
+    public Model()
+    {
+        Parts = new ModelParts(this);
+        CrowdParts = new ModelParts(this);
+    }
+
+    public ModelParts Parts { get; }
     /// <summary>
     /// A cheaper stand-in, drawn in place of <see cref="Parts"/> only when so many copies are in view that the
     /// full detail would slow the frame (a yard carpeted with items). Empty: always drawn in full.
     /// </summary>
-    public ModelParts CrowdParts { get; } = new();
+    public ModelParts CrowdParts { get; }
+    /// <summary>Counts up on every change to <see cref="Parts"/> or <see cref="CrowdParts"/>: one number for the host to compare.</summary>
+    public int LookVersion { get; private set; }
+
+    internal void NoteLookChanged() => LookVersion++;
     /// <summary>Radius of the blob shadow in world units; 0 casts none.</summary>
     public float ShadowRadius { get; set; }
     public bool Visible { get; set; } = true;
