@@ -1,7 +1,9 @@
 #!/bin/bash
 # Profile of the real game loop (the window bench's yard: autoplay, a repair, an ad card, a gate payment):
 # the share of CPU of each thread, then the top symbols of the main thread and of the raster threads.
-# Managed frames get their names from the runtime's perf map (DOTNET_PerfMapEnabled=1).
+# Managed frames get their names from the runtime's perf map (DOTNET_PerfMapEnabled=1; write-xor-execute off,
+# or the code lives in a file mapping perf does not look up in the map). llvmpipe is stripped: its frames
+# show as swrast_dri.so addresses, and its compiled shaders as "[JIT]" addresses (managed code is "[JIT]" by name).
 #
 #   bench/profile.sh [TREE] [--size WxH] [--scene yard] [--frames N] [--top N] [--out DIR]
 #
@@ -32,30 +34,49 @@ bench=$tree/bench/Scrapyard.Bench/bin/Release/net10.0/Scrapyard.Bench.dll
 
 echo "profile of $tree: window-run $scene $frames frames at $size; load $(cut -d' ' -f1-3 /proc/loadavg)"
 perf record -q -F 999 -o "$out/perf.data" -- \
-  xvfb-run -a -s "-screen 0 ${size}x24" env DOTNET_PerfMapEnabled=1 \
+  xvfb-run -a -s "-screen 0 ${size}x24" env DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 \
   dotnet "$bench" window-run "$scene" "$frames" 120 1 --size "$size" | tee "$out/bench.txt"
 
-report() { perf report -i "$out/perf.data" --stdio --no-children "$@" 2>/dev/null | grep -v '^#' | grep -v '^$'; }
-
-# The game's process is the dotnet one with the most samples; its main thread has the process's id.
-report --sort pid > "$out/processes.txt"
-pid=$(grep -m1 ':dotnet' "$out/processes.txt" | sed -E 's/.* ([0-9]+):dotnet.*/\1/')
-[ -n "$pid" ] || { echo "profile: no dotnet process in the recording" >&2; exit 1; }
-report --sort tid > "$out/threads.txt"
-rasters=$(grep -E ':llvmpipe-[0-9]+' "$out/threads.txt" | sed -E 's/.*[0-9]+:(llvmpipe-[0-9]+).*/\1/' | sort -u | paste -sd, -)
-
-echo
-echo "== share of all samples by thread (process $pid; X server and the rest included) =="
-head -n 12 "$out/threads.txt"
-echo
-echo "== main thread ($pid): top symbols, share of the thread's samples =="
-report --tid "$pid" --percentage relative --sort dso,sym > "$out/main.txt"
-head -n "$top" "$out/main.txt"
-if [ -n "$rasters" ]; then
-  echo
-  echo "== raster threads ($rasters): top symbols, share of their samples =="
-  report --comm "$rasters" --percentage relative --sort dso,sym > "$out/raster.txt"
-  head -n "$top" "$out/raster.txt"
-fi
+# One table of samples by thread, library and symbol (perf's own filters lose samples when combined with a
+# library sort), summed here by thread group.
+perf report -i "$out/perf.data" --stdio --no-children -F sample,pid,dso,sym -t '|' 2>/dev/null | grep -v '^#' > "$out/samples.txt"
+python3 - "$out" "$top" <<'PY'
+import collections, re, sys
+out, top = sys.argv[1], int(sys.argv[2])
+rows = []
+for line in open(f"{out}/samples.txt"):
+    parts = [p.strip() for p in line.split("|")]
+    if len(parts) < 4 or not parts[0].isdigit():
+        continue
+    tid, _, comm = parts[1].partition(":")
+    rows.append((int(parts[0]), int(tid), comm, parts[2], parts[3]))
+total = sum(r[0] for r in rows) or 1
+threads = collections.Counter()
+for n, tid, comm, _, _ in rows:
+    threads[(tid, comm)] += n
+main = next((tid for (tid, comm), _ in threads.most_common() if comm == "dotnet"), None)
+print(f"{total} samples at 999 Hz ({total / 999:.1f} CPU seconds)")
+print("\n== share of all samples by thread (X server and the rest included) ==")
+for (tid, comm), n in threads.most_common(12):
+    print(f"{100 * n / total:6.2f}%  {n / 999:6.1f} s  {tid}:{comm}" + ("  <- main thread" if tid == main else ""))
+def section(title, pick):
+    picked = [r for r in rows if pick(r)]
+    count = sum(r[0] for r in picked)
+    if not count:
+        return
+    print(f"\n== {title}: {100 * count / total:.1f} % of all samples; by library, then top symbols (share of these threads) ==")
+    libraries, symbols = collections.Counter(), collections.Counter()
+    for n, _, _, dso, sym in picked:
+        dso = re.sub(r"^\[JIT\] tid \d+$", "[JIT]", dso)
+        libraries[dso] += n
+        symbols[(dso, sym)] += n
+    for dso, n in libraries.most_common(8):
+        print(f"{100 * n / count:6.2f}%  {dso}")
+    print("--")
+    for (dso, sym), n in symbols.most_common(top):
+        print(f"{100 * n / count:6.2f}%  {dso:24.24}  {sym[:150]}")
+section(f"main thread ({main})", lambda r: r[1] == main)
+section("raster threads (llvmpipe-N)", lambda r: r[2].startswith("llvmpipe"))
+PY
 echo
 echo "recording and full reports in $out"

@@ -9,11 +9,12 @@ sampled once a second. Seconds FROM to TO after the first frame are measured (10
 
 Each run is a fresh data directory: "fresh" holds only the window size in settings.json, "opened" also a
 save with every bay, pen and gate open; "empty" is the bench's plain window of the same size and raster
-thread count. Rounds play empty, fresh, opened in turn, so noise falls on all three alike.
+thread count. --money and --first-ad start the games as the window bench does (1500, 20), so a gate payment
+and the ad card fall inside the minute. Rounds play empty, fresh, opened in turn, so noise falls on all three alike.
 
     xvfb-run is not needed: without DISPLAY the script starts its own Xvfb.
     python3 bench/watch.py [--tree DIR] [--sizes 1280x720,1920x1080] [--saves empty,fresh,opened]
-                           [--runs 3] [--from 10] [--to 71] [--out DIR] [--seed N]
+                           [--runs 3] [--from 10] [--to 71] [--out DIR] [--seed N] [--money N] [--first-ad S]
 
 Output: one line per run, then the median of the runs for each size and save. The raw numbers of each run
 (every frame's interval, the per-second series) go to OUT/<size>-<save>-<run>.json.
@@ -268,10 +269,16 @@ def run_one(kind, size, seed, args, desktop, bench, shim, display, server, work)
         # The remembered window: the game opens at this size and picks its raster threads for it.
         with open(os.path.join(data_dir, "settings.json"), "w") as f:
             json.dump({"window": {"x": 0, "y": 0, "width": width, "height": height}}, f)
-        if kind == "opened":
+        save = dict(OPENED_SAVE) if kind == "opened" else {}
+        if args.money is not None:
+            save["MoneyCount"] = args.money
+        if save:
             os.makedirs(os.path.join(data_dir, "saves"))
             with open(os.path.join(data_dir, "saves", "game.json"), "w") as f:
-                json.dump(OPENED_SAVE, f)
+                json.dump(save, f)
+        if args.first_ad is not None:
+            with open(os.path.join(data_dir, "remote-config.json"), "w") as f:
+                json.dump({"INTERS_TIMER": str(args.first_ad)}, f)
         command = ["dotnet", desktop, "--autoplay", "--seed", str(seed), "--data-dir", data_dir]
     env = dict(os.environ, DISPLAY=display, LD_PRELOAD=shim, SWAPWATCH_FILE=stamps_path)
     load = os.getloadavg()[0]
@@ -364,7 +371,7 @@ def describe_slow(result):
     slow = result["slow_seconds"]
     if not slow:
         return "no second under 55 frames"
-    return "seconds under 55 frames: " + ", ".join(f"{p['second']}s {p['frames']}f main {p['main_ms']:.0f}ms" for p in slow[:12]) \
+    return "seconds under 55 frames: " + ", ".join(f"{p['second']}s {p['frames']}f main {p['main_ms']:.0f}ms raster {p['raster_ms']:.0f}ms" for p in slow[:12]) \
         + (f" (+{len(slow) - 12} more)" if len(slow) > 12 else "")
 
 
@@ -386,6 +393,8 @@ def main():
     parser.add_argument("--from", dest="start", type=int, default=10)
     parser.add_argument("--to", type=int, default=71)
     parser.add_argument("--seed", type=int, default=1, help="run r of each save plays seed SEED+r-1")
+    parser.add_argument("--money", type=int, default=None, help="start with this much money (the bench's yard: 1500, a gate payment in the first minute)")
+    parser.add_argument("--first-ad", type=int, default=None, help="seconds to the first ad card (remote value INTERS_TIMER; the game's own default is 30)")
     parser.add_argument("--out", default=None, help="directory for the raw results (default: a new one under /tmp)")
     parser.add_argument("--keep", action="store_true", help="keep the games' data directories")
     args = parser.parse_args()

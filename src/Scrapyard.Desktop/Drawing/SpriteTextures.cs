@@ -9,7 +9,7 @@ namespace Scrapyard.Desktop.Drawing;
 /// The GPU side of <see cref="SpritePictures"/>: every picture the game can show is painted before the first
 /// frame (all the one-colour shapes, and the sprites with their own colours it is given), so play never waits
 /// for the CPU to paint one. A sprite missing from that set is painted when first drawn, counted in
-/// <see cref="PaintsInPlay"/> (the window bench prints it) and kept until the set is full.
+/// <see cref="PaintsInPlay"/> (the window bench prints it) and kept, up to <see cref="MaxLate"/> such pictures.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -55,7 +55,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         return preloaded.TryGetValue(key, out var texture) ? texture : late.Get(key, SpritePictures.Size);
     }
 
-    /// <summary>A billboard's picture and the colour to draw it in.</summary>
+    /// <summary>A billboard's picture (drawn whole: billboards are icons, not shapes that stretch) and the colour to draw it in.</summary>
     public (Texture2D Texture, Color Tint) Billboard(Sprite sprite, Rgba tint) => (Get(sprite), SpritePictures.Tint(sprite, tint));
 
     /// <summary>Draws a sprite over a screen rectangle, only its left <paramref name="fill"/> share (1 for all of it).</summary>
