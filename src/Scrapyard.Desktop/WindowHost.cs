@@ -71,11 +71,14 @@ public static class WindowHost
             return 1;
         }
 
+        // The models' triangles are worked out while the audio opens and the sprites upload.
+        var looks = new GameMeshes.Building(run.Scene);
         var exit = 0;
         var audio = DesktopAudio.Open(run.Scene);
         // The loop keeps its own time: the library's pacing is left off (no target frame rate is given to it).
         var pacer = new FramePacer();
         var renderer = new Renderer(pictures) { AutoScale = !options.FixedStep };
+        renderer.PrepareMeshes(looks);
         long finished = 0, released = 0;
         renderer.BeforePresent = () =>
         {

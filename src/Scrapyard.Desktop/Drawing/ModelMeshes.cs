@@ -18,13 +18,14 @@ public sealed class ModelMeshes : IDisposable
     {
         public static readonly MeshSet Empty = new(Array.Empty<ModelPart>());
 
-        public MeshSet(IReadOnlyList<ModelPart> parts)
+        public MeshSet(IReadOnlyList<ModelPart> parts) : this(new GameMeshes.Geometry(parts)) { }
+
+        public MeshSet(GameMeshes.Geometry geometry)
         {
-            var cells = ModelGeometry.Opaque(parts);
-            Opaque = cells.Select(d => new GpuMesh(d)).ToArray();
+            Opaque = geometry.Opaque.Select(d => new GpuMesh(d)).ToArray();
             // A cell with nothing facing down is the same mesh in both lists.
-            OpaqueUpright = cells.Select((d, i) => d.WithoutDownwardFaces() is var up && up == d ? Opaque[i] : new GpuMesh(up)).ToArray();
-            Translucent = parts.Where(p => p.Color.A is > 0f and < 1f).Select(p => new GpuMesh(ModelGeometry.Part(p))).ToArray();
+            OpaqueUpright = geometry.Upright.Select((up, i) => up == geometry.Opaque[i] ? Opaque[i] : new GpuMesh(up)).ToArray();
+            Translucent = geometry.Translucent.Select(d => new GpuMesh(d)).ToArray();
             Triangles = Opaque.Sum(m => m.TriangleCount) + Translucent.Sum(m => m.TriangleCount);
         }
 
@@ -97,6 +98,8 @@ public sealed class ModelMeshes : IDisposable
         public required MeshSet? Crowd;
         public int Users;
         public int UnusedSince;
+        /// <summary>Built before the first frame: kept while unused, since the game may show it again at any time.</summary>
+        public bool Kept;
     }
 
     // A model is forgotten this many frames after it was last drawn (removed objects, mostly).
@@ -126,13 +129,21 @@ public sealed class ModelMeshes : IDisposable
         }
         forget.Clear();
         foreach (var (key, shared) in byParts)
-            if (shared.Users == 0 && frame - shared.UnusedSince > ForgetAfter) idle.Add(key);
+            if (shared.Users == 0 && !shared.Kept && frame - shared.UnusedSince > ForgetAfter) idle.Add(key);
         foreach (var key in idle)
         {
             byParts.Remove(key, out var shared);
             Free(shared!);
         }
         idle.Clear();
+    }
+
+    /// <summary>Uploads the looks worked out before the first frame, so models showing them find their meshes ready.</summary>
+    public void Prepare(GameMeshes.Building building)
+    {
+        foreach (var (key, fine, crowd) in building.Take())
+            if (!byParts.ContainsKey(key))
+                byParts[key] = new Shared { Key = key, Fine = new MeshSet(fine), Crowd = crowd is null ? null : new MeshSet(crowd), Kept = true };
     }
 
     /// <summary>The model's meshes, built or rebuilt if its parts changed since they were made.</summary>

@@ -33,6 +33,9 @@ public sealed class Renderer : IDisposable
         edges = new EdgeArrows(textures);
     }
 
+    /// <summary>Uploads the scene's model looks worked out since start, before the first frame draws them.</summary>
+    public void PrepareMeshes(GameMeshes.Building looks) => world.Meshes.Prepare(looks);
+
     /// <summary>Whether the render scale may follow the frame times (not on a fixed-step run, whose pictures must repeat).</summary>
     public bool AutoScale { get; init; }
 
