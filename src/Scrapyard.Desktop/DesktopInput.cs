@@ -37,13 +37,33 @@ public sealed class DesktopInput : IDisposable
 
     public void Dispose() => clicks?.Dispose();
 
+    /// <summary>This turn's key presses and mouse release, from every poll since the last turn.</summary>
+    public InputEdges Edges { get; } = new();
+
+    /// <summary>
+    /// At the start of a turn: keeps what the last poll (as the last frame was shown) reported, and, when the turn
+    /// had to wait, polls again so its input is read just before it is worked on.
+    /// </summary>
+    public void Poll(bool waited)
+    {
+        Edges.Clear();
+        Gather();
+        if (!waited) return;
+        Raylib.PollInputEvents();
+        Gather();
+    }
+
+    private void Gather() => Edges.Gather(Raylib.GetKeyPressed, Raylib.IsMouseButtonReleased(MouseButton.Left));
+
+    public bool Pressed(KeyboardKey key) => Edges.WasPressed((int)key);
+
     /// <summary>Keyboard, mouse, gamepad and window size for the coming frame.</summary>
     public void Feed(Scene scene)
     {
         var input = scene.Input;
         foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
         // A key tapped between two frames (down and up again) shows in no held state, only in the queue of presses.
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        foreach (var code in Edges.Pressed)
             if (ByRaylib.TryGetValue((KeyboardKey)code, out var key)) input.Tap(key);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.SetPointer(Raylib.GetMousePosition(), down, clickedBetween: ClickedBetweenFrames(down));
@@ -59,7 +79,7 @@ public sealed class DesktopInput : IDisposable
     private bool ClickedBetweenFrames(bool down)
     {
         var (presses, releases) = clicks?.Drain() ?? (0, 0);
-        return quick.Step(presses, releases, down || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsWindowFocused());
+        return quick.Step(presses, releases, down || Edges.MouseReleased, Raylib.IsWindowFocused());
     }
 
     private readonly QuickClicks quick = new();

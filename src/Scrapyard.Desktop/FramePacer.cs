@@ -53,15 +53,15 @@ public sealed partial class FramePacer
     /// <summary>How long before its moment a frame starts (Stopwatch ticks).</summary>
     public long Lead => (long)lead;
 
-    /// <summary>Call before a frame's input and step: returns when it is time to start on the next frame.</summary>
-    public void BeginFrame()
+    /// <summary>Call before a frame's input and step: returns when it is time to start on the next frame, true if it waited for it.</summary>
+    public bool BeginFrame()
     {
         var now = clock();
         if (Rate <= 0)
         {
             due = 0;
             began = now;
-            return;
+            return false;
         }
         var period = Stopwatch.Frequency / Rate;
         due = due == 0 ? now + period : due + period;
@@ -70,6 +70,7 @@ public sealed partial class FramePacer
         // Woken a little late, the frame still has the margin in hand: no need to spin for it.
         if (start > now) waitUntil(start, false);
         began = Math.Max(start, now);
+        return start > now;
     }
 
     /// <summary>Call when the frame is drawn and handed over, just before it is shown: returns at its moment.</summary>

@@ -112,7 +112,7 @@ public static class WindowHost
             long tailEnded = 0;
             for (long frame = 0; ; frame++)
             {
-                pacer.BeginFrame();
+                input.Poll(waited: pacer.BeginFrame());
                 var began = Stopwatch.GetTimestamp();
                 renderer.FrameBeganAt = began;
                 // A new game builds a new scene: its window state is reported too.
@@ -136,14 +136,14 @@ public static class WindowHost
                 }
                 if (ReplayHost.Finished(run)) break;
 
-                if (window is not null) pacer.Rate = window.BeforeFrame(run.Scene);
+                if (window is not null) pacer.Rate = window.BeforeFrame(run.Scene, input);
                 else pacer.Rate = run.Scene.Time.TargetFrameRate > 0 ? run.Scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (frame == options.IconifyAt && !X11Display.MarkIconic()) run.Scene.Logger.Error("--iconify-at: the window could not be marked minimised");
                 var away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
                 // A playback feeds the recorded window state and input itself.
                 if (!playback)
                     run.Scene.Application.SetWindow(minimised: away, focused: Raylib.IsWindowFocused());
-                if (Raylib.IsKeyPressed(KeyboardKey.F1)) renderer.Overlay = !renderer.Overlay;
+                if (input.Pressed(KeyboardKey.F1)) renderer.Overlay = !renderer.Overlay;
 
                 if (!playback) input.Feed(run.Scene);
                 run.Step();

@@ -50,10 +50,10 @@ public sealed class WindowMode
     /// Once a frame, before the input is fed: the toggle keys, the settings' wishes, and the window's place to
     /// remember. Returns the frame rate to pace the loop at (0: the display paces it, with vsync).
     /// </summary>
-    public int BeforeFrame(Scene scene)
+    public int BeforeFrame(Scene scene, DesktopInput input)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (input.Pressed(KeyboardKey.F11) || (alt && input.Pressed(KeyboardKey.Enter)))
             settings.Update(s => s with { Fullscreen = !s.Fullscreen });
         Apply();
         Remember();

@@ -62,3 +62,38 @@ public class QuickClicksTests
         Assert.Equal(expected, string.Join("|", found));
     }
 }
+
+public class InputEdgesTests
+{
+    // Like the window library: each poll starts a fresh queue of pressed keys and a fresh release edge.
+    private sealed class Polls(params (int[] Keys, bool Released)[] polls)
+    {
+        private int poll = -1, next;
+        public void Poll() => (poll, next) = (poll + 1, 0);
+        public int NextPressed() => next < polls[poll].Keys.Length ? polls[poll].Keys[next++] : 0;
+        public bool Released => polls[poll].Released;
+        public void GatherInto(InputEdges edges) => edges.Gather(NextPressed, Released);
+    }
+
+    [Fact]
+    public void What_the_poll_as_the_frame_is_shown_reported_is_kept_through_the_poll_after_the_wait()
+    {
+        var library = new Polls(([7, 9], true), ([11], false), ([], false));
+        var edges = new InputEdges();
+
+        library.Poll();            // as the frame is shown
+        library.GatherInto(edges); // kept before polling again
+        library.Poll();            // after the start wait
+        library.GatherInto(edges);
+
+        Assert.Equal([7, 9, 11], edges.Pressed);
+        Assert.True(edges.MouseReleased);
+        Assert.True(edges.WasPressed(9));
+
+        edges.Clear();
+        library.Poll();
+        library.GatherInto(edges);
+        Assert.Empty(edges.Pressed);
+        Assert.False(edges.MouseReleased);
+    }
+}
