@@ -32,13 +32,15 @@ public class RenderScaleTests
         ["busy now and then"] = (_, f) => (f % 400 < 60 ? 30 : 16.7, 3),
     };
 
-    private static (RenderScale Scale, List<string> Notes) Play(string machine, int frames, int? setting = null, bool automatic = true)
+    private static (RenderScale Scale, List<string> Notes) Play(string machine, int frames, int? setting = null, bool automatic = true, double? stretchMs = null)
     {
         var scale = new RenderScale();
         var notes = new List<string>();
         for (int i = 0; i < frames; i++)
         {
             scale.Configure(setting, 1920, 1080, automatic);
+            // As the renderer does: the stretch is timed once, before the first frame is judged.
+            if (stretchMs is { } cost && scale.WantsStretchCost) scale.StretchTimed((1 + cost) / 1000, 1.0 / 1000, Budget);
             var (frame, main) = Machines[machine](scale.Percent, i);
             scale.Frame(frame / 1000, main / 1000, Budget);
             if (scale.TakeNote() is { } note) notes.Add(note);
@@ -68,6 +70,57 @@ public class RenderScaleTests
         Assert.Equal(changes, notes.Select(PercentOf).ToArray());
         Assert.Equal(changes.Length > 0 ? changes[^1] : 100, scale.Percent);
         Assert.Equal(kept, scale.Kept);
+    }
+
+    [Theory]
+    [InlineData(1.3, 1.0, 60, true)]   // a GPU: the stretch is a fraction of a millisecond
+    [InlineData(3.4, 1.0, 60, true)]   // 2.4 ms: just inside 15 % of 16.7 ms
+    [InlineData(5.0, 1.0, 60, false)]  // a software renderer at 1080p: 4 ms of a 16.7 ms frame
+    [InlineData(5.0, 1.0, 30, true)]   // the same at a cap of 30: 4 ms of 33.3 ms
+    [InlineData(0.8, 1.0, 60, true)]   // noise: the stretched frame timed quicker
+    public void A_stretch_pays_only_while_it_costs_a_small_share_of_the_frame(double withMs, double withoutMs, int fps, bool pays)
+    {
+        Assert.Equal(pays, RenderScale.StretchCanPay(withMs / 1000, withoutMs / 1000, 1.0 / fps));
+    }
+
+    [Theory]
+    // Too dear: automatic never tries a smaller view, however slow the frames, and says so once.
+    [InlineData("fill-bound GPU", 3000, null, true, 4.0, new[] { 100 }, 100, true)]
+    [InlineData("stretch costs more", 3000, null, true, 4.0, new[] { 100 }, 100, true)]
+    // Cheap: the policy runs as it would without the timing.
+    [InlineData("fill-bound GPU", 900, null, true, 0.2, new[] { 85, 100, 85 }, 85, false)]
+    // Set by hand or a fixed-step run: nothing is timed, nothing changes.
+    [InlineData("fill-bound GPU", 900, 75, true, 4.0, new[] { 75 }, 75, false)]
+    [InlineData("fill-bound GPU", 900, null, false, 4.0, new int[0], 100, false)]
+    public void Automatic_that_finds_the_stretch_too_dear_stays_at_100_percent(string machine, int frames, int? setting, bool automatic, double stretchMs, int[] changes, int percent, bool kept)
+    {
+        var (scale, notes) = Play(machine, frames, setting, automatic, stretchMs);
+
+        Assert.Equal(changes, notes.Select(PercentOf).ToArray());
+        Assert.Equal(percent, scale.Percent);
+        Assert.Equal(kept, scale.Kept);
+        Assert.False(scale.WantsStretchCost);
+    }
+
+    [Fact]
+    public void The_stretch_is_timed_once_a_run_and_the_verdict_said_once()
+    {
+        var scale = new RenderScale();
+        Assert.False(scale.WantsStretchCost); // nothing known of the run yet
+        scale.Configure(null, 1920, 1080, automatic: true);
+        Assert.True(scale.WantsStretchCost);
+
+        scale.StretchTimed(0.005, 0.001, Budget);
+        scale.Configure(null, 1600, 900, automatic: true);
+        scale.Configure(85, 1600, 900, automatic: true);
+        scale.TakeNote();
+        scale.Configure(null, 1600, 900, automatic: true);
+
+        Assert.False(scale.WantsStretchCost);
+        Assert.True(scale.Kept);
+        Assert.Equal(100, scale.Percent);
+        var (_, notes) = Play("fill-bound GPU", 900, stretchMs: 4.0);
+        Assert.Equal(["Render scale: automatic stays at 100 % (stretching the view costs 4.0 ms here, against a frame budget of 16.7 ms)"], notes);
     }
 
     [Fact]

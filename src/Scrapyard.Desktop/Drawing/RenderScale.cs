@@ -44,6 +44,12 @@ public sealed class RenderScale
     /// <summary>Verdicts in a row that must find frames slow with the renderer the limit before a step down.</summary>
     public const int SlowVerdicts = 2;
 
+    /// <summary>
+    /// Automatic stays at 100 % where stretching the smaller picture over the window costs more than this share of
+    /// the frame budget on its own (software renderers: each try of a smaller view would cost seconds of slow frames).
+    /// </summary>
+    public const double StretchShare = 0.15;
+
     private readonly double[] frames = new double[VerdictFrames];
     private readonly double[] mains = new double[VerdictFrames];
     private readonly double[] sorted = new double[VerdictFrames];
@@ -57,12 +63,33 @@ public sealed class RenderScale
     private int sinceProbe, probeEvery = ProbeVerdicts, passed, slowRun;
     private double slowest;
     private string? note;
+    private bool stretchTimed, stretchTooDear;
 
     /// <summary>The 3D view's size in percent of the window's for the next frame.</summary>
     public int Percent { get; private set; } = 100;
 
-    /// <summary>Whether automatic has gone back up after a step that did not pay, and stays at <see cref="Percent"/>.</summary>
-    public bool Kept => kept;
+    /// <summary>Whether automatic has gone back up after a step that did not pay (or found a stretch too dear to try), and stays at <see cref="Percent"/>.</summary>
+    public bool Kept => kept || stretchTooDear;
+
+    /// <summary>Whether automatic still wants to know what a stretch costs here: once a run, before it could step down.</summary>
+    public bool WantsStretchCost => configured && allowed && setting is null && !stretchTimed && !unavailable;
+
+    /// <summary>Whether a stretch can pay: the frame's time with it less its time without, against the frame budget (seconds).</summary>
+    public static bool StretchCanPay(double withStretch, double without, double budgetSeconds) =>
+        withStretch - without <= budgetSeconds * StretchShare;
+
+    /// <summary>
+    /// What a stretch costs on this machine, timed once (seconds, the frame with it and without). Where it cannot pay,
+    /// automatic stays at 100 % for this run, said once; a scale set by hand is not affected.
+    /// </summary>
+    public void StretchTimed(double withStretch, double without, double budgetSeconds)
+    {
+        stretchTimed = true;
+        if (StretchCanPay(withStretch, without, budgetSeconds)) return;
+        stretchTooDear = true;
+        if (setting is null) Percent = 100;
+        note = $"Render scale: automatic stays at 100 % (stretching the view costs {Ms(withStretch - without)} ms here, against a frame budget of {Ms(budgetSeconds)} ms)";
+    }
 
     /// <summary>
     /// The setting (null for automatic), the window's size and whether automatic may change anything (not on a
@@ -98,7 +125,7 @@ public sealed class RenderScale
     /// </summary>
     public void Frame(double frameSeconds, double mainSeconds, double budgetSeconds)
     {
-        if (setting is not null || !allowed || kept || unavailable || budgetSeconds <= 0) return;
+        if (setting is not null || !allowed || kept || unavailable || stretchTooDear || budgetSeconds <= 0) return;
         if (settle > 0)
         {
             settle--;

@@ -79,6 +79,7 @@ public sealed class Renderer : IDisposable
 
         textures.BeginFrame();
         Raylib.BeginDrawing();
+        if (scale.WantsStretchCost) TimeStretch(width, height, Budget(scene));
         if (scaled)
         {
             // The world into the smaller picture, stretched over the window; the HUD then at the window's own size.
@@ -143,13 +144,59 @@ public sealed class Renderer : IDisposable
         var began = FrameBeganAt > frameStart ? FrameBeganAt : frameStart;
         if (frameStart != 0)
         {
-            var cap = Settings.FramesPerSecond(scene.Settings.Current.FrameRateCap);
-            var wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
-            var fps = cap > 0 ? Math.Min(cap, wanted) : wanted;
             double tick = System.Diagnostics.Stopwatch.Frequency;
-            scale.Frame((now - frameStart) / tick, (submitted - began) / tick, 1.0 / fps);
+            scale.Frame((now - frameStart) / tick, (submitted - began) / tick, Budget(scene));
         }
         frameStart = now;
+    }
+
+    /// <summary>The frame budget in seconds: the game's frame rate, or the player's cap when lower.</summary>
+    private static double Budget(Scene scene)
+    {
+        var cap = Settings.FramesPerSecond(scene.Settings.Current.FrameRateCap);
+        var wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
+        return 1.0 / (cap > 0 ? Math.Min(cap, wanted) : wanted);
+    }
+
+    /// <summary>
+    /// Once, before automatic may try a smaller view: the window's clear with the first smaller picture stretched
+    /// over it and without, a few times each, the renderer finished before and after (wall time). On a software
+    /// renderer the stretch alone can cost more than the smaller view could ever save; the frame drawn after
+    /// this clears the window again.
+    /// </summary>
+    private void TimeStretch(int width, int height, double budget)
+    {
+        if (!target.Fit(Math.Max(1, width * RenderScale.Steps[1] / 100), Math.Max(1, height * RenderScale.Steps[1] / 100)))
+        {
+            scale.Unavailable();
+            return;
+        }
+        const int Rounds = 5;
+        Span<double> with = stackalloc double[Rounds], without = stackalloc double[Rounds];
+        // The first round is not counted: the driver makes its shaders on first use.
+        for (int i = -1; i < Rounds; i++)
+        {
+            var plain = TimeClear(stretch: false, width, height);
+            var stretched = TimeClear(stretch: true, width, height);
+            if (i < 0) continue;
+            without[i] = plain;
+            with[i] = stretched;
+        }
+        target.Free();
+        with.Sort();
+        without.Sort();
+        scale.StretchTimed(with[Rounds / 2], without[Rounds / 2], budget);
+    }
+
+    private double TimeClear(bool stretch, int width, int height)
+    {
+        Gl.Finish();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Gl.ClearAll(Sky);
+        if (stretch) target.Stretch(width, height);
+        Rlgl.DrawRenderBatchActive();
+        Gl.Finish();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>The clear colour: a ground plane's that fills the view (then not drawn, and what is below it cut away), else the sky's.</summary>
