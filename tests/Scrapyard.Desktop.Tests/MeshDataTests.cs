@@ -4,7 +4,7 @@ using Scrapyard.Platform;
 
 namespace Scrapyard.Desktop.Tests;
 
-/// <summary>Indexed meshes must draw exactly the triangles they were built from, only with shared corners.</summary>
+/// <summary>Indexed meshes must draw exactly the triangles they were built from, in the same shades, only with shared corners.</summary>
 public class MeshDataTests
 {
     public static TheoryData<Shape, float, float> Parts => new()
@@ -32,14 +32,24 @@ public class MeshDataTests
         Assert.NotNull(mesh.Indices);
         Assert.Equal(flat.Length, mesh.Indices!.Length);
         Assert.Equal(flat.Length / 3, mesh.TriangleCount);
-        Assert.True(mesh.Vertices.Length < flat.Length, "faces in one plane should share their corners");
-        for (int i = 0; i < flat.Length; i++)
+        Assert.True(mesh.Vertices.Length < flat.Length, "faces should share their corners");
+        for (int t = 0; t < flat.Length; t += 3)
         {
-            var v = mesh.Vertices[mesh.Indices[i]];
-            Assert.Equal(flat[i].Position, v.Position);
-            Assert.Equal(flat[i].Color, v.Color);
-            Assert.True(Vector3.Dot(flat[i].Normal, v.Normal) > 0.9999f, $"corner {i} took another face's normal");
+            // The same corners in the same winding, turned round at most; the last one, which the face is shaded from, in the face's shade.
+            var drawn = Enumerable.Range(0, 3).Select(k => mesh.Vertices[mesh.Indices[t + k]]).ToArray();
+            var turn = Enumerable.Range(0, 3).Where(r => Enumerable.Range(0, 3).All(k => drawn[k].Position == flat[t + (k + r) % 3].Position)).ToArray();
+            Assert.True(turn.Length > 0, $"triangle {t / 3} is not the one it was built from");
+            Assert.Equal(flat[t].Color, drawn[2].Color);
+            Assert.True(Vector3.Dot(flat[t].Normal, drawn[2].Normal) > 0.9999f, $"triangle {t / 3} is shaded from another face's normal");
         }
+    }
+
+    [Fact]
+    public void A_box_is_drawn_from_few_more_corners_than_it_has()
+    {
+        var mesh = ModelGeometry.Part(new ModelPart(Shape.Cube, Vector3.Zero, Vector3.One, Rgba.White));
+        // Six faces need a corner each in their own shade and the box has eight places: far fewer than 24, four per side.
+        Assert.InRange(mesh.Vertices.Length, 8, 12);
     }
 
     [Theory]
@@ -83,7 +93,7 @@ public class MeshDataTests
         var mesh = ModelGeometry.Part(part);
         var top = Enumerable.Range(0, mesh.TriangleCount)
             .Select(t => (A: mesh.Vertices[mesh.Indices![t * 3]], B: mesh.Vertices[mesh.Indices[t * 3 + 1]], C: mesh.Vertices[mesh.Indices[t * 3 + 2]]))
-            .Where(t => t.A.Normal.Y > 0.999f)
+            .Where(t => t.C.Normal.Y > 0.999f) // the corner the face is shaded from
             .ToArray();
 
         Assert.Equal(sides - 2, top.Length);
@@ -100,7 +110,10 @@ public class MeshDataTests
         var b = a with { Color = Rgba.Hex(0x0000FF) };
         var mesh = ModelGeometry.Opaque(new[] { a, b }).Single();
 
-        Assert.Equal(2 * 24, mesh.Vertices.Length); // four corners for each of the six sides, per colour
         Assert.Equal(2 * 12, mesh.TriangleCount);
+        // Each triangle is shaded from a corner in its own box's colour, though both boxes stand at the same places.
+        var shades = Enumerable.Range(0, mesh.TriangleCount).Select(t => mesh.Vertices[mesh.Indices![t * 3 + 2]].Color).ToArray();
+        Assert.All(shades[..12], c => Assert.Equal(ModelGeometry.Pack(a.Color), c));
+        Assert.All(shades[12..], c => Assert.Equal(ModelGeometry.Pack(b.Color), c));
     }
 }

@@ -15,9 +15,9 @@ public struct MeshVertex
 }
 
 /// <summary>
-/// Triangles ready to upload, with a sphere that holds them for culling. Corners that a face shares with its
-/// neighbours in the same plane (the two halves of a box side, a cap's fan) are stored once and the triangles
-/// index them: fewer corners to transform, which is most of the cost on a software renderer.
+/// Triangles ready to upload, with a sphere that holds them for culling. Corners are stored once and the triangles
+/// index them, each triangle ending with a corner in its face's shade: fewer corners to transform, which is most
+/// of the cost on a software renderer.
 /// </summary>
 public sealed class MeshData
 {
@@ -49,11 +49,12 @@ public sealed class MeshData
         var kept = new List<MeshVertex>(TriangleCount * 3);
         for (int t = 0; t < TriangleCount; t++)
         {
-            var first = Corner(t * 3);
-            if (first.Normal.Y < -0.999f) continue;
-            kept.Add(first);
-            kept.Add(Corner(t * 3 + 1));
-            kept.Add(Corner(t * 3 + 2));
+            // The last corner carries the face's normal and colour (see Share).
+            var face = Corner(t * 3 + 2);
+            if (face.Normal.Y < -0.999f) continue;
+            kept.Add(face with { Position = Corner(t * 3).Position });
+            kept.Add(face with { Position = Corner(t * 3 + 1).Position });
+            kept.Add(face);
         }
         return kept.Count == TriangleCount * 3 ? this : new MeshData(kept.ToArray());
     }
@@ -70,24 +71,56 @@ public sealed class MeshData
 
     private static (MeshVertex[], ushort[]?) Share(MeshVertex[] corners)
     {
-        var seen = new Dictionary<(Vector3, int, int, int, uint), ushort>(corners.Length);
+        // A face is shaded flat from its triangle's last corner (OpenGL's provoking vertex), so only that corner must
+        // carry the face's normal and colour; the other two may be any vertex at their places. Corners are then
+        // shared across a solid's edges too, not only within one plane: a box is drawn from about 8 of them, not 24.
+        var withFace = new Dictionary<(Vector3, int, int, int, uint), ushort>(corners.Length);
+        var atPlace = new Dictionary<Vector3, ushort>(corners.Length);
         var unique = new List<MeshVertex>(corners.Length);
         var indices = new ushort[corners.Length];
-        for (int i = 0; i < corners.Length; i++)
+        var full = false;
+        for (int t = 0; t + 2 < corners.Length && !full; t += 3)
         {
-            var v = corners[i];
-            // The two triangles of one face get their normals from different edges; a few bits apart, they are one face.
-            var key = (v.Position, (int)MathF.Round(v.Normal.X * 4096), (int)MathF.Round(v.Normal.Y * 4096), (int)MathF.Round(v.Normal.Z * 4096), v.Color);
-            if (!seen.TryGetValue(key, out var index))
+            var face = corners[t + 2];
+            // A corner that already has a vertex in this face's shade ends the triangle; else one with nothing at its place yet.
+            int last = -1;
+            ushort provoking = 0;
+            for (int k = 0; k < 3 && last < 0; k++)
+                if (withFace.TryGetValue(Key(corners[t + k].Position, face), out provoking)) last = k;
+            if (last < 0)
             {
-                if (unique.Count > ushort.MaxValue) return (corners, null);
-                seen[key] = index = (ushort)unique.Count;
-                unique.Add(v);
+                last = 0;
+                for (int k = 0; k < 3; k++)
+                    if (!atPlace.ContainsKey(corners[t + k].Position)) { last = k; break; }
+                provoking = Add(corners[t + last].Position, face);
             }
-            indices[i] = index;
+            // Turning the corners round keeps the winding.
+            indices[t] = Any(corners[t + (last + 1) % 3].Position, face);
+            indices[t + 1] = Any(corners[t + (last + 2) % 3].Position, face);
+            indices[t + 2] = provoking;
         }
-        return (unique.ToArray(), indices);
+        return full ? (corners, null) : (unique.ToArray(), indices);
+
+        ushort Any(Vector3 place, in MeshVertex face) => atPlace.TryGetValue(place, out var index) ? index : Add(place, face);
+
+        ushort Add(Vector3 place, in MeshVertex face)
+        {
+            if (unique.Count > ushort.MaxValue)
+            {
+                full = true;
+                return 0;
+            }
+            var index = (ushort)unique.Count;
+            unique.Add(face with { Position = place });
+            withFace.TryAdd(Key(place, face), index);
+            atPlace.TryAdd(place, index);
+            return index;
+        }
     }
+
+    // The two triangles of one face get their normals from different edges; a few bits apart, they are one face.
+    private static (Vector3, int, int, int, uint) Key(Vector3 place, in MeshVertex face) =>
+        (place, (int)MathF.Round(face.Normal.X * 4096), (int)MathF.Round(face.Normal.Y * 4096), (int)MathF.Round(face.Normal.Z * 4096), face.Color);
 }
 
 /// <summary>
