@@ -14,11 +14,27 @@ public static class CodeWarmup
 {
     private const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    /// <summary>Starts compiling the given assemblies' methods in the background; the result says how many and how long.</summary>
-    public static Task<string> Start(params Assembly[] assemblies)
+    /// <summary>
+    /// Starts compiling the given assemblies' methods in the background, then runs <paramref name="then"/> there
+    /// (code that is slow only the first time); the result says how many and how long, or what went wrong.
+    /// </summary>
+    public static Task<string> Start(Action? then, params Assembly[] assemblies)
     {
         var done = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() => done.SetResult(Run(assemblies))) { IsBackground = true, Name = "Code warm-up" };
+        var thread = new Thread(() =>
+        {
+            // Nothing here may end the game: an exception on this thread would.
+            try
+            {
+                var line = Run(assemblies);
+                then?.Invoke();
+                done.SetResult(line);
+            }
+            catch (Exception e)
+            {
+                done.SetResult($"Code warm-up stopped: {e.GetType().Name}: {e.Message}");
+            }
+        }) { IsBackground = true, Name = "Code warm-up" };
         thread.Start();
         return done.Task;
     }

@@ -39,7 +39,7 @@ public static class WindowHost
         _ = Task.Run(() => YardSounds.Bank);
         // So do the sprite pictures, which the renderer uploads before the first frame.
         var pictures = new SpritePictures.Painting(GamePictures.OwnColours);
-        Task<string>? warmup = CodeWarmup.Start(typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
+        Task<string>? warmup = CodeWarmup.Start(SaveFormat.Prepare, typeof(GameSession).Assembly, typeof(Scene).Assembly, typeof(WindowHost).Assembly);
         var settingsFile = Path.Combine(options.DataDir ?? DataDirectory.DefaultFor(GameSession.AppName), SettingsStore.FileName);
         var threads = RasterThreads.Prepare(RasterThreads.ExpectedPixels(settingsFile, (long)Width * Height));
         using (var display = DisplayProbe.Open())

@@ -34,9 +34,21 @@ public class CodeWarmupTests
     }
 
     [Fact]
-    public async Task Started_in_the_background_it_reports_when_done()
+    public async Task Started_in_the_background_it_runs_the_follow_up_and_reports_when_done()
     {
-        var line = await CodeWarmup.Start(typeof(CodeWarmup).Assembly).WaitAsync(TimeSpan.FromMinutes(2));
+        var followed = false;
+        var line = await CodeWarmup.Start(() => followed = true, typeof(CodeWarmup).Assembly).WaitAsync(TimeSpan.FromMinutes(2));
         Assert.StartsWith("Code warm-up: ", line);
+        Assert.True(followed);
     }
+
+    [Fact]
+    public async Task A_failing_follow_up_is_reported_not_thrown()
+    {
+        var line = await CodeWarmup.Start(() => throw new InvalidOperationException("no disk"), typeof(CodeWarmupTests).Assembly).WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.Equal("Code warm-up stopped: InvalidOperationException: no disk", line);
+    }
+
+    [Fact]
+    public void The_save_format_is_readied_without_a_scene_or_a_file() => SaveFormat.Prepare();
 }
