@@ -32,7 +32,7 @@ public static class GameMeshes
     {
         private readonly List<PartsKey> keys;
         private readonly HashSet<PartsKey> known;
-        private readonly Task<(Geometry Fine, Geometry? Crowd)[]> work;
+        private Task<(Geometry Fine, Geometry? Crowd)[]>? work;
 
         public Building(Scene scene)
         {
@@ -52,11 +52,14 @@ public static class GameMeshes
         /// <summary>Whether the model's look as it is now was among those snapshotted.</summary>
         public bool Contains(Model model) => model.Parts.Count == 0 || known.Contains(new PartsKey(model.Parts, model.CrowdParts));
 
-        /// <summary>Waits for the work: each look with its triangles.</summary>
-        internal IEnumerable<(PartsKey Key, Geometry Fine, Geometry? Crowd)> Take()
+        /// <summary>Waits for the work: each look with its triangles, handed over once (the triangles are not kept here).</summary>
+        internal (PartsKey Key, Geometry Fine, Geometry? Crowd)[] Take()
         {
-            var done = work.GetAwaiter().GetResult();
-            for (int i = 0; i < keys.Count; i++) yield return (keys[i], done[i].Fine, done[i].Crowd);
+            var done = work?.GetAwaiter().GetResult() ?? [];
+            work = null;
+            var looks = new (PartsKey, Geometry, Geometry?)[done.Length];
+            for (int i = 0; i < done.Length; i++) looks[i] = (keys[i], done[i].Fine, done[i].Crowd);
+            return looks;
         }
     }
 
