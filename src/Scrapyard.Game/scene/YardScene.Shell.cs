@@ -8,8 +8,8 @@ public static partial class YardScene
     public const int ShellCanvasOrder = 200;
 
     private static readonly Vector2 ShellCardSize = new(640f, 540f);
-    private static readonly Vector2 RowSize = new(580f, 42f);
-    private const float RowStep = 46f;
+    private static readonly Vector2 RowSize = new(580f, 39f);
+    private const float RowStep = 43f;
 
     /// <summary>The lines of the pause menu's "How to play" page.</summary>
     public static readonly ImmutableArray<string> GuideLines =
@@ -78,7 +78,7 @@ public static partial class YardScene
         var buttons = new List<UiButton>();
         for (int i = 0; i < entries.Length; i++)
         {
-            buttons.Add(PageButton(page.Transform, entries[i].Text, entries[i].Text, new(0f, 125f - i * 72f), new(380f, 58f), entries[i].Press, entries[i].Color));
+            buttons.Add(PageButton(page.Transform, entries[i].Text, entries[i].Text, new(0f, 117f - i * 72f), new(380f, 58f), entries[i].Press, entries[i].Color));
         }
         return new PauseMenu.PageParts(page, buttons);
     }
@@ -87,7 +87,7 @@ public static partial class YardScene
     {
         var page = PageObject(card, "SettingsPage", "SETTINGS");
         var buttons = new List<UiButton>();
-        var y = 166f;
+        var y = 172f;
         foreach (var row in SettingsSteps.Rows)
         {
             var rowBack = ShellUi.Image(page.Transform, row.ToString(), new(0f, y), RowSize, ShellUi.Panel, ShellUi.RowColor);
@@ -115,7 +115,7 @@ public static partial class YardScene
             y -= RowStep;
         }
         buttons.Add(PageButton(page.Transform, "Walking keys", "Walking keys...", new(0f, y), RowSize, () => menu.Show(PauseMenu.Page.Keys), ShellUi.ButtonColor, 24f));
-        buttons.Add(PageButton(page.Transform, "Back", "Back", new(0f, y - 46f), new(240f, 40f), menu.Back, ShellUi.ButtonColor, 24f));
+        buttons.Add(PageButton(page.Transform, "Back", "Back", new(0f, y - 44f), new(240f, 39f), menu.Back, ShellUi.ButtonColor, 24f));
         return new PauseMenu.PageParts(page, buttons);
     }
 
