@@ -27,23 +27,9 @@ public class OwnedRoutineTests
         }
     }
 
-    private static (Scene Scene, ManualClock Clock, Host Host) NewScene()
-    {
-        var clock = new ManualClock();
-        var scene = new Scene(clock);
-        var host = scene.CreateObject("Host").AddComponent<Host>();
-        scene.Start();
-        return (scene, clock, host);
-    }
+    private static (Scene Scene, ManualClock Clock, Host Host) NewScene() => RoutineScenes.New<Host>();
 
-    private static void Frames(Scene scene, ManualClock clock, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            clock.Advance(0.05);
-            scene.Step();
-        }
-    }
+    private static void Frames(Scene scene, ManualClock clock, int count) => RoutineScenes.Frames(scene, clock, count, 0.05);
 
     [Fact]
     public void A_delayed_call_runs_once_after_its_game_time_and_waits_while_time_stands_still()

@@ -8,23 +8,9 @@ public class RoutineReuseTests
 {
     private sealed class Host : SceneBehaviour { }
 
-    private static (Scene, ManualClock, Host) NewScene()
-    {
-        var clock = new ManualClock();
-        var scene = new Scene(clock);
-        var host = scene.CreateObject("Host").AddComponent<Host>();
-        scene.Start();
-        return (scene, clock, host);
-    }
+    private static (Scene, ManualClock, Host) NewScene() => RoutineScenes.New<Host>();
 
-    private static void Frames(Scene scene, ManualClock clock, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            clock.Advance(1 / 60.0);
-            scene.Step();
-        }
-    }
+    private static void Frames(Scene scene, ManualClock clock, int count) => RoutineScenes.Frames(scene, clock, count);
 
     // One kind of routine for every case: its box is the one that gets reused.
     private static async Routine Count(Host host, string name, int waits, List<string> log, Action? atEnd = null)

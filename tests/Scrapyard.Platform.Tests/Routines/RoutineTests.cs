@@ -10,14 +10,7 @@ public class RoutineTests
         protected internal override void OnApplicationQuit() => Quits.Add("quit hook");
     }
 
-    private static (Scene, ManualClock, Host) NewScene()
-    {
-        var clock = new ManualClock();
-        var scene = new Scene(clock);
-        var host = scene.CreateObject("Host").AddComponent<Host>();
-        scene.Start();
-        return (scene, clock, host);
-    }
+    private static (Scene, ManualClock, Host) NewScene() => RoutineScenes.New<Host>();
 
     private static void Frame(Scene scene, ManualClock clock, double seconds = 1 / 60.0)
     {
