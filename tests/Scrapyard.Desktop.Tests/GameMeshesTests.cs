@@ -19,14 +19,11 @@ public class GameMeshesTests : IDisposable
     /// model drawn in any frame must show a look that was in the scene when it loaded, so none is built in play.
     /// </summary>
     [Theory]
-    [InlineData("""{ "MoneyCount": 1500 }""", 4200)]
-    [InlineData("""{ "Level": 3, "isOpened": true, "isLevel1Opened": true, "isLevel2Opened": true, "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }""", 2400)]
+    [InlineData(BotRuns.Fresh, 4200)]
+    [InlineData(BotRuns.Opened, 2400)]
     public void Every_model_look_the_game_shows_is_built_before_play(string save, int frames)
     {
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(Path.Combine(data, "saves"));
-        File.WriteAllText(Path.Combine(data, "saves", "game.json"), save);
-        var run = Host.CreateRun(new HostOptions { DataDir = data, Seed = 1, Autoplay = true }, headless: true)!;
+        var run = BotRuns.Start(dir, save);
         var missing = new Dictionary<string, int>();
         var drawn = 0;
         try

@@ -129,17 +129,13 @@ public class SpritePicturesTests : IDisposable
     /// gate open; every sprite on screen or in the world in any frame must be one of the pictures painted at start.
     /// </summary>
     [Theory]
-    [InlineData("""{ "MoneyCount": 1500 }""", 4200)]
-    [InlineData("""{ "Level": 3, "isOpened": true, "isLevel1Opened": true, "isLevel2Opened": true, "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }""", 2400)]
+    [InlineData(BotRuns.Fresh, 4200)]
+    [InlineData(BotRuns.Opened, 2400)]
     public void Every_sprite_the_game_shows_is_painted_before_play(string save, int frames)
     {
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(Path.Combine(data, "saves"));
-        File.WriteAllText(Path.Combine(data, "saves", "game.json"), save);
-        File.WriteAllText(Path.Combine(data, "remote-config.json"), """{ "INTERS_TIMER": "20" }""");
         var preloaded = SpritePictures.Preloaded(GamePictures.OwnColours).ToHashSet();
         var seen = new HashSet<Sprite>();
-        var run = Host.CreateRun(new HostOptions { DataDir = data, Seed = 1, Autoplay = true }, headless: true)!;
+        var run = BotRuns.Start(dir, save, """{ "INTERS_TIMER": "20" }""");
         try
         {
             for (int frame = 0; frame < frames; frame++)
