@@ -87,6 +87,10 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         AddTaskToTaskSystem(listedTask);
     }
 
+    // Kept for every hit: the items it throws, and the solids found around a landing point.
+    private readonly List<Collectible> thrownItems = new();
+    private readonly List<Collider> solidsNearby = new();
+
     /// <summary>The full hit of a pile of kind T: jiggle, throw at most what is left, lower the stock.</summary>
     protected void HitWith<T>(int hitDamage, Collider myCol, Transform spreadStartTransform) where T : Collectible
     {
@@ -98,8 +102,9 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
             return;
         }
         var thrown = Math.Min(Capasity, hitDamage);
-        var items = CollectibleManager.instance.pools.GetCollectible<T>(thrown);
-        SpreadPoint.SpreadCollectible(items, spreadStartTransform, myCol.Bounds);
+        if (CollectibleManager.instance.pools.GetCollectible<T>(thrown, thrownItems))
+            SpreadPoint.SpreadCollectible(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(thrownItems), spreadStartTransform, myCol.Bounds, solidsNearby);
+        thrownItems.Clear();
         Capasity = Math.Max(0, Capasity - hitDamage);
     }
 
