@@ -105,6 +105,7 @@ public static class WindowHost
                 run.Quit();
                 Host.ReportSaveFailure(run);
             });
+            memory.BeforeFirstFrame();
             window?.Restore();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             // After the restore, so the line gives the size the player sees.
