@@ -103,8 +103,16 @@ public class WorkerTaskAI : SceneBehaviour
         }
     }
 
-    private void ExecuteTask_MoveToPositionForCollect(TaskSystem.Task.MovePositionForCollect task) =>
-        worker.MoveToForCollect(task.collectibleContainer, task.amounth, () => _ = DigAndCarry(task));
+    // A brain carries out one task at a time: the steps that follow an arrival are made once and read it from here.
+    private TaskSystem.Task.MovePositionForCollect? fetching;
+    private Action? digAndCarry;
+    private Action? deliver;
+
+    private void ExecuteTask_MoveToPositionForCollect(TaskSystem.Task.MovePositionForCollect task)
+    {
+        fetching = task;
+        worker.MoveToForCollect(task.collectibleContainer, task.amounth, digAndCarry ??= () => _ = DigAndCarry(fetching!));
+    }
 
     private void ExecuteTask_Victory(TaskSystem.Task.Victory task)
     {
@@ -124,7 +132,7 @@ public class WorkerTaskAI : SceneBehaviour
         pile.GetCollectedForWorker(task.amounth, worker);
         // Only a real take puts something in the worker's arms; a short pile gives nothing to show.
         if (pile.Capasity < before && ResourceKinds.OfPile(pile) is { } kind) worker.ShowLoad(kind.Name);
-        worker.MoveToForDepot(task.amounth, () => _ = Deliver(task));
+        worker.MoveToForDepot(task.amounth, deliver ??= () => _ = Deliver(fetching!));
     }
 
     private async Routine Deliver(TaskSystem.Task.MovePositionForCollect task)
