@@ -77,7 +77,7 @@ public abstract class PaidGate : SceneBehaviour
 
     private Collider? zone;
 
-    private async Routine PaymentStep(int size)
+    private async Detached PaymentStep(int size)
     {
         await Wait.Milliseconds(this, StepMilliseconds);
         // Several steps are under way at once. One that ends after the price was reached, or after an earlier

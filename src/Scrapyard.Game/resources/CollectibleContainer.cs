@@ -69,7 +69,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         else OfferFetchTask();
     }
 
-    private async Routine RefillAfterWait()
+    private async Detached RefillAfterWait()
     {
         canFill = true;
         await Wait.Milliseconds(this, RefillWaitMs);

@@ -57,7 +57,7 @@ public class Worker : SceneBehaviour, IWorker
     /// </summary>
     private Func<bool>? arrived;
 
-    private async Routine WalkTo(Transform target, Action? onArrived)
+    private async Detached WalkTo(Transform target, Action? onArrived)
     {
         var position = target.Position;
         agent.SetDestination(position);

@@ -119,7 +119,7 @@ public class WorkerTaskAI : SceneBehaviour
     }
 
     // At the pile: dig, take the load, and walk it to the depot.
-    private async Routine DigAndCarry(TaskSystem.Task.MovePositionForCollect task)
+    private async Detached DigAndCarry(TaskSystem.Task.MovePositionForCollect task)
     {
         anim.SetBool("Run", false);
         anim.SetBool("Idle", false);
@@ -135,7 +135,7 @@ public class WorkerTaskAI : SceneBehaviour
         worker.MoveToForDepot(task.amounth, deliver ??= () => _ = Deliver(fetching!));
     }
 
-    private async Routine Deliver(TaskSystem.Task.MovePositionForCollect task)
+    private async Detached Deliver(TaskSystem.Task.MovePositionForCollect task)
     {
         await Wait.Milliseconds(this, DeliverMs);
         worker.depot.ReturnCollectible(worker.collectible, task.amounth);
