@@ -13,6 +13,12 @@ public static class OpaqueCover
     /// <summary>Window pixels kept clear of the fill's boundary: the filtering of a scaled picture reaches that far.</summary>
     public const float Margin = 2f;
 
+    /// <summary>
+    /// Window pixels a panel's middle, or a plain rectangle, needs before drawing it apart pays: it costs a few more
+    /// draws and a change of shader, each ending the batch, which small HUD panels would pay for every frame.
+    /// </summary>
+    public const float WorthPixels = 32_768f;
+
     /// <summary>Covers narrower or lower than this (a software renderer's tile) save too little to be worth their own draws.</summary>
     public const float MinSide = 64f;
 

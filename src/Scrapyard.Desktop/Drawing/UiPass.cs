@@ -156,7 +156,9 @@ public sealed class UiPass : IDisposable
         if (fill <= 0f) return;
         if (image.Sprite is null)
         {
-            Fills();
+            // A small rectangle is not worth the change of shader (and the batch it ends) between the images around it.
+            if (r.Width * fill * r.Height >= OpaqueCover.WorthPixels) Fills();
+            else Images();
             // A modal panel's veil: only around what the panel's opaque parts paint over anyway.
             if (fill >= 1f && image.Object.GetComponent<UiModal>() is not null && DrawVeil(image, r)) return;
             Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), image.Color.ToColor());
@@ -177,7 +179,9 @@ public sealed class UiPass : IDisposable
         var sprite = image.Sprite!;
         var own = covers.AsSpan(0, OpaqueCover.MaxPieces);
         var n = OpaqueCover.Of(sprite, image.Color, false, r, own);
-        if (n == 0) return false;
+        var area = 0f;
+        for (int i = 0; i < n; i++) area += own[i].Width * own[i].Height;
+        if (area < OpaqueCover.WorthPixels) return false;
         textures.DrawAround(sprite, r, image.Color, own[..n]);
         var above = CoversOfChildren(image.Object.Transform, covers.AsSpan(OpaqueCover.MaxPieces));
         Fills();
