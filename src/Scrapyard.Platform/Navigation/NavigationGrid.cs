@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Scrapyard.Platform;
 
@@ -63,6 +64,10 @@ public sealed class NavigationGrid
         Stamp(block, enabled ? +1 : -1);
     }
 
+    // The two whole-grid loops run only when a block changes, too seldom to be recompiled while they matter:
+    // they are compiled fully optimised (off the frame thread by the code warm-up), never taken ahead of time
+    // with their small calls left out of line.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Stamp(NavigationBlock block, int delta)
     {
         // A cell shuts when its centre lies closer to the shape than the agent radius plus half a cell: an
@@ -161,6 +166,7 @@ public sealed class NavigationGrid
         return area[cell];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LabelAreas()
     {
         areasDirty = false;
