@@ -181,7 +181,10 @@ public class HudClearance : SceneBehaviour
         ? (a.Centre.X <= b.Centre.X ? a.Right - b.X : b.Right - a.X) + LabelGap
         : (a.Centre.Y <= b.Centre.Y ? a.Bottom - b.Y : b.Bottom - a.Y) + LabelGap;
 
-    /// <summary>The moves of two rectangles that part them along one axis, or null when the edge or the HUD leaves no room.</summary>
+    /// <summary>
+    /// The moves of two rectangles that part them along one axis: shared when both have room, else all on the one
+    /// that has it; null when the window's edge or the HUD leaves no room.
+    /// </summary>
     private (Vector2 A, Vector2 B)? Split(Box a, Box b, bool horizontal)
     {
         var need = Need(a, b, horizontal);
@@ -190,16 +193,21 @@ public class HudClearance : SceneBehaviour
         // The first one goes left (up), the second right (down), each as far as the window lets it.
         var roomFirst = MathF.Max(0f, horizontal ? first.X - EdgeMargin : first.Y - EdgeMargin);
         var roomSecond = MathF.Max(0f, horizontal ? screen.X - EdgeMargin - second.Right : screen.Y - EdgeMargin - second.Bottom);
-        var f = MathF.Min(need / 2, roomFirst);
-        var s = MathF.Min(need - f, roomSecond);
-        f = MathF.Min(need - s, roomFirst);
-        if (f + s < need - 0.01f) return null;
         var axis = horizontal ? Vector2.UnitX : Vector2.UnitY;
-        var moveFirst = -axis * f;
-        var moveSecond = axis * s;
         FindBlockers();
-        if (UnderAny(first.Moved(moveFirst), blockerBoxes) || UnderAny(second.Moved(moveSecond), blockerBoxes)) return null;
-        return aFirst ? (moveFirst, moveSecond) : (moveSecond, moveFirst);
+        for (int way = 0; way < 3; way++)
+        {
+            // Shared, then all on the second, then all on the first.
+            var f = way switch { 0 => MathF.Min(need / 2, roomFirst), 1 => 0f, _ => need };
+            var s = MathF.Min(need - f, roomSecond);
+            if (way == 0) f = MathF.Min(need - s, roomFirst);
+            if (f > roomFirst + 0.01f || f + s < need - 0.01f) continue;
+            var moveFirst = -axis * f;
+            var moveSecond = axis * s;
+            if (UnderAny(first.Moved(moveFirst), blockerBoxes) || UnderAny(second.Moved(moveSecond), blockerBoxes)) continue;
+            return aFirst ? (moveFirst, moveSecond) : (moveSecond, moveFirst);
+        }
+        return null;
     }
 
     private bool FarOffScreen(Vector3 p)
@@ -233,10 +241,10 @@ public class HudClearance : SceneBehaviour
             {
                 var next = shift + way;
                 var cost = way.Length();
-                var placed = r.Moved(next);
+                var tried = r.Moved(next);
                 // A way out that runs off the window or into another rectangle is worth less.
-                if (IntoView(placed) != Vector2.Zero) cost += 10000f;
-                else if (UnderAny(placed, obstacles)) cost += 1000f;
+                if (IntoView(tried) != Vector2.Zero) cost += 10000f;
+                else if (UnderAny(tried, obstacles)) cost += 1000f;
                 if (cost < bestCost) { bestCost = cost; best = next; }
             }
             shift = best;

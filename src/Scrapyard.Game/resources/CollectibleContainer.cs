@@ -69,7 +69,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         else OfferFetchTask();
     }
 
-    private async Routine RefillAfterWait()
+    private async Detached RefillAfterWait()
     {
         canFill = true;
         await Wait.Milliseconds(this, RefillWaitMs);
@@ -86,6 +86,8 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         listedTask = new Tasks.Task.MovePositionForCollect { collectibleContainer = this, amounth = WorkerBatch };
         AddTaskToTaskSystem(listedTask);
     }
+
+    private Collectible? kindToken;
 
     // Kept for every hit: the items it throws, and the solids found around a landing point.
     private readonly List<Collectible> thrownItems = new();
@@ -116,8 +118,8 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         var kind = ResourceKinds.Of<T>()?.Name ?? typeof(T).Name;
         worker.WorkerInventoryDictionaty.TryGetValue(kind, out var carried);
         worker.WorkerInventoryDictionaty[kind] = MathX.SaturatingAdd(carried, amounth);
-        // A bare item that only says which kind the worker carries; never placed or pooled.
-        worker.collectible = new T();
+        // A bare item that only says which kind the worker carries; never placed or pooled, so one per pile serves.
+        worker.collectible = kindToken ??= new T();
         Scene.Logger.Info(amounth.ToString(System.Globalization.CultureInfo.InvariantCulture) + logText);
     }
 
