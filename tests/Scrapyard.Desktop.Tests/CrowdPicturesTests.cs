@@ -29,6 +29,31 @@ public class CrowdPicturesTests(ITestOutputHelper output)
         Assert.Equal(turn, CrowdPictures.Turn(world));
     }
 
+    [Theory]
+    [InlineData(0f, 2f, 0.2f)]   // a long item lying along the view
+    [InlineData(30f, 2f, 0.2f)]  // and turned across it
+    [InlineData(45f, 2f, 0.2f)]
+    [InlineData(10f, 1f, 1f)]    // a square one
+    public void The_rectangle_drawn_holds_the_whole_outline_and_fits_it_closely(float degrees, float length, float width)
+    {
+        var turn = degrees * MathF.PI / 180f;
+        var along = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
+        var side = new Vector2(-along.Y, along.X);
+        var offset = new Vector2(0.3f, -0.2f);
+        Vector2[] outline = [offset + along * length / 2 + side * width / 2, offset + along * length / 2 - side * width / 2,
+            offset - along * length / 2 + side * width / 2, offset - along * length / 2 - side * width / 2, offset + side * 0.05f];
+        var (middle, a, b) = CrowdPictures.Fit(outline, pixel: 0.01f);
+        foreach (var p in outline)
+        {
+            var d = p - middle;
+            Assert.True(MathF.Abs(Vector2.Dot(d, a)) <= a.LengthSquared() + 1e-4f && MathF.Abs(Vector2.Dot(d, b)) <= b.LengthSquared() + 1e-4f, $"{p} lies outside");
+        }
+        Assert.True(MathF.Abs(Vector2.Dot(a, b)) < 1e-4f, "the axes are square to each other");
+        // Within a few per cent of the outline's own area, wherever it points.
+        var area = 4f * a.Length() * b.Length();
+        Assert.True(area < length * width * 1.25f, $"{area} drawn for {length * width}");
+    }
+
     public static TheoryData<string, Quaternion, Vector3, bool> Stances => new()
     {
         { "turned about the vertical", Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.3f), Vector3.One, true },
@@ -81,7 +106,10 @@ public class CrowdPicturesTests(ITestOutputHelper output)
                 var item = scene.CreateObject("item");
                 var at = new Vector3((i % Columns - Columns / 2) * 0.6f, 0f, (i / Columns - Rows / 2) * 0.45f);
                 item.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau));
-                kinds[(i + i / Columns) % kinds.Length].ItemModel(item.AddComponent<Model>());
+                var model = item.AddComponent<Model>();
+                kinds[(i + i / Columns) % kinds.Length].ItemModel(model);
+                // A finely rounded tag on each, so that this many items weigh what a yard's worth of crowd does.
+                model.Parts.Add(new ModelPart(Shape.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.1f, 0.05f, 0.1f), Rgba.Hex(0xF0E040)) { Sides = 96 });
             }
             scene.Start();
             using var renderer = new Renderer();

@@ -23,21 +23,27 @@ public sealed unsafe class CrowdPictures : IDisposable
     private const int MinSide = 8;
     private const int MaxSide = 96;
 
-    /// <summary>One item's picture: its centre in the world and the depth of its nearest point from it, its reach along the view's right and up, its cell in the texture.</summary>
+    /// <summary>
+    /// One item's picture: its centre in the world and the depth of its nearest point from it; the two half axes of
+    /// the rectangle drawn and its middle (along the view's right and up, unscaled), and the scale; the cell in the
+    /// texture (its centre, and texture units per unscaled unit).
+    /// </summary>
     [StructLayout(LayoutKind.Sequential)]
     public struct Copy
     {
         public Vector4 At;
+        public Vector4 Axes;
+        public Vector4 Middle;
         public Vector4 Cell;
-        public Vector2 Reach;
     }
 
     private const string Vertex = """
         #version 330
         layout(location = 0) in vec2 corner;
-        layout(location = 3) in vec4 at;    // centre, depth reach
-        layout(location = 4) in vec4 cell;  // u, v, width, height
-        layout(location = 5) in vec2 reach; // along right, along up
+        layout(location = 3) in vec4 at;     // centre, depth reach
+        layout(location = 4) in vec4 axes;   // two half axes along right and up
+        layout(location = 5) in vec4 middle; // middle along right and up, scale
+        layout(location = 6) in vec4 cell;   // centre in the texture, texture units per unit
         uniform mat4 viewProjection;
         uniform vec3 right;
         uniform vec3 up;
@@ -45,11 +51,13 @@ public sealed unsafe class CrowdPictures : IDisposable
         out vec2 uv;
         void main()
         {
-            vec4 clip = viewProjection * vec4(at.xyz + right * (corner.x * reach.x) + up * (corner.y * reach.y), 1.0);
+            // A rectangle turned to fit the item's outline, so a long item lying across the view fills most of it.
+            vec2 local = middle.xy + corner.x * axes.xy + corner.y * axes.zw;
+            vec4 clip = viewProjection * vec4(at.xyz + (right * local.x + up * local.y) * middle.z, 1.0);
             // At the depth of the item's nearest point, so the floor never cuts into the picture's lower edge.
             vec4 near = viewProjection * vec4(at.xyz - forward * at.w, 1.0);
             gl_Position = vec4(clip.xy, near.z / near.w * clip.w, clip.w);
-            uv = cell.xy + (corner * 0.5 + 0.5) * cell.zw;
+            uv = cell.xy + local * cell.zw;
         }
         """;
 
@@ -78,9 +86,11 @@ public sealed unsafe class CrowdPictures : IDisposable
     private readonly int viewProjection, right, up, forward;
     private uint vao;
     private uint cornerBuffer;
-    private RenderTexture2D texture;
+    // The pictures' texture; its framebuffer and depth buffer live only while the pictures are taken.
+    private uint pictureTexture;
     private int textureWidth, textureHeight;
     private bool stale = true;
+    private bool unavailable;
     // The view the pictures were taken for.
     private Vector3 takenForward, takenRight, takenUp, eye;
     private float takenHeight;
@@ -101,7 +111,7 @@ public sealed unsafe class CrowdPictures : IDisposable
         fixed (Vector2* c = Corners) cornerBuffer = Rlgl.LoadVertexBuffer(c, Corners.Length * sizeof(Vector2), false);
         Rlgl.SetVertexAttribute(0, 2, Gl.Float, false, sizeof(Vector2), 0);
         Rlgl.EnableVertexAttribute(0);
-        for (uint i = 3; i <= 5; i++)
+        for (uint i = 3; i <= 6; i++)
         {
             Rlgl.EnableVertexAttribute(i);
             Rlgl.SetVertexAttributeDivisor(i, 1);
@@ -115,6 +125,7 @@ public sealed unsafe class CrowdPictures : IDisposable
     /// <summary>Whether copies of this look can be drawn as pictures this frame; a look seen for the first time is taken before the next.</summary>
     public bool Ready(ModelMeshes.MeshSet look)
     {
+        if (unavailable) return false;
         if (look.PictureOf == this) return !stale;
         if (look.Translucent.Length > 0 || look.Opaque.Length == 0) return false;
         look.PictureOf = this;
@@ -136,11 +147,12 @@ public sealed unsafe class CrowdPictures : IDisposable
         var column = Math.Clamp((int)((x + 1f) * 0.5f * Columns), 0, Columns - 1);
         var band = Math.Clamp((int)((1f - y) * 0.5f * Bands), 0, Bands - 1);
         var k = ((band * Columns + column) * Turns) + Turn(world);
-        var rect = look.PictureRect[k] * scale;
         ref var copy = ref copies.Add();
-        copy.At = new Vector4(centre + takenRight * rect.X + takenUp * rect.Y, look.PictureDepthReach * scale);
+        copy.At = new Vector4(centre, look.PictureDepthReach * scale);
+        copy.Axes = look.PictureAxes[k];
+        var middle = look.PictureMiddle[k];
+        copy.Middle = new Vector4(middle.X, middle.Y, scale, 0f);
         copy.Cell = look.PictureCell[k];
-        copy.Reach = new Vector2(rect.Z, rect.W);
     }
 
     /// <summary>The nearest of the <see cref="Turns"/> turns about the vertical to an upright world matrix's.</summary>
@@ -199,25 +211,22 @@ public sealed unsafe class CrowdPictures : IDisposable
         {
             for (int b = 0; b < Places; b++)
             {
-                // Each turn's outline along the view's right and up, from the look's corners.
+                // Each turn's outline along the view's right and up, from the look's corners, and the
+                // smallest rectangle at any of a few angles round it.
                 var reach = Vector2.Zero;
+                if (across.Length < look.Points.Length) across = new Vector2[look.Points.Length];
                 for (int turn = 0; turn < Turns; turn++)
                 {
                     var turning = Matrix4x4.CreateRotationY(turn * MathF.Tau / Turns);
-                    var low = new Vector2(float.MaxValue);
-                    var high = new Vector2(float.MinValue);
-                    foreach (var point in look.Points)
+                    for (int i = 0; i < look.Points.Length; i++)
                     {
-                        var offset = Vector3.TransformNormal(point - look.Centre, turning);
-                        var across = new Vector2(Vector3.Dot(offset, view.Right), Vector3.Dot(offset, view.Up));
-                        low = Vector2.Min(low, across);
-                        high = Vector2.Max(high, across);
+                        var offset = Vector3.TransformNormal(look.Points[i] - look.Centre, turning);
+                        across[i] = new Vector2(Vector3.Dot(offset, view.Right), Vector3.Dot(offset, view.Up));
                     }
-                    // A little room for the perspective (nearer corners look larger) and for a pixel's width.
-                    var middle = (low + high) / 2f;
-                    var size = (high - low) / 2f * 1.04f + new Vector2(0.75f / pixelsPerUnit[b]);
-                    look.PictureRect[b * Turns + turn] = new Vector4(middle, size.X, size.Y);
-                    reach = Vector2.Max(reach, Vector2.Abs(middle) + size);
+                    var (middle, axisA, axisB) = Fit(across.AsSpan(0, look.Points.Length), 1f / pixelsPerUnit[b]);
+                    look.PictureMiddle[b * Turns + turn] = middle;
+                    look.PictureAxes[b * Turns + turn] = new Vector4(axisA, axisB.X, axisB.Y);
+                    reach = Vector2.Max(reach, Vector2.Abs(middle) + Vector2.Abs(axisA) + Vector2.Abs(axisB));
                 }
                 var w = Math.Clamp((int)MathF.Ceiling(2f * reach.X * pixelsPerUnit[b]), MinSide, MaxSide);
                 var h = Math.Clamp((int)MathF.Ceiling(2f * reach.Y * pixelsPerUnit[b]), MinSide, MaxSide);
@@ -228,14 +237,21 @@ public sealed unsafe class CrowdPictures : IDisposable
             }
             look.PictureDepthReach = look.HalfSize.Length();
         }
-        if (texture.Id == 0 || textureWidth < width || textureHeight < height)
+        Gl.FreeTarget(0, pictureTexture, 0);
+        pictureTexture = 0;
+        if (!Gl.MakeTarget(width, height, out var framebuffer, out var colour, out var depth))
         {
-            if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-            textureWidth = Math.Max(width, textureWidth);
-            textureHeight = Math.Max(height, textureHeight);
-            texture = Raylib.LoadRenderTexture(textureWidth, textureHeight);
-            Raylib.SetTextureFilter(texture.Texture, TextureFilter.Point);
+            // Too large for this driver, or no GL calls of our own: the crowd keeps its stand-ins.
+            unavailable = true;
+            return;
         }
+        (pictureTexture, textureWidth, textureHeight) = (colour, width, height);
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
 
         // Every cell's copy first, in one upload; then each cell drawn into its own viewport.
         pictureInstance.Clear();
@@ -245,7 +261,7 @@ public sealed unsafe class CrowdPictures : IDisposable
                     pictureInstance.Add() = new Instance { World = Matrix4x4.CreateRotationY(turn * MathF.Tau / Turns) * Matrix4x4.CreateTranslation(anchors[b]), Tint = Vector4.One };
         pictureInstance.Upload();
 
-        Raylib.BeginTextureMode(texture);
+        Raylib.BeginTextureMode(target);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
@@ -278,24 +294,60 @@ public sealed unsafe class CrowdPictures : IDisposable
                     foreach (var mesh in look.Opaque) mesh.DrawInstances(pictureInstance.Id, index, 1);
                     FlatShader.End();
                 }
-                // Each turn's rectangle within its cell, in texture units: the cell spans the look's reach around its centre.
+                // Each turn's cell in texture units: its centre, and how far one unit along right and up reaches in it.
                 for (int turn = 0; turn < Turns; turn++)
-                {
-                    var rect = look.PictureRect[b * Turns + turn];
-                    var u = (turn * w + (rect.X - rect.Z + reach.X) / (2f * reach.X) * w) / textureWidth;
-                    var v = (y + (rect.Y - rect.W + reach.Y) / (2f * reach.Y) * h) / textureHeight;
-                    look.PictureCell[b * Turns + turn] = new Vector4(u, v, rect.Z / reach.X * w / textureWidth, rect.W / reach.Y * h / textureHeight);
-                }
+                    look.PictureCell[b * Turns + turn] = new Vector4((turn * w + w / 2f) / textureWidth, (y + h / 2f) / textureHeight,
+                        w / (2f * reach.X) / textureWidth, h / (2f * reach.Y) / textureHeight);
             }
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
+        // Only the pictures are kept: a depth buffer the texture's size would cost as much memory again.
+        Gl.FreeTarget(framebuffer, 0, depth);
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(Gl.CullBack);
         Rlgl.DisableDepthTest();
     }
 
     private readonly StreamBuffer<Instance> pictureInstance = new();
+
+    private Vector2[] across = Array.Empty<Vector2>();
+
+    /// <summary>
+    /// The smallest rectangle round the points at one of a few angles: its middle and two half axes, with a little
+    /// room for the perspective (nearer corners look larger) and for a pixel's width.
+    /// </summary>
+    public static (Vector2 Middle, Vector2 AxisA, Vector2 AxisB) Fit(ReadOnlySpan<Vector2> points, float pixel)
+    {
+        // A coarse search over a quarter turn, then a finer one round the best angle found.
+        const int Angles = 16;
+        const float Step = MathF.PI / 2f / Angles;
+        var best = (Area: float.MaxValue, Angle: 0f, Middle: Vector2.Zero, A: Vector2.Zero, B: Vector2.Zero);
+        for (int i = 0; i < Angles; i++) Try(points, i * Step, pixel, ref best);
+        var around = best.Angle;
+        for (int i = -Angles / 2; i <= Angles / 2; i++) Try(points, around + i * Step / Angles, pixel, ref best);
+        return (best.Middle, best.A, best.B);
+
+        static void Try(ReadOnlySpan<Vector2> points, float angle, float pixel, ref (float Area, float Angle, Vector2 Middle, Vector2 A, Vector2 B) best)
+        {
+            var a = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var b = new Vector2(-a.Y, a.X);
+            float lowA = float.MaxValue, highA = float.MinValue, lowB = float.MaxValue, highB = float.MinValue;
+            foreach (var p in points)
+            {
+                var pa = Vector2.Dot(p, a);
+                var pb = Vector2.Dot(p, b);
+                lowA = MathF.Min(lowA, pa);
+                highA = MathF.Max(highA, pa);
+                lowB = MathF.Min(lowB, pb);
+                highB = MathF.Max(highB, pb);
+            }
+            var halfA = (highA - lowA) / 2f * 1.04f + pixel;
+            var halfB = (highB - lowB) / 2f * 1.04f + pixel;
+            if (halfA * halfB >= best.Area) return;
+            best = (halfA * halfB, angle, a * (lowA + highA) / 2f + b * (lowB + highB) / 2f, a * halfA, b * halfB);
+        }
+    }
 
     private static Vector2 Ndc(Vector3 p, in Matrix4x4 viewProjectionRows)
     {
@@ -306,7 +358,7 @@ public sealed unsafe class CrowdPictures : IDisposable
     /// <summary>Draws the queued pictures with depth, in parts so the rasteriser starts on one while the next is sent.</summary>
     public void Draw(in ViewCamera view, int perPart)
     {
-        if (copies.Count == 0 || texture.Id == 0) return;
+        if (copies.Count == 0 || pictureTexture == 0) return;
         copies.Upload();
         WorldPass.FaceCulling(false);
         Rlgl.EnableShader(shader.Id);
@@ -318,15 +370,15 @@ public sealed unsafe class CrowdPictures : IDisposable
         Rlgl.SetUniform(up, &u, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(forward, &f, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture.Texture.Id);
+        Rlgl.EnableTexture(pictureTexture);
         Rlgl.EnableVertexArray(vao);
         Rlgl.EnableVertexBuffer(copies.Id);
         for (int first = 0; first < copies.Count; first += perPart)
         {
             var run = Math.Min(perPart, copies.Count - first);
             Rlgl.SetVertexAttribute(3, 4, Gl.Float, false, sizeof(Copy), first * sizeof(Copy));
-            Rlgl.SetVertexAttribute(4, 4, Gl.Float, false, sizeof(Copy), first * sizeof(Copy) + 16);
-            Rlgl.SetVertexAttribute(5, 2, Gl.Float, false, sizeof(Copy), first * sizeof(Copy) + 32);
+            for (uint i = 1; i < 4; i++)
+                Rlgl.SetVertexAttribute(3 + i, 4, Gl.Float, false, sizeof(Copy), first * sizeof(Copy) + (int)i * 16);
             Rlgl.DrawVertexArrayInstanced(0, Corners.Length, run);
             if (first + run < copies.Count) Gl.Flush();
         }
@@ -341,8 +393,8 @@ public sealed unsafe class CrowdPictures : IDisposable
     {
         copies.Dispose();
         pictureInstance.Dispose();
-        if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-        texture = default;
+        if (pictureTexture != 0) Gl.FreeTarget(0, pictureTexture, 0);
+        pictureTexture = 0;
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         if (cornerBuffer != 0) Rlgl.UnloadVertexBuffer(cornerBuffer);
         vao = cornerBuffer = 0;

@@ -62,9 +62,10 @@ public sealed class ModelMeshes : IDisposable
         internal float PictureDepthReach;
         // Per part of the view (see CrowdPictures.Places): the look's reach along the view's right and up.
         internal readonly Vector4[] PictureReach = new Vector4[CrowdPictures.Places];
-        // Per part of the view and turn: the picture's rectangle around the centre along the view's right and up (middle, half
-        // size), and the same rectangle in the texture (u, v, width, height).
-        internal readonly Vector4[] PictureRect = new Vector4[CrowdPictures.Places * CrowdPictures.Turns];
+        // Per part of the view and turn: the rectangle drawn round the picture along the view's right and up (its two
+        // half axes, its middle), and the picture's cell in the texture (centre, texture units per unit).
+        internal readonly Vector4[] PictureAxes = new Vector4[CrowdPictures.Places * CrowdPictures.Turns];
+        internal readonly Vector2[] PictureMiddle = new Vector2[CrowdPictures.Places * CrowdPictures.Turns];
         internal readonly Vector4[] PictureCell = new Vector4[CrowdPictures.Places * CrowdPictures.Turns];
 
         /// <summary>Set once its meshes are given back: nothing may draw it again.</summary>

@@ -23,6 +23,8 @@ public sealed class WorldPass : IDisposable
     /// The yard's usual frame is well under one part.
     /// </summary>
     private const int FlushAfterTriangles = 10_000;
+    /// <summary>Crowd pictures go in parts of this many: each fills far more pixels per triangle than a mesh does.</summary>
+    private const int PicturesPerPart = 1_000;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
@@ -118,7 +120,7 @@ public sealed class WorldPass : IDisposable
         var standIn = entry.Crowd;
         var crowded = standIn is not null && crowd.Crowded;
         bool seen;
-        if (crowded && pictures.Ready(entry.Fine) && PlacePlain(entry, model.Transform))
+        if (crowded && crowd.Pictured && pictures.Ready(entry.Fine) && PlacePlain(entry, model.Transform))
         {
             seen = InView(entry.Spheres);
             if (seen) pictures.Add(entry.Fine, entry.World);
@@ -158,7 +160,7 @@ public sealed class WorldPass : IDisposable
     /// </summary>
     public void TakePictures(in ViewCamera view)
     {
-        if (crowd.Crowded) pictures.Take(view, shader);
+        if (crowd.Pictured) pictures.Take(view, shader);
     }
 
     /// <summary>Queues what can be seen of one look of a model, placed by its entry; false if none of it.</summary>
@@ -279,9 +281,9 @@ public sealed class WorldPass : IDisposable
         FlatShader.End();
         if (pictures.Count > 0)
         {
-            pictures.Draw(view, FlushAfterTriangles / 2);
+            pictures.Draw(view, PicturesPerPart);
             Triangles += pictures.Count * 2;
-            DrawCalls += (pictures.Count + FlushAfterTriangles / 2 - 1) / (FlushAfterTriangles / 2);
+            DrawCalls += (pictures.Count + PicturesPerPart - 1) / PicturesPerPart;
             pictures.Clear();
         }
 
