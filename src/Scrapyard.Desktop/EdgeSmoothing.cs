@@ -28,12 +28,12 @@ public static class EdgeSmoothingChoice
             return $"Edge smoothing: {asked} (--smoothing {wanted.ToString().ToLowerInvariant()}; renderer {Drawing.Gl.RendererName() ?? "unknown"})";
         }
 
-        // Hidden until we know whether this window is the one we keep.
+        // Hidden until we know whether this window is the one we keep (and after, when the caller asked for it).
         if (!Open(flags | ConfigFlags.HiddenWindow, width, height, title)) return null;
         var renderer = Drawing.Gl.RendererName();
         if (IsSoftware(renderer))
         {
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (!flags.HasFlag(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             return $"Edge smoothing: off (software renderer {renderer}; --smoothing msaa turns multisampling on)";
         }
         Raylib.CloseWindow();

@@ -6,8 +6,9 @@ namespace Scrapyard.Desktop;
 /// <summary>
 /// Hands back memory the window no longer needs. Start-up fills the managed heap's first budget with garbage
 /// (models built, images painted, the save read) and the driver's shader compiler frees tens of MB that the C
-/// library keeps for reuse; the game itself lives in a few MB. So once the first frames are drawn (the shaders
-/// the yard needs compiled), a full collection returns the managed garbage and the C heap is trimmed. Later, every
+/// library keeps for reuse; the game itself lives in a few MB. So the managed garbage is collected before the
+/// first frame (<see cref="BeforeFirstFrame"/>: a full collection takes some 25 ms, which no frame could hide), and
+/// once the first frames are drawn (the shaders the yard needs compiled) the C heap is trimmed. Later, every
 /// few seconds, the C heap is trimmed again (a fraction of a millisecond), and the managed heap is collected
 /// again once it has grown by <see cref="Growth"/>: a collection of a heap this small takes a few milliseconds,
 /// well inside a frame the main thread mostly waits through.
@@ -23,6 +24,10 @@ public sealed partial class MemoryTrim
     private readonly Action collect;
     private readonly Action trimNative;
     private long frames;
+    // What the collection before the first frame found and took, for the start-up line.
+    private long residentAtStart;
+    private double startMs;
+    private bool collectedAtStart;
     private long heapAfterCollect;
     private int collectionsAfterCollect;
     private static bool noNativeTrim = !OperatingSystem.IsLinux();
@@ -51,12 +56,24 @@ public sealed partial class MemoryTrim
         return null;
     }
 
-    private string First()
+    /// <summary>Call once before the first frame: a full collection of what start-up left behind, while nothing is on screen yet.</summary>
+    public void BeforeFirstFrame()
     {
-        var before = Resident();
+        residentAtStart = Resident();
         var started = Stopwatch.GetTimestamp();
         CollectAll();
-        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        startMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        collectedAtStart = true;
+    }
+
+    private string First()
+    {
+        var before = collectedAtStart ? residentAtStart : Resident();
+        var started = Stopwatch.GetTimestamp();
+        // Collected before the first frame: the first frames' own garbage is only worth a collection once it adds up.
+        if (!collectedAtStart || heapBytes() - heapAfterCollect >= Growth) CollectAll();
+        else trimNative();
+        var ms = startMs + Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         return $"Memory: start-up leftovers handed back, resident {before >> 20} -> {Resident() >> 20} MB in {ms:F0} ms";
     }
 

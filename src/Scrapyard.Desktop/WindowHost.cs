@@ -50,7 +50,8 @@ public static class WindowHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            smoothing = EdgeSmoothingChoice.OpenWindow(options.Smoothing, ConfigFlags.ResizableWindow, Width, Height, Title);
+            // Hidden until it has the size the player left it at.
+            smoothing = EdgeSmoothingChoice.OpenWindow(options.Smoothing, ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow, Width, Height, Title);
         }
         if (smoothing is null)
         {
@@ -97,7 +98,6 @@ public static class WindowHost
         try
         {
             run.Scene.Logger.Info(smoothing);
-            run.Scene.Logger.Notice($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             if (RasterThreads.Describe(Gl.RendererName(), threads) is { } threadsLine) run.Scene.Logger.Info(threadsLine);
             X11Display.OnConnectionLost(() =>
             {
@@ -105,7 +105,11 @@ public static class WindowHost
                 run.Quit();
                 Host.ReportSaveFailure(run);
             });
+            memory.BeforeFirstFrame();
             window?.Restore();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            // After the restore, so the line gives the size the player sees.
+            run.Scene.Logger.Notice($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             input.Feed(run.Scene);
             probe?.Started(run);
             Scene? watched = null;

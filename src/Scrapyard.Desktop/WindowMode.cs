@@ -34,9 +34,19 @@ public sealed class WindowMode
         return list;
     }
 
-    /// <summary>Puts the window where the last run left it, then into fullscreen if it was.</summary>
+    // How long the start waits for the desktop to give the window its restored size.
+    private const double SettleSeconds = 0.25;
+    private const double SettleStep = 0.002;
+
+    /// <summary>
+    /// Puts the window where the last run left it, then into fullscreen if it was. Called while the window is still
+    /// hidden: it waits (briefly) for the desktop to report the new size and shows one cleared picture, since the
+    /// driver sizes its drawing buffer only after a present, and the first frame would otherwise show the opening
+    /// size in a corner of the larger window.
+    /// </summary>
     public void Restore()
     {
+        var opened = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (settings.Current.Window is { } saved && saved.ClampTo(Monitors()) is { } place)
         {
             if (place != saved) log.Info($"The window's saved place {Describe(saved)} is off the monitors; it opens at {Describe(place)}");
@@ -44,6 +54,15 @@ public sealed class WindowMode
             Raylib.SetWindowPosition(place.X, place.Y);
         }
         Apply();
+        if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == opened && !IsFullscreen) return;
+        for (double waited = 0; waited < SettleSeconds && !Raylib.IsWindowResized(); waited += SettleStep)
+        {
+            Raylib.WaitTime(SettleStep);
+            Raylib.PollInputEvents();
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
     }
 
     /// <summary>

@@ -41,6 +41,23 @@ public class WindowHousekeepingTests
     }
 
     [Theory]
+    [InlineData(0L, 1, 2)]
+    [InlineData(MemoryTrim.Growth, 2, 2)]
+    public void Collected_before_the_first_frame_the_first_frames_only_trim_the_C_heap_unless_the_heap_grew_by_a_collections_worth(
+        long grown, int collections, int nativeTrims)
+    {
+        var memory = new FakeMemory();
+        var trim = memory.Trim();
+        trim.BeforeFirstFrame();
+        Assert.Equal((1, 1), (memory.Collected, memory.NativeTrims));
+        memory.Heap += grown;
+        string? line = null;
+        for (int i = 0; i < MemoryTrim.FirstAfterFrames; i++) line ??= trim.AfterFrame();
+        Assert.StartsWith("Memory: start-up leftovers handed back, resident ", line);
+        Assert.Equal((collections, nativeTrims), (memory.Collected, memory.NativeTrims));
+    }
+
+    [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "2", true, "Software renderer threads: 2 (set LP_NUM_THREADS to change)")]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "6", false, "Software renderer threads: 6 (LP_NUM_THREADS)")]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, false, "Software renderer threads: the driver's own count (LP_NUM_THREADS could not be set)")]

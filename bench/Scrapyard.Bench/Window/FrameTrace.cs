@@ -19,13 +19,13 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
 {
     private enum Col
     {
-        Interval, Tail, Wait, Step, Submit, Finish, Hold, Late, Present, MainCpu, Gc0, Gc1, Gc2, GcPause, JitMain, JitMainMs, JitAll,
+        Interval, Tail, Wait, Step, Submit, Finish, Hold, Late, Present, MainCpu, ProcessCpu, Gc0, Gc1, Gc2, GcPause, JitMain, JitMainMs, JitAll,
         Meshes, Pictures, Autosave, BotScan, AllocBytes, ResidentMb,
     }
 
     private static readonly string[] Names =
     {
-        "interval_ms", "tail_ms", "wait_ms", "step_ms", "submit_ms", "finish_ms", "hold_ms", "late_ms", "present_ms", "main_cpu_ms", "gc0", "gc1", "gc2",
+        "interval_ms", "tail_ms", "wait_ms", "step_ms", "submit_ms", "finish_ms", "hold_ms", "late_ms", "present_ms", "main_cpu_ms", "process_cpu_ms", "gc0", "gc1", "gc2",
         "gc_pause_ms", "jit_main", "jit_main_ms", "jit_all", "meshes", "pictures", "autosave", "bot_scan", "alloc_bytes", "rss_mb",
     };
 
@@ -34,7 +34,7 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
     private readonly string?[] modal = new string?[capacity];
     private int count;
     private long lastPresented;
-    private double lastCpu;
+    private double lastCpu, lastProcessCpu;
     private int gc0, gc1, gc2;
     private TimeSpan pause;
     private long jitMain, jitAll;
@@ -47,6 +47,7 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
     public void Record(in FrameTimes t, Scene current)
     {
         var cpu = FrameMeter.ThreadCpuMs();
+        var all = FrameMeter.AllThreadsCpuMs();
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         var p = GC.GetTotalPauseDuration();
         var jm = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -78,6 +79,7 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
             r[(int)Col.Late] = t.Due > 0 ? Ms(t.Released - t.Due) : 0;
             r[(int)Col.Present] = Ms(t.Presented - t.Released);
             r[(int)Col.MainCpu] = cpu - lastCpu;
+            r[(int)Col.ProcessCpu] = all - lastProcessCpu;
             r[(int)Col.Gc0] = g0 - gc0;
             r[(int)Col.Gc1] = g1 - gc1;
             r[(int)Col.Gc2] = g2 - gc2;
@@ -96,6 +98,7 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
         if (count < capacity) count++;
         lastPresented = t.Presented;
         lastCpu = cpu;
+        lastProcessCpu = all;
         (gc0, gc1, gc2, pause) = (g0, g1, g2, p);
         (jitMain, jitMainTime, jitAll) = (jm, jmt, ja);
         (meshes, pictures, bytes) = (me, pi, b);
@@ -152,8 +155,11 @@ internal sealed class FrameTrace(string path, int warmup, int capacity)
             var sorted = intervals.Order().ToArray();
             var resident = frames.Select(i => rows[i * Cols + (int)Col.ResidentMb]).Where(mb => mb > 0).ToArray();
             var cpu = frames.Select(i => rows[i * Cols + (int)Col.MainCpu]).Average();
+            // The rest of the process's CPU is the software rasteriser's threads (and the runtime's, a little).
+            var process = frames.Select(i => rows[i * Cols + (int)Col.ProcessCpu]).Average();
+            var finish = Stats.Median(frames.Select(i => rows[i * Cols + (int)Col.Finish]));
             lines.Append(string.Create(CultureInfo.InvariantCulture,
-                $"  up={group.Key} frames={frames.Length} fps={1000.0 * frames.Length / intervals.Sum():F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} frames_over_20ms={intervals.Count(ms => ms > FrameMeter.LongFrameMs)} main_cpu_ms={cpu:F2}"));
+                $"  up={group.Key} frames={frames.Length} fps={1000.0 * frames.Length / intervals.Sum():F1} frame_ms_p99={Stats.Percentile(sorted, 0.99):F2} frames_over_20ms={intervals.Count(ms => ms > FrameMeter.LongFrameMs)} main_cpu_ms={cpu:F2} process_cpu_ms={process:F2} other_cpu_ms={process - cpu:F2} finish_ms_median={finish:F2}"));
             if (resident.Length > 0)
                 lines.Append(string.Create(CultureInfo.InvariantCulture, $" rss_first_mb={resident[0]:F1} rss_peak_mb={resident.Max():F1} rss_last_mb={resident[^1]:F1}"));
             lines.Append('\n');

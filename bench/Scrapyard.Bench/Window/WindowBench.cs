@@ -135,8 +135,8 @@ public static class WindowBench
 
     /// <summary>
     /// The child side: window-run SCENE FRAMES WARMUP SEED [SMOOTHING] [--size WxH] [--screenshot PNG] [--items N]
-    /// [--allocation-types] [--frame-trace CSV] [--render-scale auto|50..100]. The screenshot, items, allocation types
-    /// and trace are for looking at a scene by hand: the last frame kept as a PNG, another number of items, the types
+    /// [--allocation-types] [--frame-trace CSV] [--jit-names TXT] [--render-scale auto|50..100]. The screenshot, items,
+    /// allocation types, trace and compiled methods' names are for looking at a scene by hand: the last frame kept as a PNG, another number of items, the types
     /// the measured frames allocate, and every frame's timings and events (with the long frames sorted by cause); the
     /// render scale is written into the run's settings.
     /// </summary>
@@ -144,7 +144,7 @@ public static class WindowBench
     {
         if (args.Length < 4 || !WindowRun.Scenes.Contains(args[0])) return 2;
         var inv = CultureInfo.InvariantCulture;
-        string? smoothing = null, screenshot = null, trace = null;
+        string? smoothing = null, screenshot = null, trace = null, jitNames = null;
         int? items = null;
         var size = Size.Default;
         var allocationTypes = false;
@@ -158,6 +158,7 @@ public static class WindowBench
                 case "--size" when i + 1 < args.Length && Size.TryParse(args[i + 1], out var z): size = z; i++; break;
                 case "--allocation-types": allocationTypes = true; break;
                 case "--frame-trace" when i + 1 < args.Length: trace = args[++i]; break;
+                case "--jit-names" when i + 1 < args.Length: jitNames = args[++i]; break;
                 case "--render-scale" when i + 1 < args.Length && RenderScaleValue(args[i + 1]): renderScale = args[++i]; break;
                 case var s when i == 4 && !s.StartsWith("--", StringComparison.Ordinal): smoothing = s; break;
                 default:
@@ -165,6 +166,6 @@ public static class WindowBench
                     return 2;
             }
         }
-        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes, trace, renderScale);
+        return WindowRun.Run(args[0], int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), smoothing, size, screenshot, items, allocationTypes, trace, renderScale, jitNames);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Scrapyard.Desktop;
@@ -32,10 +33,11 @@ internal static class WindowRun
           "isLeatherGateOpen": true, "isSteelGateOpen": true, "isGlassGateOpen": true, "MoneyCount": 800 }
         """;
 
-    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null, string? renderScale = null)
+    public static int Run(string scene, int frames, int warmup, int seed, string? smoothing, Size size, string? screenshot = null, int? items = null, bool allocationTypes = false, string? tracePath = null, string? renderScale = null, string? jitNamesPath = null)
     {
         using var types = allocationTypes ? new AllocationTypes() : null;
-        var meter = new FrameMeter(warmup, frames) { Measuring = types is null ? null : types.Start };
+        using var jitNames = jitNamesPath is null ? null : new JitNames(jitNamesPath);
+        var meter = new FrameMeter(warmup, frames) { Measuring = () => { types?.Start(); jitNames?.Start(); } };
         if (scene is "empty" or "cube") return Plain(meter, warmup + frames + 1, size, drawCube: scene == "cube");
 
         var dataDir = Path.Combine(Path.GetTempPath(), "scrapyard-window-" + Guid.NewGuid().ToString("N"));
@@ -68,8 +70,9 @@ internal static class WindowRun
             var exit = WindowHost.Run(options, quit, probe);
             if (exit != 0) return exit;
             if (types is not null) Console.WriteLine(types.Report());
+            if (jitNames is not null) Console.WriteLine(jitNames.Write());
             if (trace is not null) Console.WriteLine(trace.Write());
-            Console.WriteLine(meter.Result() + $" sprite_paints={probe.SpritePaints} scaled_frames={probe.ScaledFrames}" + (probe.Items > 0 ? $" items={probe.Items}" : ""));
+            Console.WriteLine(meter.Result() + FormattableString.Invariant($" sprite_paints={probe.SpritePaints} scaled_frames={probe.ScaledFrames} first_frame_ms={probe.FirstFrameMs:F0}") + (probe.Items > 0 ? $" items={probe.Items}" : ""));
             return 0;
         }
         finally
@@ -136,8 +139,12 @@ internal static class WindowRun
         /// <summary>Frames the render scale had below 100 % (automatic stepping down, or the setting).</summary>
         public int ScaledFrames { get; private set; }
 
+        /// <summary>From the process's start to the first frame shown, in ms: how long a player waits for the window's picture.</summary>
+        public double FirstFrameMs { get; private set; }
+
         public void Drawn(Renderer renderer, in FrameTimes times)
         {
+            if (FirstFrameMs == 0) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             meter.Frame(renderer.Triangles);
             SpritePaints = renderer.SpritePaints;
             if (renderer.RenderPercent < 100) ScaledFrames++;

@@ -160,6 +160,20 @@ public static class SpriteRaster
         }
     }
 
+    private const float PanelInset = 0.03f, SquareCorner = 0.1f, RoundedCorner = 0.34f;
+
+    /// <summary>
+    /// The rounded box, in shape units of the square picture, inside which a panel shape (square, rounded square) is
+    /// its flat fill at full cover: inside its rim. False for the other shapes.
+    /// </summary>
+    public static bool FlatFill(SpriteShape shape, out float half, out float corner)
+    {
+        var radius = shape switch { SpriteShape.Square => SquareCorner, SpriteShape.RoundedSquare => RoundedCorner, _ => -1f };
+        half = 1f - PanelInset - Rim;
+        corner = MathF.Max(radius - Rim, 0f);
+        return radius >= 0f;
+    }
+
     /// <summary>Whether the shape follows the picture's aspect (panels, bars) rather than staying a centred icon.</summary>
     public static bool Stretches(SpriteShape shape) => shape is SpriteShape.Square or SpriteShape.RoundedSquare or SpriteShape.Outline;
 
@@ -175,9 +189,9 @@ public static class SpriteRaster
         switch (shape)
         {
             case SpriteShape.Square:
-                return RoundedBox(p, new Vector2(halfW - 0.03f, halfH - 0.03f), 0.1f);
+                return RoundedBox(p, new Vector2(halfW - PanelInset, halfH - PanelInset), SquareCorner);
             case SpriteShape.RoundedSquare:
-                return RoundedBox(p, new Vector2(halfW - 0.03f, halfH - 0.03f), 0.34f);
+                return RoundedBox(p, new Vector2(halfW - PanelInset, halfH - PanelInset), RoundedCorner);
             case SpriteShape.Circle:
             case SpriteShape.Coin:
                 return p.Length() - 0.94f;

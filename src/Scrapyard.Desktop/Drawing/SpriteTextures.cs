@@ -68,6 +68,38 @@ public sealed unsafe class SpriteTextures : IDisposable
         for (int i = 0; i < count; i++) Raylib.DrawTexturePro(texture, quads[i].Source, quads[i].Dest, Vector2.Zero, 0f, colour);
     }
 
+    private readonly Rectangle[] pieces = new Rectangle[32];
+
+    /// <summary>
+    /// Draws a whole sprite except over <paramref name="covers"/> (inside its flat fill), which the caller fills flat:
+    /// each slice's picture only around them, at the same texels as drawn whole.
+    /// </summary>
+    public void DrawAround(Sprite sprite, Rectangle dest, Rgba tint, ReadOnlySpan<Rectangle> covers)
+    {
+        var count = SpritePictures.Quads(sprite, dest, 1f, quads);
+        if (count == 0) return;
+        var texture = Get(sprite);
+        var colour = SpritePictures.Tint(sprite, tint);
+        for (int i = 0; i < count; i++)
+        {
+            var (source, to) = (quads[i].Source, quads[i].Dest);
+            var n = OpaqueCover.Around(to, covers, pieces);
+            if (n < 0)
+            {
+                Raylib.DrawTexturePro(texture, source, to, Vector2.Zero, 0f, colour);
+                continue;
+            }
+            for (int k = 0; k < n; k++)
+            {
+                var p = pieces[k];
+                var part = new Rectangle(
+                    source.X + (p.X - to.X) / to.Width * source.Width, source.Y + (p.Y - to.Y) / to.Height * source.Height,
+                    p.Width / to.Width * source.Width, p.Height / to.Height * source.Height);
+                Raylib.DrawTexturePro(texture, part, p, Vector2.Zero, 0f, colour);
+            }
+        }
+    }
+
     private Texture2D Paint(SpritePictures.Key key)
     {
         PaintsInPlay++;

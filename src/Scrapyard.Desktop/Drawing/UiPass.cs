@@ -25,6 +25,11 @@ public sealed class UiPass : IDisposable
 
     private bool inText;
 
+    // Room for the parts of a panel's middle and of a veil: what opaque panels hide is not drawn beneath them.
+    private readonly Rectangle[] covers = new Rectangle[24];
+    private readonly Rectangle[] pieces = new Rectangle[64];
+    private UiCanvas? canvas;
+
     /// <summary>Starts the panels and the HUD.</summary>
     public void Begin() => inText = false;
 
@@ -61,27 +66,30 @@ public sealed class UiPass : IDisposable
     public void DrawCanvas(UiCanvas canvas)
     {
         var scale = canvas.ScaleFactor;
+        this.canvas = canvas;
         if (scale > 0) VisitCanvas(canvas, canvas.Transform, scale);
+        this.canvas = null;
     }
 
     private void VisitCanvas(UiCanvas canvas, Transform t, float scale)
     {
         var o = t.Object;
         if (!o.ActiveSelf || !o.IsAlive) return;
-        if (o.GetComponent<RectTransform>() is { } rt)
-        {
-            var (min, size) = rt.CanvasRect;
-            var a = canvas.CanvasToScreen(min);
-            var b = canvas.CanvasToScreen(min + size);
-            var screen = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-            DrawWidgets(o, screen, scale * MathF.Abs(t.LossyScale.Y));
-        }
+        if (o.GetComponent<RectTransform>() is { } rt) DrawWidgets(o, ScreenRect(canvas, rt), scale * MathF.Abs(t.LossyScale.Y));
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
             // A world panel under a canvas is drawn in the world, not on the screen.
             if (child.Object.GetComponent<WorldPanel>() is null) VisitCanvas(canvas, child, scale);
         }
+    }
+
+    private static Rectangle ScreenRect(UiCanvas canvas, RectTransform rt)
+    {
+        var (min, size) = rt.CanvasRect;
+        var a = canvas.CanvasToScreen(min);
+        var b = canvas.CanvasToScreen(min + size);
+        return new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     public void AddPanel(WorldPanel panel, in ViewCamera view)
@@ -138,10 +146,82 @@ public sealed class UiPass : IDisposable
         Images();
         if (image.Sprite is null)
         {
+            // A modal panel's veil: only around what the panel's opaque parts paint over anyway.
+            if (fill >= 1f && image.Object.GetComponent<UiModal>() is not null && DrawVeil(image, r)) return;
             Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), image.Color.ToColor());
             return;
         }
+        if (fill >= 1f && DrawPanel(image, r)) return;
         textures.Draw(image.Sprite, r, fill, image.Color);
+    }
+
+    /// <summary>
+    /// A panel with an opaque middle: its rim from the picture, its middle a flat fill with blending off (a software
+    /// renderer fills that at a fraction of a blended, textured pixel's cost), and none of it where a child's opaque
+    /// middle will be drawn over it. False when the panel has no such middle.
+    /// </summary>
+    private bool DrawPanel(UiImage image, Rectangle r)
+    {
+        var sprite = image.Sprite!;
+        var own = covers.AsSpan(0, OpaqueCover.MaxPieces);
+        var n = OpaqueCover.Of(sprite, image.Color, false, r, own);
+        if (n == 0) return false;
+        textures.DrawAround(sprite, r, image.Color, own[..n]);
+        var above = CoversOfChildren(image.Object.Transform, covers.AsSpan(OpaqueCover.MaxPieces));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var colour = SpritePictures.Tint(sprite, image.Color);
+        for (int i = 0; i < n; i++)
+        {
+            var count = above.Length == 0 ? -1 : OpaqueCover.Around(own[i], above, pieces);
+            if (count < 0) Raylib.DrawRectangleRec(own[i], colour);
+            for (int k = 0; k < count; k++) Raylib.DrawRectangleRec(pieces[k], colour);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    /// <summary>The veil only where the panel's opaque parts do not paint; false where it must be drawn whole.</summary>
+    private bool DrawVeil(UiImage image, Rectangle r)
+    {
+        var hidden = canvas is null ? default : CoversOfChildren(image.Object.Transform, covers, deep: true);
+        if (hidden.Length == 0) return false;
+        var left = MathF.Max(r.X, 0f);
+        var top = MathF.Max(r.Y, 0f);
+        var right = MathF.Min(r.X + r.Width, Raylib.GetScreenWidth());
+        var bottom = MathF.Min(r.Y + r.Height, Raylib.GetScreenHeight());
+        if (right <= left || bottom <= top) return true;
+        var n = OpaqueCover.Around(new Rectangle(left, top, right - left, bottom - top), hidden, pieces);
+        if (n < 0) return false;
+        var colour = image.Color.ToColor();
+        for (int i = 0; i < n; i++) Raylib.DrawRectangleRec(pieces[i], colour);
+        return true;
+    }
+
+    /// <summary>
+    /// Where the object's children (with <paramref name="deep"/>, all below it) are opaque on the screen canvas being
+    /// drawn: they are drawn after it, over whatever it puts there.
+    /// </summary>
+    private Span<Rectangle> CoversOfChildren(Transform t, Span<Rectangle> into, bool deep = false)
+    {
+        if (canvas is null) return default;
+        var n = 0;
+        Collect(t, into, ref n, deep);
+        return into[..n];
+    }
+
+    private void Collect(Transform t, Span<Rectangle> into, ref int n, bool deep)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var o = child.Object;
+            if (!o.ActiveSelf || !o.IsAlive || o.GetComponent<WorldPanel>() is not null) continue;
+            if (o.GetComponent<UiImage>() is { } image && o.GetComponent<RectTransform>() is { } rt && into.Length - n >= OpaqueCover.MaxPieces)
+                n += OpaqueCover.Of(image.Sprite, image.Color, image.Filled && image.FillAmount < 1f, ScreenRect(canvas!, rt), into[n..]);
+            if (deep) Collect(child, into, ref n, deep);
+        }
     }
 
     private void DrawText(UiText text, Rectangle r, float scale)

@@ -4,7 +4,8 @@ using Scrapyard.Platform;
 /// <summary>
 /// Keeps the world labels (gate signs, repair panels, the shop sign) readable: one that would be cut off at the
 /// window's edge or drawn under a HUD rectangle (the money, the counters, the line of help) is moved, in the
-/// screen's plane, just far enough to stand clear, and a tether points from it back to what it belongs to. A
+/// screen's plane, just far enough to stand clear, and a tether points from it back to what it belongs to. Two
+/// labels that would then cover each other (two gate signs pulled in at the same edge) are spread apart. A
 /// label wholly out of sight stays where it is. Works in window pixels, every frame, after everything has moved:
 /// <see cref="HudClearancePass"/>, made last, calls <see cref="KeepClear"/>.
 /// </summary>
@@ -44,10 +45,24 @@ public class HudClearance : SceneBehaviour
     /// <summary>From a moved label's edge toward the point it belongs to, in window pixels.</summary>
     public readonly record struct Tether(Vector2 From, Vector2 To);
 
+    /// <summary>Room left between two labels spread apart, in pixels.</summary>
+    public const float LabelGap = 4f;
+
     private sealed class Label
     {
         public bool HasHome;
         public Vector3 HomeLocal;
+    }
+
+    // A label in sight this frame: where it belongs on screen, its rectangle there, and the move worked out for it.
+    private struct Placed
+    {
+        public WorldPanel Panel;
+        public Vector3 Home;
+        public Vector3 At;
+        public Box Rect;
+        public Vector2 Shift;
+        public Box Moved => Rect.Moved(Shift);
     }
 
     private readonly List<Label> labels = new();
@@ -55,6 +70,8 @@ public class HudClearance : SceneBehaviour
     private readonly Dictionary<RectTransform, UiCanvas?> canvasOf = new();
     private readonly List<Box> blockerBoxes = new();
     private readonly List<Tether> tethers = new();
+    private readonly List<Placed> placed = new();
+    private readonly List<Box> obstacles = new();
     private bool blockersFound;
     private Camera? camera;
     private Vector2 screen;
@@ -62,10 +79,11 @@ public class HudClearance : SceneBehaviour
     /// <summary>This frame's tethers.</summary>
     public IReadOnlyList<Tether> Tethers => tethers;
 
-    /// <summary>Moves every label in sight clear of the window's edge and the HUD; once a frame, after everything else.</summary>
+    /// <summary>Moves every label in sight clear of the window's edge, the HUD and each other; once a frame, after everything else.</summary>
     public void KeepClear()
     {
         tethers.Clear();
+        placed.Clear();
         blockersFound = false;
         camera = Scene.MainCamera;
         screen = Scene.Input.ScreenSize;
@@ -75,11 +93,14 @@ public class HudClearance : SceneBehaviour
         {
             var panel = Panels[i];
             if (!panel.IsAlive || !panel.Object.ActiveInHierarchy) continue;
-            Keep(panel, labels[i]);
+            Measure(panel, labels[i]);
         }
+        SpreadApart();
+        for (int i = 0; i < placed.Count; i++) Move(placed[i]);
     }
 
-    private void Keep(WorldPanel panel, Label label)
+    /// <summary>Puts the label back home and, when it is in sight, notes its rectangle and its move clear of the edge and the HUD.</summary>
+    private void Measure(WorldPanel panel, Label label)
     {
         var t = panel.Transform;
         if (!label.HasHome)
@@ -93,19 +114,100 @@ public class HudClearance : SceneBehaviour
         if (at.Z <= camera.Near || FarOffScreen(at)) return;
         var rect = ScreenRect(panel, camera);
         if (rect is not { } r || !r.Overlaps(new Box(0, 0, screen.X, screen.Y))) return;
-        var shift = Clear(r);
+        FindBlockers();
+        placed.Add(new Placed { Panel = panel, Home = home, At = at, Rect = r, Shift = Clear(r, IntoView(r), blockerBoxes) });
+    }
+
+    private void Move(in Placed p)
+    {
+        var shift = p.Shift;
         if (shift == Vector2.Zero) return;
 
         // Pixels to world units at the label's depth, along the camera's own right and up.
-        var right = camera.Transform.Right;
+        var right = camera!.Transform.Right;
         var up = camera.Up;
-        var perUnit = MathF.Abs(camera.WorldToScreen(home + right).X - at.X);
+        var perUnit = MathF.Abs(camera.WorldToScreen(p.Home + right).X - p.At.X);
         if (perUnit <= 1e-4f) return;
-        t.Position = home + (right * shift.X - up * shift.Y) / perUnit;
+        var t = p.Panel.Transform;
+        t.Position = p.Home + (right * shift.X - up * shift.Y) / perUnit;
         if (shift.Length() < TetherFrom) return;
-        var owner = t.Parent is { } parent ? camera.WorldToScreen(parent.Position) : at;
-        var moved = r.Moved(shift);
-        tethers.Add(new Tether(EdgeToward(moved, new Vector2(owner.X, owner.Y)), new Vector2(owner.X, owner.Y)));
+        var owner = t.Parent is { } parent ? camera.WorldToScreen(parent.Position) : p.At;
+        tethers.Add(new Tether(EdgeToward(p.Moved, new Vector2(owner.X, owner.Y)), new Vector2(owner.X, owner.Y)));
+    }
+
+    /// <summary>
+    /// Spreads labels that cover each other: the two share the move, each only as far as the window's edge and the
+    /// HUD allow. Side by side is preferred (labels pulled in at the top edge stay in a row there instead of stacking
+    /// down over the yard), unless one above the other needs less than half the move.
+    /// </summary>
+    private void SpreadApart()
+    {
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            var spread = false;
+            for (int a = 0; a < placed.Count; a++)
+                for (int b = a + 1; b < placed.Count; b++)
+                {
+                    var ra = placed[a].Moved;
+                    var rb = placed[b].Moved;
+                    if (!ra.Overlaps(rb)) continue;
+                    var across = Split(ra, rb, horizontal: true);
+                    var down = Split(ra, rb, horizontal: false);
+                    var useDown = down is not null && (across is null || Need(ra, rb, false) * 2f < Need(ra, rb, true));
+                    var pb = placed[b];
+                    if ((useDown ? down : across) is { } move)
+                    {
+                        var pa = placed[a]; pa.Shift += move.A; placed[a] = pa;
+                        pb.Shift += move.B;
+                    }
+                    else
+                    {
+                        // Hemmed in by the edge and the HUD: the later one finds its own way round everything.
+                        obstacles.Clear();
+                        obstacles.AddRange(blockerBoxes);
+                        for (int k = 0; k < placed.Count; k++)
+                            if (k != b) obstacles.Add(placed[k].Moved);
+                        pb.Shift = Clear(pb.Rect, pb.Shift, obstacles);
+                    }
+                    placed[b] = pb;
+                    spread = true;
+                }
+            if (!spread) return;
+        }
+    }
+
+    // How far two rectangles must part along one axis to leave the gap between them.
+    private static float Need(Box a, Box b, bool horizontal) => horizontal
+        ? (a.Centre.X <= b.Centre.X ? a.Right - b.X : b.Right - a.X) + LabelGap
+        : (a.Centre.Y <= b.Centre.Y ? a.Bottom - b.Y : b.Bottom - a.Y) + LabelGap;
+
+    /// <summary>
+    /// The moves of two rectangles that part them along one axis: shared when both have room, else all on the one
+    /// that has it; null when the window's edge or the HUD leaves no room.
+    /// </summary>
+    private (Vector2 A, Vector2 B)? Split(Box a, Box b, bool horizontal)
+    {
+        var need = Need(a, b, horizontal);
+        var aFirst = horizontal ? a.Centre.X <= b.Centre.X : a.Centre.Y <= b.Centre.Y;
+        var (first, second) = aFirst ? (a, b) : (b, a);
+        // The first one goes left (up), the second right (down), each as far as the window lets it.
+        var roomFirst = MathF.Max(0f, horizontal ? first.X - EdgeMargin : first.Y - EdgeMargin);
+        var roomSecond = MathF.Max(0f, horizontal ? screen.X - EdgeMargin - second.Right : screen.Y - EdgeMargin - second.Bottom);
+        var axis = horizontal ? Vector2.UnitX : Vector2.UnitY;
+        FindBlockers();
+        for (int way = 0; way < 3; way++)
+        {
+            // Shared, then all on the second, then all on the first.
+            var f = way switch { 0 => MathF.Min(need / 2, roomFirst), 1 => 0f, _ => need };
+            var s = MathF.Min(need - f, roomSecond);
+            if (way == 0) f = MathF.Min(need - s, roomFirst);
+            if (f > roomFirst + 0.01f || f + s < need - 0.01f) continue;
+            var moveFirst = -axis * f;
+            var moveSecond = axis * s;
+            if (UnderAny(first.Moved(moveFirst), blockerBoxes) || UnderAny(second.Moved(moveSecond), blockerBoxes)) continue;
+            return aFirst ? (moveFirst, moveSecond) : (moveSecond, moveFirst);
+        }
+        return null;
     }
 
     private bool FarOffScreen(Vector3 p)
@@ -114,19 +216,20 @@ public class HudClearance : SceneBehaviour
         return p.X < -m || p.Y < -m || p.X > screen.X + m || p.Y > screen.Y + m;
     }
 
-    /// <summary>The smallest move that puts the rectangle inside the window and off every HUD rectangle (as far as one exists).</summary>
-    private Vector2 Clear(Box r)
+    /// <summary>
+    /// The smallest move, starting from <paramref name="shift"/>, that puts the rectangle inside the window and off
+    /// every rectangle in <paramref name="obstacles"/> (as far as one exists).
+    /// </summary>
+    private Vector2 Clear(Box r, Vector2 shift, List<Box> obstacles)
     {
-        var shift = IntoView(r);
-        FindBlockers();
         for (int pass = 0; pass < Passes; pass++)
         {
             var moved = r.Moved(shift);
             var hit = -1;
-            for (int b = 0; b < blockerBoxes.Count && hit < 0; b++)
-                if (moved.Overlaps(blockerBoxes[b])) hit = b;
+            for (int b = 0; b < obstacles.Count && hit < 0; b++)
+                if (moved.Overlaps(obstacles[b])) hit = b;
             if (hit < 0) break;
-            var block = blockerBoxes[hit];
+            var block = obstacles[hit];
             Span<Vector2> ways =
             [
                 new(block.X - moved.Right, 0f), new(block.Right - moved.X, 0f),
@@ -141,7 +244,7 @@ public class HudClearance : SceneBehaviour
                 var placed = r.Moved(next);
                 // A way out that runs off the window or into another rectangle is worth less.
                 if (IntoView(placed) != Vector2.Zero) cost += 10000f;
-                else if (UnderAny(placed)) cost += 1000f;
+                else if (UnderAny(placed, obstacles)) cost += 1000f;
                 if (cost < bestCost) { bestCost = cost; best = next; }
             }
             shift = best;
@@ -161,9 +264,9 @@ public class HudClearance : SceneBehaviour
         return new Vector2(dx, dy);
     }
 
-    private bool UnderAny(Box r)
+    private static bool UnderAny(Box r, List<Box> obstacles)
     {
-        foreach (var b in blockerBoxes)
+        foreach (var b in obstacles)
             if (r.Overlaps(b)) return true;
         return false;
     }

@@ -13,6 +13,10 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
 
     /// <summary>The burst every payment copies.</summary>
     public RewardBlaster rewardBlaster;
+
+    // Bursts that are over, with their coins, for the next payments: a repair's 25 coins are not made anew.
+    private readonly Stack<RewardBlaster> idleBursts = new();
+    private Action<RewardBlaster>? keepBurst;
     public UiText MoneyText;
 
     protected internal override void OnCreate()
@@ -56,9 +60,16 @@ public class MoneyManager : SceneSingleton<MoneyManager>, IDataPersistence
     /// <summary>Pays <paramref name="amounth"/> as a burst of coins flying from where it was earned to the money label.</summary>
     public void CallRewardBlaster(Transform startTransform, double amounth)
     {
-        var burstObject = Scene.CreateObject(rewardBlaster.Object.Name + " (burst)", Transform);
-        var burst = burstObject.AddComponent<RewardBlaster>();
-        burst.rewardTemplate = rewardBlaster.rewardTemplate;
+        RewardBlaster? burst = null;
+        while (burst is null && idleBursts.TryPop(out var idle))
+            if (Component.IsLive(idle)) burst = idle;
+        if (burst is null)
+        {
+            var burstObject = Scene.CreateObject(rewardBlaster.Object.Name + " (burst)", Transform);
+            burst = burstObject.AddComponent<RewardBlaster>();
+            burst.rewardTemplate = rewardBlaster.rewardTemplate;
+            burst.WhenOver = keepBurst ??= idleBursts.Push;
+        }
         var endPoint = Transform.GetChild(0);
         _ = burst.Initialize(startTransform, endPoint, amounth, OnMoneyAmountChanged);
     }

@@ -56,8 +56,9 @@ public class UIHANDLER : SceneBehaviour, IDataPersistence
     public void SaveData(ref GameData data)
     {
         var record = DataPersistenceManager.instance.gameData;
-        foreach (var kind in ResourceKinds.All)
-            if (kind.SavedCount is { } saved) saved(record) = CountHandler.CountOf(kind.Name);
+        var kinds = ResourceKinds.All;
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i].SavedCount is { } saved) saved(record) = CountHandler.CountOf(kinds[i].Name);
         data = record;
     }
 }

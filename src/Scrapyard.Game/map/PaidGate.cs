@@ -77,7 +77,7 @@ public abstract class PaidGate : SceneBehaviour
 
     private Collider? zone;
 
-    private async Routine PaymentStep(int size)
+    private async Detached PaymentStep(int size)
     {
         await Wait.Milliseconds(this, StepMilliseconds);
         // Several steps are under way at once. One that ends after the price was reached, or after an earlier
@@ -115,8 +115,8 @@ public abstract class PaidGate : SceneBehaviour
     /// <summary>A coin hops from the player into the gate and is gone when it lands.</summary>
     protected void ThrowCoin()
     {
-        var coin = Scene.Instantiate(MapPiecesManager.Instance.CoinTemplate, PlayerHandler.Instance.Transform.Position, Quaternion.Identity);
-        Scene.Tweens.Jump(coin.Transform, Transform.Position, CoinJumpPower, 1, CoinJumpSeconds).OnComplete(() => Scene.Remove(coin)).SetRecyclable();
+        var (coin, landed) = MapPiecesManager.Instance.TakeCoin(PlayerHandler.Instance.Transform.Position);
+        Scene.Tweens.Jump(coin.Transform, Transform.Position, CoinJumpPower, 1, CoinJumpSeconds).OnComplete(landed).SetRecyclable();
     }
 
     /// <summary>

@@ -45,6 +45,15 @@ public class DataPersistenceManager : SceneBehaviour
     private bool discarded;
     private Action<bool>? autosaveOnHide;
 
+    // An autosave makes no garbage on the frame thread: the record is gathered into one kept copy and written as
+    // UTF-8 into one kept buffer, which the writer thread reads while no other write is on its way.
+    private readonly GameData autosaveRecord = new();
+    private readonly List<IOutstandingProgress> owedScratch = new();
+    private readonly GameDataJson.Encoder autosaveEncoder = new();
+    private ReadOnlyMemory<byte> autosaveBytes;
+    private bool autosaveKeepBackup;
+    private Func<FileDataHandler.WriteOutcome>? writeAutosave;
+
     /// <summary>
     /// Builds a new game when the player asks for one (key A twice, a menu); the session sets it to rebuild
     /// the whole yard. Without one the record alone is reset in place.
@@ -156,23 +165,43 @@ public class DataPersistenceManager : SceneBehaviour
     {
         nextAutosave = Scene.Time.GameTime + autosaveSeconds;
         if (dataHandler is null || discarded) return;
-        var record = Collect();
-        var keepBackup = TakeBackupTurn();
         if (writer is null)
         {
-            Report(dataHandler.Save(record, keepBackup));
+            var record = Collect();
+            Report(dataHandler.Save(record, TakeBackupTurn()));
             return;
         }
-        string text;
-        try { text = GameDataJson.Write(record); }
+        var keepBackup = TakeBackupTurn();
+        // The kept buffer is free only while nothing is being written; a write still on its way (a slow disk)
+        // gets text of its own.
+        if (writer.Busy)
+        {
+            var record = Collect();
+            var handler = dataHandler;
+            string text;
+            try { text = GameDataJson.Write(record); }
+            catch (Exception e)
+            {
+                Report(dataHandler.SaveFailed(e.Message));
+                return;
+            }
+            writer.Post(() => handler.Write(text, keepBackup));
+            return;
+        }
+        var kept = Collect(autosaveRecord);
+        try { autosaveBytes = autosaveEncoder.Write(kept); }
         catch (Exception e)
         {
             Report(dataHandler.SaveFailed(e.Message));
             return;
         }
-        var handler = dataHandler;
-        writer.Post(() => handler.Write(text, keepBackup));
+        autosaveKeepBackup = keepBackup;
+        writer.Post(writeAutosave ??= WriteKeptAutosave);
     }
+
+    // On the writer thread: the frame thread leaves the kept bytes alone until this write is done.
+    private FileDataHandler.WriteOutcome WriteKeptAutosave() =>
+        dataHandler!.Write(System.Text.Encoding.UTF8.GetString(autosaveBytes.Span), autosaveKeepBackup);
 
     public void ResetGame()
     {
@@ -220,7 +249,10 @@ public class DataPersistenceManager : SceneBehaviour
     }
 
     /// <summary>The record a save writes: the live one as the participants leave it, plus what play still owes.</summary>
-    private GameData Collect()
+    private GameData Collect() => Collect(null);
+
+    /// <param name="into">The record to fill, or null for a new one.</param>
+    private GameData Collect(GameData? into)
     {
         foreach (var participant in dataPersistenceObjects)
         {
@@ -228,8 +260,14 @@ public class DataPersistenceManager : SceneBehaviour
             try { participant.SaveData(ref gameData); }
             catch (Exception e) { Scene.Logger.Exception(e); }
         }
-        var record = gameData.Copy();
-        foreach (var owed in Scene.FindAll<IOutstandingProgress>())
+        GameData record;
+        if (into is null) record = gameData.Copy();
+        else
+        {
+            gameData.CopyTo(into);
+            record = into;
+        }
+        foreach (var owed in Scene.FindAll(owedScratch))
         {
             try { owed.AddOutstanding(record); }
             catch (Exception e) { Scene.Logger.Exception(e); }

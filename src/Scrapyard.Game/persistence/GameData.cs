@@ -44,4 +44,41 @@ public class GameData
 
     /// <summary>A field-by-field copy, for a save that must not change the live record.</summary>
     public GameData Copy() => (GameData)MemberwiseClone();
+
+    /// <summary>Makes <paramref name="target"/> a copy of this record, field by field (the autosave's reused record).</summary>
+    public void CopyTo(GameData target)
+    {
+        target.Level = Level;
+        target.isOpened = isOpened;
+        target.isLevel1Opened = isLevel1Opened;
+        target.isLevel2Opened = isLevel2Opened;
+        target.isLeatherGateOpen = isLeatherGateOpen;
+        target.isSteelGateOpen = isSteelGateOpen;
+        target.isGlassGateOpen = isGlassGateOpen;
+        target.Amounth = Amounth;
+        target.Level1Amounth = Level1Amounth;
+        target.Level2Amounth = Level2Amounth;
+        target.LeatherAmounth = LeatherAmounth;
+        target.GlassAmounth = GlassAmounth;
+        target.SteelAmounth = SteelAmounth;
+        target.CurrentAmounth = CurrentAmounth;
+        target.Label = Label;
+        target.MoneyCount = MoneyCount;
+        target.rubberCount = rubberCount;
+        target.glassCount = glassCount;
+        target.steelCount = steelCount;
+        target.electronicCount = electronicCount;
+        target.metalScraptCount = metalScraptCount;
+        target.nailCount = nailCount;
+        target.wireCount = wireCount;
+        target.leatherCount = leatherCount;
+        target.battaryCount = battaryCount;
+        target.isMaceBought = isMaceBought;
+        target.isBaseBallBought = isBaseBallBought;
+        target.isHammerBought = isHammerBought;
+        target.isHammer1Bought = isHammer1Bought;
+        target.isCrowbarBought = isCrowbarBought;
+        target.currentWeapon = currentWeapon;
+        target.guideStep = guideStep;
+    }
 }

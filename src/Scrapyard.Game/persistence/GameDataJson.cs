@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Scrapyard.Platform;
@@ -12,6 +13,37 @@ internal static class GameDataJson
     private static readonly JsonSerializerOptions WriteOptions = NewOptions(null, null);
 
     public static string Write(GameData data) => JsonSerializer.Serialize(data, WriteOptions);
+
+    // What the serializer's own writer is given, so both ways of writing give the same bytes.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = WriteOptions.Encoder,
+        Indented = WriteOptions.WriteIndented,
+        IndentCharacter = WriteOptions.IndentCharacter,
+        IndentSize = WriteOptions.IndentSize,
+        NewLine = WriteOptions.NewLine,
+    };
+
+    /// <summary>
+    /// Writes records as UTF-8 into one buffer it keeps: the bytes of <see cref="Write(GameData)"/>, and no
+    /// garbage once the buffer has grown to a record's size. Each write replaces the last one's bytes.
+    /// </summary>
+    internal sealed class Encoder
+    {
+        private readonly ArrayBufferWriter<byte> buffer = new(4096);
+        private readonly Utf8JsonWriter writer;
+
+        public Encoder() => writer = new Utf8JsonWriter(buffer, WriterOptions);
+
+        public ReadOnlyMemory<byte> Write(GameData data)
+        {
+            buffer.ResetWrittenCount();
+            writer.Reset(buffer);
+            JsonSerializer.Serialize(writer, data, WriteOptions);
+            writer.Flush();
+            return buffer.WrittenMemory;
+        }
+    }
 
     /// <summary>The record in the text; throws <see cref="JsonException"/> when the text is no record.</summary>
     public static GameData Read(string text, Func<string, SceneObject?>? findObject, Action<string>? report)

@@ -4,6 +4,10 @@
 /// </summary>
 public static class SaveFormat
 {
-    /// <summary>Writes an empty record once and drops the text; safe on any thread, no file is touched.</summary>
-    public static void Prepare() => GameDataJson.Write(new GameData());
+    /// <summary>Writes an empty record both ways (text, and the autosave's bytes) and drops it; safe on any thread, no file is touched.</summary>
+    public static void Prepare()
+    {
+        GameDataJson.Write(new GameData());
+        new GameDataJson.Encoder().Write(new GameData());
+    }
 }

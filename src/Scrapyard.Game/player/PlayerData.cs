@@ -19,6 +19,6 @@ public class PlayerData
     /// <summary>Where picked-up items fly to.</summary>
     public Transform CollectPoint;
     public float CheckRadius = 0.5f;
-    /// <summary>What the last reach search found; every search stores a new array.</summary>
-    public Collider[]? HitColliders;
+    /// <summary>What the last reach search found (null before the first); every search refills the same list.</summary>
+    public List<Collider>? HitColliders;
 }

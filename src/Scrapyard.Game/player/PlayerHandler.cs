@@ -61,15 +61,15 @@ public class PlayerHandler : SceneSingleton<PlayerHandler>
     /// <summary>
     /// One reach search. The animator changes state only in its own phase of the frame, so every hittable
     /// pile in reach passes in turn and the last one becomes the target. A check that waits for an empty
-    /// pile reads the array again after the wait, which may be a newer check's result by then.
+    /// pile reads the list again after the wait, which may hold a newer check's result by then.
     /// </summary>
     internal async Routine CheckForHit()
     {
         var data = PlayerData;
-        data.HitColliders = Scene.Physics.OverlapSphere(data.HitCheckPoint.Position, data.CheckRadius, data.ContainerLayerMask);
-        if (data.HitColliders.Length == 0) return;
+        data.HitColliders ??= new List<Collider>();
+        if (Scene.Physics.OverlapSphere(data.HitCheckPoint.Position, data.CheckRadius, data.ContainerLayerMask, data.HitColliders) == 0) return;
 
-        for (int i = 0; i < PlayerData.HitColliders!.Length; i++)
+        for (int i = 0; i < PlayerData.HitColliders!.Count; i++)
         {
             if (!PlayerData.HitColliders[i].Object.TryGetComponent<CollectibleContainer>(out var pile)) continue;
 

@@ -99,7 +99,7 @@ public class ParkSlot : SceneBehaviour, IOutstandingProgress
     /// <summary>Starts a hand-over pass and returns at once.</summary>
     public void CheckRequirements() => _ = HandOver();
 
-    private async Routine HandOver()
+    private async Detached HandOver()
     {
         var counts = UIHANDLER.instance.CountHandler.CountsDictionary;
         var pool = CollectibleManager.instance.pools;

@@ -69,7 +69,7 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         else OfferFetchTask();
     }
 
-    private async Routine RefillAfterWait()
+    private async Detached RefillAfterWait()
     {
         canFill = true;
         await Wait.Milliseconds(this, RefillWaitMs);
@@ -87,6 +87,12 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         AddTaskToTaskSystem(listedTask);
     }
 
+    private Collectible? kindToken;
+
+    // Kept for every hit: the items it throws, and the solids found around a landing point.
+    private readonly List<Collectible> thrownItems = new();
+    private readonly List<Collider> solidsNearby = new();
+
     /// <summary>The full hit of a pile of kind T: jiggle, throw at most what is left, lower the stock.</summary>
     protected void HitWith<T>(int hitDamage, Collider myCol, Transform spreadStartTransform) where T : Collectible
     {
@@ -98,8 +104,9 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
             return;
         }
         var thrown = Math.Min(Capasity, hitDamage);
-        var items = CollectibleManager.instance.pools.GetCollectible<T>(thrown);
-        SpreadPoint.SpreadCollectible(items, spreadStartTransform, myCol.Bounds);
+        if (CollectibleManager.instance.pools.GetCollectible<T>(thrown, thrownItems))
+            SpreadPoint.SpreadCollectible(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(thrownItems), spreadStartTransform, myCol.Bounds, solidsNearby);
+        thrownItems.Clear();
         Capasity = Math.Max(0, Capasity - hitDamage);
     }
 
@@ -111,8 +118,8 @@ public abstract class CollectibleContainer : SceneBehaviour, IDamageable, IColle
         var kind = ResourceKinds.Of<T>()?.Name ?? typeof(T).Name;
         worker.WorkerInventoryDictionaty.TryGetValue(kind, out var carried);
         worker.WorkerInventoryDictionaty[kind] = MathX.SaturatingAdd(carried, amounth);
-        // A bare item that only says which kind the worker carries; never placed or pooled.
-        worker.collectible = new T();
+        // A bare item that only says which kind the worker carries; never placed or pooled, so one per pile serves.
+        worker.collectible = kindToken ??= new T();
         Scene.Logger.Info(amounth.ToString(System.Globalization.CultureInfo.InvariantCulture) + logText);
     }
 

@@ -32,18 +32,41 @@ public class CollectiblePool
     /// </summary>
     public T[]? GetCollectible<T>(int amounth) where T : Collectible
     {
-        var kind = ResourceKinds.Of<T>();
-        if (kind is null || !kind.FromPiles) return null;
-        var list = (List<T>)kind.FreeListOf(this);
+        var list = Take<T>(amounth);
+        if (list is null) return null;
         if (amounth <= 0) return Array.Empty<T>();
-
-        if (list.Count < amounth) Grow(list, kind.TemplateField(templates), amounth - list.Count);
-
         var taken = new T[Math.Min(amounth, list.Count)];
         list.CopyTo(0, taken, 0, taken.Length);
         list.RemoveRange(0, taken.Length);
         TakeOutOfAvailable(taken);
         return taken;
+    }
+
+    /// <summary>
+    /// <see cref="GetCollectible{T}"/> into <paramref name="taken"/> (cleared first) instead of a new array, for
+    /// callers that use the items at once. False for a class that no pile hands out.
+    /// </summary>
+    public bool GetCollectible<T>(int amounth, List<Collectible> taken) where T : Collectible
+    {
+        taken.Clear();
+        var list = Take<T>(amounth);
+        if (list is null) return false;
+        if (amounth <= 0) return true;
+        var count = Math.Min(amounth, list.Count);
+        for (int i = 0; i < count; i++) taken.Add(list[i]);
+        list.RemoveRange(0, count);
+        TakeOutOfAvailable(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(taken));
+        return true;
+    }
+
+    // The kind's free list, grown to hold the amount; null for a class that no pile hands out.
+    private List<T>? Take<T>(int amounth) where T : Collectible
+    {
+        var kind = ResourceKinds.Of<T>();
+        if (kind is null || !kind.FromPiles) return null;
+        var list = (List<T>)kind.FreeListOf(this);
+        if (amounth > 0 && list.Count < amounth) Grow(list, kind.TemplateField(templates), amounth - list.Count);
+        return list;
     }
 
     /// <summary>Puts an item back: at its pooled place, not collectable, at the end of both lists.</summary>
@@ -87,7 +110,7 @@ public class CollectiblePool
     }
 
     // One pass over the shared list however many items leave it; the order of the rest stays.
-    private void TakeOutOfAvailable(Collectible[] taken)
+    private void TakeOutOfAvailable(ReadOnlySpan<Collectible> taken)
     {
         if (taken.Length == 0) return;
         foreach (var c in taken) c.poolTaken = true;

@@ -20,7 +20,12 @@ public static class SpreadPoint
     /// </summary>
     public static void SpreadCollectible(Collectible[]? collectibles, Transform start, Bounds area)
     {
-        if (collectibles is null) return;
+        if (collectibles is not null) SpreadCollectible(collectibles, start, area, new List<Collider>());
+    }
+
+    /// <summary>The spread onto an area, with a list of the caller's to look for solids in (so a hit makes no garbage).</summary>
+    public static void SpreadCollectible(ReadOnlySpan<Collectible> collectibles, Transform start, Bounds area, List<Collider> solids)
+    {
         if (collectibles.Length > 0) Sound.Play(Cues.Throw, start.Position);
         foreach (var item in collectibles)
         {
@@ -29,7 +34,7 @@ public static class SpreadPoint
             var y = GameRandom.Range(area.Min.Y, area.Max.Y);
             var z = GameRandom.Range(area.Min.Z, area.Max.Z);
             item.Transform.Position = start.Position;
-            var landing = OutOfSolids(item.Scene, new Vector3(x, y, z), start.Position);
+            var landing = OutOfSolids(item.Scene, new Vector3(x, y, z), start.Position, solids);
             item.Scene.Tweens.Jump(item.Transform, landing, JumpPower, Jumps, JumpDuration)
                 .SetEase(Ease.Linear)
                 .OnComplete(item.SpreadEndedCallback)
@@ -41,7 +46,7 @@ public static class SpreadPoint
     /// A landing point inside a solid (the heap's own body, a fence, a building) moves out to just beside it:
     /// an item resting in there could never be picked up, and they would pile up over a long session.
     /// </summary>
-    internal static Vector3 OutOfSolids(Scene scene, Vector3 at, Vector3 from)
+    internal static Vector3 OutOfSolids(Scene scene, Vector3 at, Vector3 from, List<Collider> solids)
     {
         var physics = scene.Physics;
         var flat = new Vector2(at.X, at.Z);
@@ -51,13 +56,15 @@ public static class SpreadPoint
             var probe = new Vector3(flat.X, SolidProbeHeight, flat.Y);
             if (!physics.CheckSphere(probe, SolidClearance, YardLayout.SolidLayers)) break;
             var moved = false;
-            foreach (var solid in physics.OverlapSphere(probe, SolidClearance, YardLayout.SolidLayers))
+            physics.OverlapSphere(probe, SolidClearance, YardLayout.SolidLayers, solids);
+            foreach (var solid in solids)
             {
                 if (solid.IsTrigger) continue;
                 moved |= ObstacleShape.FromCollider(solid).PushOut(ref flat, SolidClearance, flat - new Vector2(from.X, from.Z));
             }
             if (!moved) break;
         }
+        solids.Clear();
         return new Vector3(flat.X, at.Y, flat.Y);
     }
 

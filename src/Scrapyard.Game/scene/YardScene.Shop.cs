@@ -124,7 +124,7 @@ public static partial class YardScene
         var card = RectTransform.Create("Card", root.Transform, Centre, Vector2.Zero, CardSize);
         var cardImage = card.Object.AddComponent<UiImage>();
         cardImage.Sprite = PanelSprite;
-        cardImage.Color = Rgba.Hex(0x262B33, 0.97f);
+        cardImage.Color = Rgba.Hex(0x262B33); // Opaque, so nothing beneath its middle need be drawn.
         var t = card.Transform;
 
         Label(t, "Title", new(0f, 232f), new(360f, 50f), "TOOL SHOP", 36f, Rgba.Hex(0xFFE27A));

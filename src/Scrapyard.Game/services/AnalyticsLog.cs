@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -33,27 +34,59 @@ public sealed class AnalyticsLog
 
     public string FilePath => path;
 
-    public void AdEvent(AdAction action, AdType adType, string sdk, string placement) =>
-        Append(w =>
-        {
-            w.WriteString("event", "ad");
-            w.WriteString("action", action == AdAction.Show ? "show" : "failed_show");
-            w.WriteString("ad_type", adType == AdType.Interstitial ? "interstitial" : "rewarded_video");
-            w.WriteString("sdk", sdk);
-            w.WriteString("placement", placement);
-        });
-
-    public void AppActivation() => Append(w => w.WriteString("event", "app_activation"));
-
-    private void Append(Action<Utf8JsonWriter> fields)
+    public void AdEvent(AdAction action, AdType adType, string sdk, string placement)
     {
-        var line = Line(fields);
+        var w = BeginLine();
+        w.WriteString("event", "ad");
+        w.WriteString("action", action == AdAction.Show ? "show" : "failed_show");
+        w.WriteString("ad_type", adType == AdType.Interstitial ? "interstitial" : "rewarded_video");
+        w.WriteString("sdk", sdk);
+        w.WriteString("placement", placement);
+        Append(EndLine());
+    }
+
+    public void AppActivation()
+    {
+        var w = BeginLine();
+        w.WriteString("event", "app_activation");
+        Append(EndLine());
+    }
+
+    // Every line is put together in one kept buffer: an ad a minute should not make garbage for its line.
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private Utf8JsonWriter? writer;
+
+    private Utf8JsonWriter BeginLine()
+    {
+        buffer.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(buffer);
+        else writer.Reset(buffer);
+        writer.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        if (DateTime.UtcNow.TryFormat(time, out var length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture))
+            writer.WriteString("time", time[..length]);
+        else writer.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        writer.WriteNumber("play_seconds", Math.Round(playSeconds(), 3));
+        return writer;
+    }
+
+    private ReadOnlySpan<byte> EndLine()
+    {
+        writer!.WriteEndObject();
+        writer.Flush();
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan;
+    }
+
+    private void Append(ReadOnlySpan<byte> line)
+    {
         try
         {
             // Never appended through a link, and a pipe at the name would block the game for good.
             if (SideFile.MakeWayForWriting(path) is { } moved) log.Error("Analytics: " + moved);
             if (File.Exists(path) && new FileInfo(path).Length + line.Length > MaxBytes) File.Move(path, rotatedPath, overwrite: true);
-            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) stream.Write(line);
+            // Unbuffered: the line goes out in one write, and no buffer is made for it.
+            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0)) stream.Write(line);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -62,20 +95,5 @@ public sealed class AnalyticsLog
             if (!failing) log.Error($"Analytics could not write {FileName} ({e.Message}); events are dropped until it can");
             failing = true;
         }
-    }
-
-    private byte[] Line(Action<Utf8JsonWriter> fields)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteNumber("play_seconds", Math.Round(playSeconds(), 3));
-            fields(w);
-            w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
     }
 }

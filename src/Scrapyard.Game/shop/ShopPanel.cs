@@ -137,8 +137,11 @@ public class ShopPanel : SceneBehaviour
             button.Transform.LocalScale = new System.Numerics.Vector3(button == held ? PressedScale : 1f);
 
         ShowHits(entry, carried);
-        // A tool for an ad is a gift only when it is not the one already in hand.
+        // A tool for an ad is a gift only when it is not the one already in hand; the button left alone then stands in the middle.
         if (Shop.RewardButton.Object.ActiveSelf == carried) Shop.RewardButton.Object.SetActive(!carried);
+        var buyRect = RectTransform.Of(Shop.BuyButton.Object);
+        var buyX = carried ? 0f : -RectTransform.Of(Shop.RewardButton.Object).AnchoredPosition.X;
+        if (buyRect.AnchoredPosition.X != buyX) buyRect.AnchoredPosition = buyRect.AnchoredPosition with { X = buyX };
 
         var adReady = Shop.RewardedAdReady;
         RewardBack.Color = adReady ? RewardColor : CannotColor;

@@ -55,12 +55,14 @@ public class Worker : SceneBehaviour, IWorker
     /// Sends the agent to where the target is now, waits for the path to settle, then polls every 50 ms until the
     /// rest of the way is within the stopping distance, and turns to face the target.
     /// </summary>
-    private async Routine WalkTo(Transform target, Action? onArrived)
+    private Func<bool>? arrived;
+
+    private async Detached WalkTo(Transform target, Action? onArrived)
     {
         var position = target.Position;
         agent.SetDestination(position);
         await Wait.Milliseconds(this, SettleMs);
-        await TaskUtils.WaitUntil(this, () => agent.RemainingDistance <= agent.StoppingDistance, ArrivalPollMs);
+        await TaskUtils.WaitUntil(this, arrived ??= () => agent.RemainingDistance <= agent.StoppingDistance, ArrivalPollMs);
         var look = position - Transform.Position;
         if (look.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(look, Vector3.UnitY);
         onArrived?.Invoke();

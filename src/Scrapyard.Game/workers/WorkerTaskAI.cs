@@ -103,15 +103,23 @@ public class WorkerTaskAI : SceneBehaviour
         }
     }
 
-    private void ExecuteTask_MoveToPositionForCollect(TaskSystem.Task.MovePositionForCollect task) =>
-        worker.MoveToForCollect(task.collectibleContainer, task.amounth, () => _ = DigAndCarry(task));
+    // A brain carries out one task at a time: the steps that follow an arrival are made once and read it from here.
+    private TaskSystem.Task.MovePositionForCollect? fetching;
+    private Action? digAndCarry;
+    private Action? deliver;
+
+    private void ExecuteTask_MoveToPositionForCollect(TaskSystem.Task.MovePositionForCollect task)
+    {
+        fetching = task;
+        worker.MoveToForCollect(task.collectibleContainer, task.amounth, digAndCarry ??= () => _ = DigAndCarry(fetching!));
+    }
 
     private void ExecuteTask_Victory(TaskSystem.Task.Victory task)
     {
     }
 
     // At the pile: dig, take the load, and walk it to the depot.
-    private async Routine DigAndCarry(TaskSystem.Task.MovePositionForCollect task)
+    private async Detached DigAndCarry(TaskSystem.Task.MovePositionForCollect task)
     {
         anim.SetBool("Run", false);
         anim.SetBool("Idle", false);
@@ -124,10 +132,10 @@ public class WorkerTaskAI : SceneBehaviour
         pile.GetCollectedForWorker(task.amounth, worker);
         // Only a real take puts something in the worker's arms; a short pile gives nothing to show.
         if (pile.Capasity < before && ResourceKinds.OfPile(pile) is { } kind) worker.ShowLoad(kind.Name);
-        worker.MoveToForDepot(task.amounth, () => _ = Deliver(task));
+        worker.MoveToForDepot(task.amounth, deliver ??= () => _ = Deliver(fetching!));
     }
 
-    private async Routine Deliver(TaskSystem.Task.MovePositionForCollect task)
+    private async Detached Deliver(TaskSystem.Task.MovePositionForCollect task)
     {
         await Wait.Milliseconds(this, DeliverMs);
         worker.depot.ReturnCollectible(worker.collectible, task.amounth);

@@ -152,9 +152,12 @@ public sealed class Scene
     }
 
     /// <summary>Every behaviour of the kind whose object is active, in creation order.</summary>
-    public List<T> FindAll<T>() where T : class
+    public List<T> FindAll<T>() where T : class => FindAll(new List<T>());
+
+    /// <summary>Fills <paramref name="found"/> (cleared first) with what <see cref="FindAll{T}()"/> returns, and returns it.</summary>
+    public List<T> FindAll<T>(List<T> found) where T : class
     {
-        var found = new List<T>();
+        found.Clear();
         foreach (var b in behaviours)
             if (b is T t && b.IsAlive && b.Object.ActiveInHierarchy) found.Add(t);
         return found;

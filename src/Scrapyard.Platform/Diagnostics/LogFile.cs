@@ -42,7 +42,38 @@ public sealed class LogFile : IDisposable
     /// <summary>Whether the last attempt to write failed.</summary>
     public bool Down => down;
 
-    public void WriteLine(string line)
+    public void WriteLine(string line) => Write(Encoding.UTF8.GetBytes(line + "\n"));
+
+    // A line of the log is put together here: play logs a line every few seconds, and none of them needs garbage.
+    private byte[] lineBuffer = new byte[256];
+
+    /// <summary>
+    /// Writes the line "<paramref name="time"/> [<paramref name="prefix"/>] <paramref name="text"/>", the time in
+    /// the form yyyy-MM-ddTHH:mm:ss.fffZ, with no garbage.
+    /// </summary>
+    public void WriteLine(DateTime time, string prefix, string text)
+    {
+        Span<char> stamp = stackalloc char[48];
+        if (!time.TryFormat(stamp, out var stampLength, "yyyy-MM-ddTHH:mm:ss.fffZ"))
+        {
+            WriteLine($"{time:yyyy-MM-ddTHH:mm:ss.fffZ} [{prefix}] {text}");
+            return;
+        }
+        var most = Encoding.UTF8.GetMaxByteCount(stampLength + prefix.Length + text.Length + 4);
+        if (lineBuffer.Length < most) lineBuffer = new byte[Math.Max(most, 2 * lineBuffer.Length)];
+        var into = lineBuffer.AsSpan();
+        var n = Encoding.UTF8.GetBytes(stamp[..stampLength], into);
+        into[n++] = (byte)' ';
+        into[n++] = (byte)'[';
+        n += Encoding.UTF8.GetBytes(prefix, into[n..]);
+        into[n++] = (byte)']';
+        into[n++] = (byte)' ';
+        n += Encoding.UTF8.GetBytes(text, into[n..]);
+        into[n++] = (byte)'\n';
+        Write(into[..n]);
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes)
     {
         if (stream is null && !TryOpen())
         {
@@ -51,7 +82,6 @@ public sealed class LogFile : IDisposable
         }
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
             if (size > 0 && size + bytes.Length > MaxBytes) Rotate();
             stream!.Write(bytes);
             stream.Flush();

@@ -62,7 +62,7 @@ public sealed class Logger : IDisposable
         if (lines.Count == KeptLines) lines.Dequeue();
         lines.Enqueue(line);
         var prefix = level switch { LogLevel.Info => "info", LogLevel.Error => "error", _ => "exception" };
-        file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{prefix}] {text}");
+        file?.WriteLine(DateTime.UtcNow, prefix, text);
         if (ToConsole && (notice || Verbose)) ToTerminal(level, $"[{prefix}] {text}");
         Written?.Invoke(line);
     }

@@ -79,23 +79,25 @@ public class DiskFileSystem : IFileSystem
         private const int TypeMask = 0xF000, Regular = 0x8000, Dir = 0x4000;
 
         [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
-        private static extern int StatX(int dirfd, string path, int flags, uint mask, byte[] buffer);
+        private static extern int StatX(int dirfd, string path, int flags, uint mask, ref byte buffer);
 
         public static FileKind KindOf(string path)
         {
             if (!OperatingSystem.IsLinux()) return Portable(path);
-            var buffer = new byte[256];
+            // On the stack: the remote configuration is looked for every few seconds of play.
+            Span<byte> buffer = stackalloc byte[256];
+            ref var start = ref MemoryMarshal.GetReference(buffer);
             try
             {
-                if (StatX(AtCurrentDirectory, path, 0, WantType, buffer) != 0)
+                if (StatX(AtCurrentDirectory, path, 0, WantType, ref start) != 0)
                     // Nothing behind the name; a link that leads nowhere still stands in the way.
-                    return StatX(AtCurrentDirectory, path, AtNoFollow, WantType, buffer) == 0 ? FileKind.Other : FileKind.None;
+                    return StatX(AtCurrentDirectory, path, AtNoFollow, WantType, ref start) == 0 ? FileKind.Other : FileKind.None;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 return Portable(path);
             }
-            return (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) switch
+            return (BitConverter.ToUInt16(buffer[ModeOffset..]) & TypeMask) switch
             {
                 Regular => FileKind.File,
                 Dir => FileKind.Directory,

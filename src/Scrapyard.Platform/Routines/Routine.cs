@@ -118,28 +118,17 @@ public struct RoutineBuilder
         return task.MoveNext;
     }
 
-    private sealed class Box<TStateMachine> where TStateMachine : IAsyncStateMachine
+    private sealed class Box<TStateMachine> : IShelved<Box<TStateMachine>> where TStateMachine : IAsyncStateMachine
     {
-        // Boxes of ended routines; the frame thread is the only one that runs routines.
-        private static Box<TStateMachine>? free;
-
-        static Box() => Statics.Track(static () => free = null);
-
         public TStateMachine Machine = default!;
         public Routine? Routine;
         public readonly Action Resume;
-        private Box<TStateMachine>? next;
+
+        public Box<TStateMachine>? Next { get; set; }
 
         private Box() => Resume = Step;
 
-        public static Box<TStateMachine> Take()
-        {
-            var box = free;
-            if (box is null) return new Box<TStateMachine>();
-            free = box.next;
-            box.next = null;
-            return box;
-        }
+        public static Box<TStateMachine> Take() => Shelf<Box<TStateMachine>>.Take() ?? new Box<TStateMachine>();
 
         private void Step()
         {
@@ -150,8 +139,7 @@ public struct RoutineBuilder
             ended.MoveNext = null;
             Routine = null;
             Machine = default!;
-            next = free;
-            free = this;
+            Shelf<Box<TStateMachine>>.Put(this);
         }
     }
 }

@@ -16,6 +16,7 @@ public sealed class Routines
     private readonly List<(Pending Wait, long Seq)> dueNow = new();
     private readonly List<Action> ending = new();
     private readonly List<Routine> faults = new();
+    private readonly List<Exception> detachedFaults = new();
     private long seq;
 
     internal Routines(Scene scene) => this.scene = scene;
@@ -35,6 +36,9 @@ public sealed class Routines
     internal void AddCondition(ConditionWait wait, Action next) => conditions.Add((wait, next, scene.Time.FrameCount));
 
     internal static void ReportFault(Routine routine) => Scene.Current?.Routines.faults.Add(routine);
+
+    /// <summary>The failure of a routine nobody waits for (<see cref="Detached"/>): logged with the others.</summary>
+    internal static void ReportFault(Exception fault) => Scene.Current?.Routines.detachedFaults.Add(fault);
 
     /// <summary>Resumes every wait that is over; waits started in this frame resume in a later one.</summary>
     internal void ResumeDue()
@@ -128,6 +132,8 @@ public sealed class Routines
         for (int i = 0; i < faults.Count; i++)
             if (!faults[i].Observed && faults[i].Fault is { } e) scene.Logger.Exception(e);
         faults.Clear();
+        for (int i = 0; i < detachedFaults.Count; i++) scene.Logger.Exception(detachedFaults[i]);
+        detachedFaults.Clear();
     }
 
     private void Run(Action next)

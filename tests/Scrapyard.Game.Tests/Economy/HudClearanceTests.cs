@@ -43,10 +43,15 @@ public class HudClearanceTests
     private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b, float slack = 0.5f) =>
         a.X0 < b.X1 - slack && b.X0 < a.X1 - slack && a.Y0 < b.Y1 - slack && b.Y0 < a.Y1 - slack;
 
-    private static bool InsideView((float X0, float Y0, float X1, float Y1) r, float slack = 0.5f) =>
-        r.X0 >= -slack && r.Y0 >= -slack && r.X1 <= Screen.X + slack && r.Y1 <= Screen.Y + slack;
+    private static bool InsideView((float X0, float Y0, float X1, float Y1) r, float slack = 0.5f) => InsideView(r, Screen, slack);
 
-    private static bool InView((float X0, float Y0, float X1, float Y1) r) => r.X1 > 0 && r.Y1 > 0 && r.X0 < Screen.X && r.Y0 < Screen.Y;
+    private static bool InsideView((float X0, float Y0, float X1, float Y1) r, Vector2 screen, float slack = 0.5f) =>
+        r.X0 >= -slack && r.Y0 >= -slack && r.X1 <= screen.X + slack && r.Y1 <= screen.Y + slack;
+
+    private static bool InView((float X0, float Y0, float X1, float Y1) r, Vector2 screen) => r.X1 > 0 && r.Y1 > 0 && r.X0 < screen.X && r.Y0 < screen.Y;
+
+    // The window sizes a player may give the game, taken in turn during the autoplay run below.
+    private static readonly Vector2[] WindowSizes = [new(1280, 720), new(1920, 1080), new(1024, 768), new(1600, 900), new(800, 600)];
 
     [Fact]
     public void A_label_under_a_HUD_rectangle_or_over_the_edge_moves_clear_with_a_tether_and_goes_home_when_free()
@@ -99,7 +104,7 @@ public class HudClearanceTests
     }
 
     [Fact]
-    public void Over_half_an_hour_of_autoplay_no_label_in_sight_is_ever_under_the_HUD_or_cut_off_at_the_edge()
+    public void Over_half_an_hour_of_autoplay_in_a_window_resized_now_and_then_no_label_in_sight_is_ever_under_the_HUD_or_another_label_or_cut_off_at_the_edge()
     {
         var dir = Path.Combine(Path.GetTempPath(), "scrapyard-tests", Guid.NewGuid().ToString("N"));
         try
@@ -111,16 +116,24 @@ public class HudClearanceTests
             var moved = 0;
             for (int frame = 1; frame <= 30 * 3600; frame++)
             {
+                // The window is resized every 40 s.
+                var screen = WindowSizes[frame / 2400 % WindowSizes.Length];
+                session.Scene.Input.ScreenSize = screen;
                 session.Step();
                 if (frame % 60 != 0) continue;
                 var huds = yard.HudClearance.Blockers.Where(b => b.Object.ActiveInHierarchy).Select(OnScreen).ToList();
+                var shown = new List<(string Name, (float X0, float Y0, float X1, float Y1) Rect)>();
                 foreach (var panel in yard.HudClearance.Panels)
                 {
-                    if (!panel.Object.ActiveInHierarchy || Drawn(panel, camera) is not { } r || !InView(r)) continue;
+                    if (!panel.Object.ActiveInHierarchy || Drawn(panel, camera) is not { } r || !InView(r, screen)) continue;
                     checkedLabels++;
-                    Assert.True(InsideView(r), $"{panel.Object.Name} under {panel.Transform.Parent?.Object.Name} cut off at {r} (minute {frame / 3600.0:F1})");
+                    var name = $"{panel.Object.Name} under {panel.Transform.Parent?.Object.Name} in a {screen.X}x{screen.Y} window";
+                    Assert.True(InsideView(r, screen), $"{name} cut off at {r} (minute {frame / 3600.0:F1})");
                     foreach (var hud in huds)
-                        Assert.False(Overlap(r, hud), $"{panel.Object.Name} under {panel.Transform.Parent?.Object.Name} at {r} is under a HUD rectangle at {hud} (minute {frame / 3600.0:F1})");
+                        Assert.False(Overlap(r, hud), $"{name} at {r} is under a HUD rectangle at {hud} (minute {frame / 3600.0:F1})");
+                    foreach (var other in shown)
+                        Assert.False(Overlap(r, other.Rect), $"{name} at {r} covers {other.Name} at {other.Rect} (minute {frame / 3600.0:F1})");
+                    shown.Add((name, r));
                 }
                 moved += yard.HudClearance.Tethers.Count;
             }

@@ -45,8 +45,14 @@ public class MoneyTests
         Assert.Equal(reward, MoneyManager.MoneyCount, 6);
         Assert.Equal(reward.ToString("F0"), rig.Money.MoneyText.Text);
         Assert.Equal(reward, rig.Save.gameData.MoneyCount, 6);
-        // The burst and its coins are gone.
-        Assert.DoesNotContain(t.Scene.Objects, o => o.IsAlive && o.Name.Contains("burst"));
+        // Nothing of the burst is left showing; the next payment flies the same coins and pays in full too.
+        Assert.DoesNotContain(t.Scene.Objects, o => o.IsAlive && o.Name == "Coin" && o.ActiveInHierarchy);
+        var objects = t.Scene.Objects.Count(o => o.IsAlive);
+        rig.Money.CallRewardBlaster(rig.Start, reward);
+        t.Steps(6 * 60);
+        Assert.Equal(50, payments.Count);
+        Assert.Equal(2 * reward, MoneyManager.MoneyCount, 6);
+        Assert.Equal(objects, t.Scene.Objects.Count(o => o.IsAlive));
     }
 
     [Fact]

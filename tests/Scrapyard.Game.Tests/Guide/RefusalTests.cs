@@ -49,7 +49,7 @@ public class RefusalTests
     [InlineData(0, "in hand", false)]   // the shovel in hand: no free copy offered
     [InlineData(1, "+1", true)]         // the bat throws 3 against the shovel's 2
     [InlineData(5, "+4", true)]
-    public void The_shop_shows_items_per_hit_against_the_tool_in_hand(int browse, string delta, bool freeOffered)
+    public void The_shop_shows_items_per_hit_against_the_tool_in_hand_and_centres_the_buy_button_when_no_free_copy_is_offered(int browse, string delta, bool freeOffered)
     {
         using var f = new ShopFixture();
         f.OpenPanel();
@@ -59,6 +59,10 @@ public class RefusalTests
         var browsed = ShopPanel.HitsOf(f.Shop.WeaponsUI[browse].weaponGo);
         Assert.Equal(delta, panel.HitDelta!.Text);
         Assert.Equal(freeOffered, f.Shop.RewardButton.Object.ActiveSelf);
+        // Beside the free offer, or alone in the middle.
+        var buyX = RectTransform.Of(f.Shop.BuyButton.Object).AnchoredPosition.X;
+        Assert.Equal(freeOffered ? -RectTransform.Of(f.Shop.RewardButton.Object).AnchoredPosition.X : 0f, buyX);
+        Assert.Equal(freeOffered, buyX < 0f);
         for (int i = 0; i < panel.HitPips.Length; i++)
         {
             var expected = i < 2 ? panel.PipKept : i < browsed ? panel.PipGained : panel.PipEmpty;

@@ -32,7 +32,7 @@ internal sealed class GateFixture : IDisposable
     public readonly MapGlassPiece Glass;
 
     /// <summary>How many coins the gates have thrown.</summary>
-    public int CoinsThrown;
+    public int CoinsThrown => MapPiecesManager.Instance.CoinsThrown;
 
     public GateFixture()
     {
@@ -40,7 +40,7 @@ internal sealed class GateFixture : IDisposable
         Save = Test.Add<DataPersistenceManager>();
         Money = Test.Add<MoneyManager>();
         Money.MoneyText = Money.Object.AddComponent<UiText>();
-        Test.Add<MapPiecesManager>().CoinTemplate = new Template("Coin", _ => CoinsThrown++);
+        Test.Add<MapPiecesManager>().CoinTemplate = new Template("Coin", _ => { });
         Levels = Test.Add<LevelManager>();
 
         var player = scene.CreateObject("Player");

@@ -81,11 +81,15 @@ public class PaymentTests
         Assert.Equal(1, f.CoinsThrown);
         Assert.Equal(0, f.Gate1.coinCount);
 
-        // The coin hops from the player into the gate and is gone when it lands.
+        // The coin hops from the player into the gate and is gone when it lands; the next throw flies it again.
         var coin = f.Scene.Objects.Last(o => o.Name == "Coin" && o.IsAlive);
         f.Wait(400);
-        Assert.False(coin.IsAlive);
+        Assert.False(coin.ActiveSelf);
         Assert.Equal(f.Gate1.Transform.Position, coin.Transform.Position);
+        for (int i = 0; i < 3; i++) f.PayOneStep(f.Gate1);
+        Assert.Equal(2, f.CoinsThrown);
+        Assert.Same(coin, f.Scene.Objects.Last(o => o.Name == "Coin" && o.IsAlive));
+        Assert.True(coin.ActiveSelf);
     }
 
     [Theory]

@@ -51,7 +51,7 @@ public class HitCheckTests
         _ = f.Handler.CheckForHit();
 
         var found = f.Handler.PlayerData.HitColliders!;
-        Assert.Equal(3, found.Length);
+        Assert.Equal(3, found.Count);
         var lastHittable = found.Last(c => c.Object.GetComponent<FakePile>()!.CanHittable).Object.Transform;
         Assert.Same(lastHittable, f.Handler.CurrentTarget);
         Assert.True(f.Animator.IsTriggerSet("Dig"));

@@ -29,6 +29,32 @@ public class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_line_from_its_parts_is_the_bytes_of_the_whole_line_and_makes_no_garbage_once_warm()
+    {
+        var when = new DateTime(2026, 12, 25, 9, 5, 7, 42, DateTimeKind.Utc);
+        (string Prefix, string Text)[] lines =
+        [
+            ("info", "requesting task"),
+            ("error", "é ü 名前 and a surrogate pair 😀"),
+            ("exception", new string('x', 700)),
+            ("info", ""),
+        ];
+        using (var parts = NewFile())
+            foreach (var (prefix, text) in lines) parts.WriteLine(when, prefix, text);
+        var fromParts = File.ReadAllBytes(LogPath);
+        File.Delete(LogPath);
+        using (var whole = NewFile())
+            foreach (var (prefix, text) in lines) whole.WriteLine($"{when:yyyy-MM-ddTHH:mm:ss.fffZ} [{prefix}] {text}");
+        Assert.Equal(File.ReadAllBytes(LogPath), fromParts);
+
+        using var file = NewFile();
+        file.WriteLine(when, "info", "warm");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) file.WriteLine(when, "info", "requesting task");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_directory_in_the_file_s_place_is_said_once_the_game_logs_on_and_the_file_is_tried_again_later()
     {
         Directory.CreateDirectory(LogPath);

@@ -53,23 +53,8 @@ public class RoutineReuseTests
     {
         var (scene, clock, host) = NewScene();
         var steps = new int[1];
-        // Warm up: the first of the kind makes its box, the queues grow to their size.
-        for (int i = 0; i < 3; i++) _ = Quiet(host, 2, steps);
-        Frames(scene, clock, 3);
+        var (machine, perRoutine) = RoutineScenes.BytesPerRoutine(scene, clock, waits => _ = Quiet(host, waits, steps));
         Assert.True(Quiet(host, 0, steps).IsCompleted);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) _ = Quiet(host, 0, steps);
-        // Ended before any wait: nothing but the machine itself, which only a debug build makes on the heap.
-        var machine = (GC.GetAllocatedBytesForCurrentThread() - before) / 50.0;
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
-        {
-            _ = Quiet(host, 2, steps);
-            Frames(scene, clock, 3);
-        }
-        var perRoutine = (GC.GetAllocatedBytesForCurrentThread() - before) / 50.0 - machine;
         Assert.Equal(3 * 2 + 50 * 2, steps[0]);
         // The handle is a few dozen bytes; a box of its own and its resumer would be well over a hundred more.
         Assert.True(perRoutine <= 64, $"{perRoutine:F0} bytes a routine besides its machine ({machine:F0})");
