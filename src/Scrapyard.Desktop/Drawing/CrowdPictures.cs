@@ -81,6 +81,12 @@ public sealed unsafe class CrowdPictures : IDisposable
     };
 
     private readonly StreamBuffer<Copy> copies = new();
+    // The copies near to far, as drawn: a picture hidden by a nearer one then fails its depth test before its
+    // texture is read, which in a thick crowd is most of them.
+    private readonly StreamBuffer<Copy> sorted = new();
+    private float[] depths = new float[256];
+    private readonly int[] buckets = new int[DepthBuckets + 1];
+    private const int DepthBuckets = 256;
     private readonly List<ModelMeshes.MeshSet> looks = new();
     private Shader shader;
     private readonly int viewProjection, right, up, forward;
@@ -147,6 +153,8 @@ public sealed unsafe class CrowdPictures : IDisposable
         var column = Math.Clamp((int)((x + 1f) * 0.5f * Columns), 0, Columns - 1);
         var band = Math.Clamp((int)((1f - y) * 0.5f * Bands), 0, Bands - 1);
         var k = ((band * Columns + column) * Turns) + Turn(world);
+        if (copies.Count == depths.Length) Array.Resize(ref depths, depths.Length * 2);
+        depths[copies.Count] = depth;
         ref var copy = ref copies.Add();
         copy.At = new Vector4(centre, look.PictureDepthReach * scale);
         copy.Axes = look.PictureAxes[k];
@@ -359,7 +367,8 @@ public sealed unsafe class CrowdPictures : IDisposable
     public void Draw(in ViewCamera view, int perPart)
     {
         if (copies.Count == 0 || pictureTexture == 0) return;
-        copies.Upload();
+        SortNearToFar();
+        sorted.Upload();
         WorldPass.FaceCulling(false);
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(view.ViewProjection));
@@ -372,7 +381,7 @@ public sealed unsafe class CrowdPictures : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(pictureTexture);
         Rlgl.EnableVertexArray(vao);
-        Rlgl.EnableVertexBuffer(copies.Id);
+        Rlgl.EnableVertexBuffer(sorted.Id);
         for (int first = 0; first < copies.Count; first += perPart)
         {
             var run = Math.Min(perPart, copies.Count - first);
@@ -389,8 +398,29 @@ public sealed unsafe class CrowdPictures : IDisposable
         WorldPass.FaceCulling(true);
     }
 
+    /// <summary>The copies into <see cref="sorted"/>, near to far in a few hundred steps of depth (one pass to count, one to place).</summary>
+    private void SortNearToFar()
+    {
+        var count = copies.Count;
+        float near = float.MaxValue, far = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            near = MathF.Min(near, depths[i]);
+            far = MathF.Max(far, depths[i]);
+        }
+        var perDepth = far > near ? (DepthBuckets - 1) / (far - near) : 0f;
+        Array.Clear(buckets);
+        for (int i = 0; i < count; i++) buckets[(int)((depths[i] - near) * perDepth) + 1]++;
+        for (int b = 1; b <= DepthBuckets; b++) buckets[b] += buckets[b - 1];
+        sorted.Clear();
+        var into = sorted.Reserve(count);
+        var from = copies.Items;
+        for (int i = 0; i < count; i++) into[buckets[(int)((depths[i] - near) * perDepth)]++] = from[i];
+    }
+
     public void Dispose()
     {
+        sorted.Dispose();
         copies.Dispose();
         pictureInstance.Dispose();
         if (pictureTexture != 0) Gl.FreeTarget(0, pictureTexture, 0);
