@@ -241,10 +241,10 @@ public class HudClearance : SceneBehaviour
             {
                 var next = shift + way;
                 var cost = way.Length();
-                var placed = r.Moved(next);
+                var tried = r.Moved(next);
                 // A way out that runs off the window or into another rectangle is worth less.
-                if (IntoView(placed) != Vector2.Zero) cost += 10000f;
-                else if (UnderAny(placed, obstacles)) cost += 1000f;
+                if (IntoView(tried) != Vector2.Zero) cost += 10000f;
+                else if (UnderAny(tried, obstacles)) cost += 1000f;
                 if (cost < bestCost) { bestCost = cost; best = next; }
             }
             shift = best;
