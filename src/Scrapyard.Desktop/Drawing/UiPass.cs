@@ -23,35 +23,46 @@ public sealed class UiPass : IDisposable
         this.textures = textures;
     }
 
-    private bool inText;
-
     // Room for the parts of a panel's middle and of a veil: what opaque panels hide is not drawn beneath them.
     private readonly Rectangle[] covers = new Rectangle[24];
     private readonly Rectangle[] pieces = new Rectangle[64];
     private UiCanvas? canvas;
 
+    private enum Kind { Images, Text, Fills }
+
+    private Kind kind;
+
     /// <summary>Starts the panels and the HUD.</summary>
-    public void Begin() => inText = false;
+    public void Begin() => kind = Kind.Images;
 
     /// <summary>Ends them: Raylib's own shader from here on.</summary>
     public void End() => Images();
 
     /// <summary>
-    /// Images draw with Raylib's own shader, which a software renderer fills on its fastest path; text with the
-    /// distance-field shader. Each change of shader ends the batch, so it changes only where the kind changes.
+    /// Images draw with Raylib's own shader; text with the distance-field shader; plain rectangles with one that only
+    /// passes the colour on (Raylib's samples a white texel for them, which on a software renderer is a good part of
+    /// a pixel's cost: the veil of a modal panel is a whole window of them). Each change of shader ends the batch, so
+    /// it changes only where the kind changes.
     /// </summary>
     private void Images()
     {
-        if (!inText) return;
+        if (kind == Kind.Images) return;
         UiShader.End();
-        inText = false;
+        kind = Kind.Images;
     }
 
     private void Text()
     {
-        if (inText) return;
+        if (kind == Kind.Text) return;
         shader.Begin();
-        inText = true;
+        kind = Kind.Text;
+    }
+
+    private void Fills()
+    {
+        if (kind == Kind.Fills) return;
+        shader.BeginFill();
+        kind = Kind.Fills;
     }
 
     /// <summary>Text straight to the screen (the developer overlay), top left at <paramref name="at"/>.</summary>
@@ -143,14 +154,15 @@ public sealed class UiPass : IDisposable
         if (image.Color.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
         var fill = image.Filled ? Math.Clamp(image.FillAmount, 0f, 1f) : 1f;
         if (fill <= 0f) return;
-        Images();
         if (image.Sprite is null)
         {
+            Fills();
             // A modal panel's veil: only around what the panel's opaque parts paint over anyway.
             if (fill >= 1f && image.Object.GetComponent<UiModal>() is not null && DrawVeil(image, r)) return;
             Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), image.Color.ToColor());
             return;
         }
+        Images();
         if (fill >= 1f && DrawPanel(image, r)) return;
         textures.Draw(image.Sprite, r, fill, image.Color);
     }
@@ -168,6 +180,7 @@ public sealed class UiPass : IDisposable
         if (n == 0) return false;
         textures.DrawAround(sprite, r, image.Color, own[..n]);
         var above = CoversOfChildren(image.Object.Transform, covers.AsSpan(OpaqueCover.MaxPieces));
+        Fills();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var colour = SpritePictures.Tint(sprite, image.Color);

@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace Scrapyard.Desktop.Drawing;
 
 /// <summary>
-/// The text shader: glyphs of the <see cref="GlyphAtlas"/> come with their texture coordinates moved past 2
+/// The UI's own shaders. The text shader: glyphs of the <see cref="GlyphAtlas"/> come with their texture coordinates moved past 2
 /// (outlined) or past 4 (plain) and are drawn from the distance field, the outline in the same pass. Anything
-/// else drawn with it samples its texture as Raylib's own shader would.
+/// else drawn with it samples its texture as Raylib's own shader would. The fill shader: the vertex colour alone.
 /// </summary>
 public sealed class UiShader : IDisposable
 {
@@ -69,7 +69,20 @@ public sealed class UiShader : IDisposable
         }
         """;
 
+    // Plain fills: the colour alone, no texture to sample.
+    private const string FillFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private Shader shader;
+    private Shader fill;
 
     public UiShader(GlyphAtlas atlas)
     {
@@ -80,15 +93,20 @@ public sealed class UiShader : IDisposable
         var o = Outline;
         Gl.Uniform(shader, "outlineColor", new System.Numerics.Vector4(o.R / 255f, o.G / 255f, o.B / 255f, o.A / 255f), ShaderUniformDataType.Vec4);
         Rlgl.DisableShader();
+        fill = Gl.LoadShader(Vertex, FillFragment, "fill");
     }
 
     public void Begin() => Raylib.BeginShaderMode(shader);
+
+    /// <summary>Plain rectangles from here on: a software renderer fills them without a texture fetch a pixel.</summary>
+    public void BeginFill() => Raylib.BeginShaderMode(fill);
 
     public static void End() => Raylib.EndShaderMode();
 
     public void Dispose()
     {
         if (shader.Id != 0) Raylib.UnloadShader(shader);
-        shader = default;
+        if (fill.Id != 0) Raylib.UnloadShader(fill);
+        shader = fill = default;
     }
 }
