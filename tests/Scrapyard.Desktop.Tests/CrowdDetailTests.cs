@@ -19,6 +19,19 @@ public class CrowdDetailTests
         Assert.Equal(crowded, detail.Crowded);
     }
 
+    [Theory]
+    [InlineData(false, CrowdDetail.Enter + 1, CrowdDetail.PicturesEnter)]                                      // a crowd, not yet a dense one
+    [InlineData(true, CrowdDetail.PicturesEnter + 1)]                                                          // dense: pictures
+    [InlineData(true, CrowdDetail.PicturesEnter + 1, CrowdDetail.PicturesLeave)]                               // inside the band it stays
+    [InlineData(false, CrowdDetail.PicturesEnter + 1, CrowdDetail.PicturesLeave - 1, CrowdDetail.PicturesEnter)] // below it, back to stand-ins, and stays
+    public void Pictures_come_in_only_for_a_dense_crowd_and_leave_well_below_it(bool pictured, params int[] frames)
+    {
+        var detail = new CrowdDetail();
+        foreach (var triangles in frames) detail.Update(triangles);
+        Assert.Equal(pictured, detail.Pictured);
+        Assert.True(detail.Crowded, "pictures or not, a view this full is crowded");
+    }
+
     public static TheoryData<string> Kinds => new(ResourceKinds.All.Select(k => k.Name));
 
     [Theory]

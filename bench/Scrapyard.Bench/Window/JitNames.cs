@@ -45,7 +45,8 @@ internal sealed class JitNames(string path) : RuntimeEvents(0x10) // JIT keyword
     // Where a method lives: its type's namespace (or the type, outside any), generic arguments left out.
     private static string Owner(string name)
     {
-        var type = name[..name.IndexOf("::", StringComparison.Ordinal)];
+        var end = name.IndexOf("::", StringComparison.Ordinal);
+        var type = end >= 0 ? name[..end] : name;
         var cut = type.IndexOfAny(['[', '`']);
         if (cut > 0) type = type[..cut];
         var dot = type.LastIndexOf('.');

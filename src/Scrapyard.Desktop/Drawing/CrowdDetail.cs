@@ -16,11 +16,22 @@ public sealed class CrowdDetail
     public const int Enter = 40_000;
     public const int Leave = 30_000;
 
+    /// <summary>
+    /// Above this many (some ten thousand items) the copies are drawn as pictures instead (see <see cref="CrowdPictures"/>).
+    /// Below it the stand-ins cost the rasteriser less: a picture's rectangle covers more pixels than the item, and
+    /// only when the stand-ins' triangles swamp the frame does sending two a copy pay for that.
+    /// </summary>
+    public const int PicturesEnter = 700_000;
+    public const int PicturesLeave = 550_000;
+
     public bool Crowded { get; private set; }
+    /// <summary>Whether copies that have a stand-in are drawn as pictures where they can be.</summary>
+    public bool Pictured { get; private set; }
 
     /// <summary>Takes the frame's full-detail triangles of copies that have a stand-in; the answer holds for the next frame.</summary>
     public void Update(int fineTriangles)
     {
         if (Crowded ? fineTriangles < Leave : fineTriangles > Enter) Crowded = !Crowded;
+        if (Pictured ? fineTriangles < PicturesLeave : fineTriangles > PicturesEnter) Pictured = !Pictured;
     }
 }

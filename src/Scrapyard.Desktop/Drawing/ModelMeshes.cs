@@ -27,6 +27,22 @@ public sealed class ModelMeshes : IDisposable
             OpaqueUpright = geometry.Upright.Select((up, i) => up == geometry.Opaque[i] ? Opaque[i] : new GpuMesh(up)).ToArray();
             Translucent = geometry.Translucent.Select(d => new GpuMesh(d)).ToArray();
             Triangles = Opaque.Sum(m => m.TriangleCount) + Translucent.Sum(m => m.TriangleCount);
+            var low = new Vector3(float.MaxValue);
+            var high = new Vector3(float.MinValue);
+            var points = new HashSet<Vector3>();
+            foreach (var cell in geometry.Opaque)
+                foreach (var v in cell.Vertices)
+                {
+                    low = Vector3.Min(low, v.Position);
+                    high = Vector3.Max(high, v.Position);
+                    points.Add(v.Position);
+                }
+            Points = points.ToArray();
+            if (low.X <= high.X)
+            {
+                Centre = (low + high) / 2f;
+                HalfSize = (high - low) / 2f;
+            }
         }
 
         public GpuMesh[] Opaque { get; }
@@ -35,9 +51,29 @@ public sealed class ModelMeshes : IDisposable
         public GpuMesh[] Translucent { get; }
         /// <summary>All triangles of one copy, downward faces included.</summary>
         public int Triangles { get; }
+        /// <summary>The box around the opaque cells in model space: centre and half its size (zero with no opaque cells).</summary>
+        public Vector3 Centre { get; }
+        public Vector3 HalfSize { get; }
+        /// <summary>The opaque cells' corners in model space, each place once.</summary>
+        internal Vector3[] Points { get; }
+
+        // Where this look's crowd pictures lie in their texture; set by the pictures that took it.
+        internal CrowdPictures? PictureOf;
+        internal float PictureDepthReach;
+        // Per part of the view (see CrowdPictures.Places): the look's reach along the view's right and up.
+        internal readonly Vector4[] PictureReach = new Vector4[CrowdPictures.Places];
+        // Per part of the view and turn: the rectangle drawn round the picture along the view's right and up (its two
+        // half axes, its middle), and the picture's cell in the texture (centre, texture units per unit).
+        internal readonly Vector4[] PictureAxes = new Vector4[CrowdPictures.Places * CrowdPictures.Turns];
+        internal readonly Vector2[] PictureMiddle = new Vector2[CrowdPictures.Places * CrowdPictures.Turns];
+        internal readonly Vector4[] PictureCell = new Vector4[CrowdPictures.Places * CrowdPictures.Turns];
+
+        /// <summary>Set once its meshes are given back: nothing may draw it again.</summary>
+        internal bool Freed;
 
         internal void Free()
         {
+            Freed = true;
             foreach (var m in Opaque) m.Dispose();
             foreach (var m in OpaqueUpright) m.Dispose(); // a shared one is disposed twice, which is harmless
             foreach (var m in Translucent) m.Dispose();
@@ -60,12 +96,15 @@ public sealed class ModelMeshes : IDisposable
         private MeshSet? placedLook;
         private Matrix4x4 world;
         private bool upright;
+        private bool plain;
         private Vector4[] spheres = Array.Empty<Vector4>();
 
         /// <summary>The world matrix last placed.</summary>
         public ref readonly Matrix4x4 World => ref world;
         /// <summary>Whether the placed model stands upright: turned about the vertical only, not tipped or upside down.</summary>
         public bool Upright => upright;
+        /// <summary>Upright and scaled evenly: a crowd picture, taken turned about the vertical only, shows it as it is.</summary>
+        public bool Plain => plain;
         /// <summary>Bounding spheres in the world (centre, radius) of the placed look's opaque cells, then its translucent parts.</summary>
         public ReadOnlySpan<Vector4> Spheres => spheres;
 
@@ -78,6 +117,10 @@ public sealed class ModelMeshes : IDisposable
             placedLook = look;
             world = transform.WorldMatrix;
             upright = world.M22 > 0f && world.M21 * world.M21 + world.M23 * world.M23 <= 1e-6f * world.M22 * world.M22;
+            var across = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
+            var deep = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+            var tall = world.M22 * world.M22;
+            plain = upright && MathF.Abs(across - tall) <= 1e-3f * tall && MathF.Abs(deep - tall) <= 1e-3f * tall;
             var count = look.Opaque.Length + look.Translucent.Length;
             if (spheres.Length != count) spheres = new Vector4[count];
             for (int i = 0; i < look.Opaque.Length; i++) spheres[i] = Sphere(look.Opaque[i]);

@@ -80,6 +80,7 @@ public sealed class Renderer : IDisposable
         textures.BeginFrame();
         Raylib.BeginDrawing();
         if (scale.WantsStretchCost) TimeStretch(width, height, Budget(scene));
+        if (camera is not null) world.TakePictures(worldView);
         if (scaled)
         {
             // The world into the smaller picture, stretched over the window; the HUD then at the window's own size.

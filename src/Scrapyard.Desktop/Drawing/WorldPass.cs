@@ -23,6 +23,8 @@ public sealed class WorldPass : IDisposable
     /// The yard's usual frame is well under one part.
     /// </summary>
     private const int FlushAfterTriangles = 10_000;
+    /// <summary>Crowd pictures go in parts of this many: each fills far more pixels per triangle than a mesh does.</summary>
+    private const int PicturesPerPart = 1_000;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
@@ -40,6 +42,7 @@ public sealed class WorldPass : IDisposable
     private readonly GpuMesh particleCube = new(ModelGeometry.Part(new ModelPart(Shape.Cube, Vector3.Zero, Vector3.One, Rgba.White)));
     private readonly List<GpuMesh> touched = new();
     private readonly CrowdDetail crowd = new();
+    private readonly CrowdPictures pictures = new();
     // Full-detail triangles of this frame's copies that have a crowd stand-in.
     private int crowdCost;
     private Pending[] opaque = new Pending[256];
@@ -116,9 +119,18 @@ public sealed class WorldPass : IDisposable
         var entry = meshes.For(model);
         var standIn = entry.Crowd;
         var crowded = standIn is not null && crowd.Crowded;
-        var look = crowded ? standIn! : entry.Fine;
-        entry.Place(look, model.Transform);
-        var seen = AddLook(look, entry);
+        bool seen;
+        if (crowded && crowd.Pictured && pictures.Ready(entry.Fine) && PlacePlain(entry, model.Transform))
+        {
+            seen = InView(entry.Spheres);
+            if (seen) pictures.Add(entry.Fine, entry.World);
+        }
+        else
+        {
+            var look = crowded ? standIn! : entry.Fine;
+            entry.Place(look, model.Transform);
+            seen = AddLook(look, entry);
+        }
         if (seen && standIn is not null) crowdCost += entry.Fine.Triangles;
         // In a crowd the copies hide each other's blobs; blending thousands of them would cost more than the items.
         if (model.ShadowRadius > 0f && !crowded)
@@ -126,6 +138,29 @@ public sealed class WorldPass : IDisposable
             ref readonly var world = ref entry.World;
             AddShadow(new Vector3(world.M41, world.M42, world.M43), model.ShadowRadius);
         }
+    }
+
+    /// <summary>Places the model's full look; true if it stands so that its crowd picture shows it.</summary>
+    private static bool PlacePlain(ModelMeshes.Entry entry, Scrapyard.Platform.Transform transform)
+    {
+        entry.Place(entry.Fine, transform);
+        return entry.Plain;
+    }
+
+    private bool InView(ReadOnlySpan<Vector4> spheres)
+    {
+        foreach (var sphere in spheres)
+            if (Visible(sphere)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Takes the crowd pictures if the view is crowded and they are not ready for it; before the frame's world is
+    /// drawn, outside any other picture being drawn into.
+    /// </summary>
+    public void TakePictures(in ViewCamera view)
+    {
+        if (crowd.Pictured) pictures.Take(view, shader);
     }
 
     /// <summary>Queues what can be seen of one look of a model, placed by its entry; false if none of it.</summary>
@@ -244,6 +279,13 @@ public sealed class WorldPass : IDisposable
         }
         touched.Clear();
         FlatShader.End();
+        if (pictures.Count > 0)
+        {
+            pictures.Draw(view, PicturesPerPart);
+            Triangles += pictures.Count * 2;
+            DrawCalls += (pictures.Count + PicturesPerPart - 1) / PicturesPerPart;
+            pictures.Clear();
+        }
 
         // Shadows and glass blend over what is drawn; neither hides what lies behind.
         Rlgl.EnableColorBlend();
@@ -328,6 +370,7 @@ public sealed class WorldPass : IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
         shader.Dispose();
         meshes.Dispose();
         shadows.Dispose();

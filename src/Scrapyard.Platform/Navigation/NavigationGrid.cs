@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Scrapyard.Platform;
 
@@ -63,6 +64,10 @@ public sealed class NavigationGrid
         Stamp(block, enabled ? +1 : -1);
     }
 
+    // The two whole-grid loops run only when a block changes, too seldom to be recompiled while they matter:
+    // they are compiled fully optimised (off the frame thread by the code warm-up), never taken ahead of time
+    // with their small calls left out of line.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Stamp(NavigationBlock block, int delta)
     {
         // A cell shuts when its centre lies closer to the shape than the agent radius plus half a cell: an
@@ -161,14 +166,19 @@ public sealed class NavigationGrid
         return area[cell];
     }
 
+    // A flood fill from each open cell not yet labelled, in cell order, so labels go by each area's first cell. Run
+    // whenever blocks opened or shut cells (a gate opening, a pad switched): on the bot's fine grid that is some 80k
+    // cells, so the neighbours are read by index, with no per-neighbour bounds or corner calls.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LabelAreas()
     {
         areasDirty = false;
         Array.Clear(area);
-        int label = 0;
+        int label = 0, w = Width, last = Depth - 1;
+        var counts = blockCount;
         for (int start = 0; start < area.Length; start++)
         {
-            if (area[start] != 0 || blockCount[start] != 0) continue;
+            if (area[start] != 0 || counts[start] != 0) continue;
             label++;
             int top = 0;
             Push(ref top, start);
@@ -176,22 +186,34 @@ public sealed class NavigationGrid
             while (top > 0)
             {
                 var c = floodStack[--top];
-                int x = c % Width, z = c / Width;
+                int x = c % w, z = c / w;
                 // Areas follow the same moves a path may take: straight steps, and diagonals that cut no corner.
-                for (int dz = -1; dz <= 1; dz++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        if (dx == 0 && dz == 0) continue;
-                        int nx = x + dx, nz = z + dz;
-                        if (!IsOpen(nx, nz)) continue;
-                        if (dx != 0 && dz != 0 && (!IsOpen(x + dx, z) || !IsOpen(x, z + dz))) continue;
-                        var n = nz * Width + nx;
-                        if (area[n] != 0) continue;
-                        area[n] = label;
-                        Push(ref top, n);
-                    }
+                bool left = x > 0 && counts[c - 1] == 0, right = x < w - 1 && counts[c + 1] == 0;
+                bool below = z > 0 && counts[c - w] == 0, above = z < last && counts[c + w] == 0;
+                if (left) Reach(ref top, c - 1, label);
+                if (right) Reach(ref top, c + 1, label);
+                if (below)
+                {
+                    Reach(ref top, c - w, label);
+                    if (left && counts[c - w - 1] == 0) Reach(ref top, c - w - 1, label);
+                    if (right && counts[c - w + 1] == 0) Reach(ref top, c - w + 1, label);
+                }
+                if (above)
+                {
+                    Reach(ref top, c + w, label);
+                    if (left && counts[c + w - 1] == 0) Reach(ref top, c + w - 1, label);
+                    if (right && counts[c + w + 1] == 0) Reach(ref top, c + w + 1, label);
+                }
             }
         }
+    }
+
+    // An open neighbour joins the area being filled, unless it already has.
+    private void Reach(ref int top, int cell, int label)
+    {
+        if (area[cell] != 0) return;
+        area[cell] = label;
+        Push(ref top, cell);
     }
 
     private void Push(ref int top, int cell)

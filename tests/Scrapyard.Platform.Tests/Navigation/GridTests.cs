@@ -22,6 +22,30 @@ public class GridTests
     }
 
     [Fact]
+    public void A_wall_across_the_ground_splits_it_into_two_areas_numbered_from_the_first_cell_and_a_gap_joins_them()
+    {
+        var f = new NavigationFixture();
+        var grid = f.Grid;
+        int AreaAt(float x, float z) { var (cx, cz) = grid.CellOf(new Vector3(x, 0, z)); return grid.AreaOf(cz * grid.Width + cx); }
+        var wall = f.Wall(0, 0, 1, 30);
+        Assert.Equal(1, AreaAt(-19.9f, -9.9f));
+        Assert.Equal(2, AreaAt(19.9f, -9.9f));
+        Assert.Equal(0, AreaAt(0, 0));
+
+        // A wall with a gap: one area again, whichever corner it is read from.
+        wall.Enabled = false;
+        f.Wall(0, -3, 1, 14);
+        f.Wall(0, 8, 1, 2);
+        Assert.Equal(1, AreaAt(19.9f, 9.9f));
+        Assert.Equal(1, AreaAt(-19.9f, 9.9f));
+
+        // The whole wall back: two again.
+        wall.Enabled = true;
+        Assert.Equal(2, AreaAt(19.9f, 9.9f));
+        Assert.Equal(1, AreaAt(-19.9f, 9.9f));
+    }
+
+    [Fact]
     public void A_turned_box_shuts_its_own_footprint()
     {
         var f = new NavigationFixture();
