@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Scrapyard.Platform;
 
@@ -50,8 +49,10 @@ public class Counter
         var count = CountOf(kind.Name);
         label.Transform.Parent!.Parent!.Object.SetActive(count > 0);
         CollectibleCounterAnimations(label, count > 0);
-        label.Text = count.ToString(CultureInfo.InvariantCulture);
+        label.Text = countTexts.Of(count);
     }
+
+    private readonly NumberTexts countTexts = new();
 
     private void CollectibleCounterAnimations(UiText text, bool isActive)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Scrapyard.Platform;
 
@@ -27,11 +26,13 @@ public class UIHANDLER : SceneBehaviour, IDataPersistence
     internal static readonly Vector3 InterPanelAway = new(-600f, 0f, 0f);
     internal static readonly Vector3 InterPanelShown = new(-495f, 0f, 0f);
 
+    private readonly NumberTexts secondsTexts = new();
+
     /// <summary>Shows the seconds left until the next interstitial and slides the panel in when ten or fewer remain.</summary>
     public void CheckInterstitialUI()
     {
         var t = ADManager.instance.timer;
-        interUITimeText.Text = t.ToString(CultureInfo.InvariantCulture);
+        interUITimeText.Text = secondsTexts.Of(t);
         // The rebuilt slide runs to the end value stored by the previous refresh; the new one waits for the next.
         interUIAnim.Stop();
         interUIAnim.Build(replace: true, play: false);
