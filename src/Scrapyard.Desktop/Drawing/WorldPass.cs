@@ -24,7 +24,7 @@ public sealed class WorldPass : IDisposable
     /// </summary>
     private const int FlushAfterTriangles = 10_000;
     /// <summary>Crowd pictures go in parts of this many: each fills far more pixels per triangle than a mesh does.</summary>
-    private const int PicturesPerPart = 1_000;
+    private const int PicturesPerPart = 5_000;
 
     public static readonly Color ShadowColor = new(18, 22, 30, 255);
 
