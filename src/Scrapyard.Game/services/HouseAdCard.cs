@@ -31,12 +31,11 @@ public sealed class HouseAdCard : SceneBehaviour
     /// <summary>A player would close it now: the close button is up and, for a rewarded ad, the reward is in.</summary>
     public bool Finished => CloseButton.CanClick && (Type == AdType.Interstitial || Rewarded);
 
-    /// <summary>Takes the card down; the network keeps it for the next ad.</summary>
     public void Close()
     {
         if (IsClosed) return;
         IsClosed = true;
-        Object.SetActive(false);
+        Scene.Remove(Object);
         Network.CardClosed(this);
     }
 
@@ -89,62 +88,8 @@ public sealed class HouseAdCard : SceneBehaviour
         Status.Text = prefix + seconds.ToString(CultureInfo.InvariantCulture);
     }
 
-    // What a show changes on the card; the rest stays as it was built.
-    private UiImage banner;
-    private UiImage icon;
-    private UiText headline;
-    private UiText tagline;
-    private UiText kind;
-
-    /// <summary>
-    /// Puts a card up on the network's canvas, over everything drawn before it: <paramref name="spare"/>, a card
-    /// closed before, when there is one (an ad a minute would otherwise build a card a minute), else a new one.
-    /// </summary>
-    internal static HouseAdCard Show(HouseAds network, HouseAdCard? spare, AdType type, AdInfo ad, HouseAdCreative creative)
-    {
-        HouseAdCard card;
-        if (spare is not null && Component.IsLive(spare))
-        {
-            card = spare;
-            card.Transform.SetAsLastSibling();
-        }
-        else card = Build(network);
-        card.Dress(type, ad, creative);
-        card.Object.SetActive(true);
-        card.OnFrame();
-        return card;
-    }
-
-    private void Dress(AdType type, AdInfo ad, HouseAdCreative creative)
-    {
-        Type = type;
-        Ad = ad;
-        Elapsed = 0f;
-        Rewarded = false;
-        IsClosed = false;
-        shownSeconds = -1;
-        var (bannerSprite, iconSprite) = Network.LooksOf(creative);
-        banner.Sprite = bannerSprite;
-        icon.Sprite = iconSprite;
-        headline.Text = creative.Headline;
-        headline.FontSize = creative.Headline.Length > 12 ? 42 : 52;
-        tagline.Text = creative.Tagline;
-        // A short corner tag, clear of the icon below it; the status line says what the reward waits for.
-        kind.Text = type == AdType.Interstitial ? "AD" : "REWARDED AD";
-        Status.Text = "";
-        // An interstitial holds its close button back for a few seconds; a rewarded ad can be left at once.
-        CloseButton.Object.SetActive(type == AdType.RewardedVideo);
-    }
-
-    /// <summary>The banner and icon pictures of a creative.</summary>
-    internal static (Sprite Banner, Sprite Icon) Looks(HouseAdCreative creative)
-    {
-        var color = Rgba.Hex(creative.Color);
-        return (new Sprite("HouseAdBanner", SpriteShape.RoundedSquare, color, CardSize.X - 40f, 200f),
-            new Sprite("HouseAdIcon", creative.Icon, Rgba.White) { Accent = color });
-    }
-
-    private static HouseAdCard Build(HouseAds network)
+    /// <summary>Builds the card on the network's canvas, over everything drawn before it.</summary>
+    internal static HouseAdCard Create(HouseAds network, AdType type, AdInfo ad, HouseAdCreative creative)
     {
         var canvas = network.Transform;
         // The dim covers any window shape; being modal, it keeps presses off the game beneath.
@@ -153,7 +98,10 @@ public sealed class HouseAdCard : SceneBehaviour
         dim.Object.AddComponent<UiModal>();
         var card = dim.Object.AddComponent<HouseAdCard>();
         card.Network = network;
+        card.Type = type;
+        card.Ad = ad;
 
+        var color = Rgba.Hex(creative.Color);
         var panel = RectTransform.Create("Card", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         card.Card = panel.Transform;
         panel.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdCard", SpriteShape.RoundedSquare, Rgba.Hex(0xF4F1EA), CardSize.X, CardSize.Y);
@@ -161,17 +109,19 @@ public sealed class HouseAdCard : SceneBehaviour
         card.Body.Clicked.AddListener(() => network.CardClicked(card));
 
         var banner = RectTransform.Create("Banner", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(CardSize.X - 40f, 200f));
-        card.banner = banner.Object.AddComponent<UiImage>();
+        banner.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdBanner", SpriteShape.RoundedSquare, color, CardSize.X - 40f, 200f);
         // A little below the middle, clear of the corner tag above it.
         var icon = RectTransform.Create("Icon", banner.Transform, new Vector2(0f, 0.5f), new Vector2(110f, -12f), new Vector2(124f, 124f));
-        card.icon = icon.Object.AddComponent<UiImage>();
-        card.headline = Label(banner.Transform, "Headline", new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 90f), "", 52, Rgba.White);
+        icon.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdIcon", creative.Icon, Rgba.White) { Accent = color };
+        Label(banner.Transform, "Headline", new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 90f), creative.Headline, creative.Headline.Length > 12 ? 42 : 52, Rgba.White);
 
-        card.tagline = Label(panel.Transform, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -55f), new Vector2(CardSize.X - 60f, 50f),
-            "", 28, Rgba.Hex(0x2B2F36), outline: false);
-        card.kind = Label(banner.Transform, "Kind", new Vector2(0f, 1f), new Vector2(250f, -30f), new Vector2(460f, 30f),
-            "", 20, Rgba.Hex(0xF4F1EA), outline: false);
-        card.kind.Align = TextAlign.Left;
+        Label(panel.Transform, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -55f), new Vector2(CardSize.X - 60f, 50f),
+            creative.Tagline, 28, Rgba.Hex(0x2B2F36), outline: false);
+        // A short corner tag, clear of the icon below it; the status line says what the reward waits for.
+        var kind = type == AdType.Interstitial ? "AD" : "REWARDED AD";
+        var kindLabel = Label(banner.Transform, "Kind", new Vector2(0f, 1f), new Vector2(250f, -30f), new Vector2(460f, 30f),
+            kind, 20, Rgba.Hex(0xF4F1EA), outline: false);
+        kindLabel.Align = TextAlign.Left;
         card.Status = Label(panel.Transform, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(CardSize.X - 60f, 56f),
             "", 38, Rgba.Hex(0x2B2F36), outline: false);
 
@@ -184,9 +134,12 @@ public sealed class HouseAdCard : SceneBehaviour
         cross.Object.AddComponent<UiImage>().Sprite = new Sprite("HouseAdCloseCross", SpriteShape.Cross, Rgba.White) { Accent = Rgba.White };
         card.CloseButton = close.Object.AddComponent<UiButton>();
         card.CloseButton.Clicked.AddListener(card.Close);
+        // An interstitial holds its close button back for a few seconds; a rewarded ad can be left at once.
+        close.Object.SetActive(type == AdType.RewardedVideo);
         // Escape, Enter, Space and the pad close the card too, once its close button is up: never before it.
         var focus = UiFocusGroup.Attach(dim.Object, [card.CloseButton]);
         focus.Back.AddListener(() => card.CloseButton.Click());
+        card.OnFrame();
         return card;
     }
 

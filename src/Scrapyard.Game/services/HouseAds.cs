@@ -33,16 +33,6 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     /// <summary>The card on screen, if any.</summary>
     public HouseAdCard? Showing { get; private set; }
 
-    // The last card closed, put up again by the next show; and the pictures of each creative, made once.
-    private HouseAdCard? spareCard;
-    private readonly Dictionary<HouseAdCreative, (Sprite Banner, Sprite Icon)> looks = new();
-
-    internal (Sprite Banner, Sprite Icon) LooksOf(HouseAdCreative creative)
-    {
-        if (!looks.TryGetValue(creative, out var found)) looks[creative] = found = HouseAdCard.Looks(creative);
-        return found;
-    }
-
     public bool IsInitialized { get; private set; }
 
     public event Action? SdkInitialized;
@@ -153,8 +143,7 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
             return;
         }
         unit.State = UnitState.Showing;
-        Showing = HouseAdCard.Show(this, spareCard, type, ad, Creatives[draws.Next(Creatives.Length)]);
-        spareCard = null;
+        Showing = HouseAdCard.Create(this, type, ad, Creatives[draws.Next(Creatives.Length)]);
         Sound.PlayUi(Cues.AdOpen);
         if (type == AdType.Interstitial)
             InterstitialRevenuePaid?.Invoke(id, ad);
@@ -176,7 +165,6 @@ public sealed class HouseAds : SceneBehaviour, IAdNetwork
     internal void CardClosed(HouseAdCard card)
     {
         if (Showing == card) Showing = null;
-        spareCard = card;
         Sound.PlayUi(Cues.AdClose);
         if (units.TryGetValue(card.Ad.AdUnitIdentifier, out var unit) && unit.State == UnitState.Showing)
         {

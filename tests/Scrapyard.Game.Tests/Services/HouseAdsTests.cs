@@ -59,7 +59,7 @@ public class HouseAdsTests
         Assert.True(card.CloseButton.CanClick);
         card.CloseButton.Click();
         Assert.Null(rig.Ads.Showing);
-        Assert.False(card.Object.ActiveSelf);
+        Assert.False(card.IsAlive);
         Assert.False(rig.Ads.IsInterstitialReady("i")); // an ad is shown once
         Assert.Equal(new[] { "i loaded", "i paid", "i hidden" }, rig.Events);
     }
@@ -86,43 +86,6 @@ public class HouseAdsTests
         rig.Seconds(rig.Ads.RewardedSeconds + 0.1);
         Assert.True(rig.Ads.Showing!.Finished);
         Assert.Equal(new[] { "r loaded", "r displayed", "r paid", "r reward" }, rig.Events);
-    }
-
-    [Fact]
-    public void A_card_put_up_again_shows_only_its_new_ad_and_is_drawn_over_what_came_since()
-    {
-        using var rig = new Rig();
-        rig.Ads.LoadRewardedAd("r");
-        rig.Seconds(rig.Ads.LoadSeconds + 0.1);
-        rig.Ads.ShowRewardedAd("r");
-        var first = rig.Ads.Showing!;
-        rig.Seconds(rig.Ads.RewardedSeconds + 0.1);
-        first.CloseButton.Click();
-        var later = rig.Test.Scene.CreateObject("Later", rig.Ads.Transform);
-        var objects = rig.Test.Scene.Objects.Count(o => o.IsAlive);
-
-        rig.Ads.LoadInterstitial("i");
-        rig.Seconds(rig.Ads.LoadSeconds + 0.1);
-        rig.Ads.ShowInterstitial("i");
-        var card = rig.Ads.Showing!;
-
-        Assert.Same(first, card);
-        Assert.Equal(objects, rig.Test.Scene.Objects.Count(o => o.IsAlive));
-        Assert.True(card.Object.ActiveInHierarchy);
-        Assert.Same(card.Transform, rig.Ads.Transform.GetChild(rig.Ads.Transform.ChildCount - 1));
-        Assert.True(later.IsAlive);
-        // A fresh interstitial: no reward, its close button held back, the countdown from the start.
-        Assert.Equal(AdType.Interstitial, card.Type);
-        Assert.False(card.Rewarded);
-        Assert.False(card.CloseButton.CanClick);
-        Assert.Equal($"Close in {(int)MathF.Ceiling(rig.Ads.InterstitialCloseAfter)}", card.Status.Text);
-        var labels = new List<UiText>();
-        card.Object.GetComponentsInChildren(labels);
-        var texts = labels.Select(t => t.Text).ToList();
-        Assert.Contains("AD", texts);
-        Assert.DoesNotContain("REWARDED AD", texts);
-        rig.Seconds(rig.Ads.InterstitialCloseAfter + 0.2);
-        Assert.True(card.CloseButton.CanClick);
     }
 
     [Theory]
