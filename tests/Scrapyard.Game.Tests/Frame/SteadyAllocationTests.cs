@@ -3,8 +3,8 @@ using Scrapyard.Platform;
 namespace Scrapyard.Game.Tests.Frame;
 
 /// <summary>
-/// Once the bot's game has warmed up (code compiled, the first burst, card and autosave made), its frames make next
-/// to no garbage on the frame thread: repairs, coin bursts, ad cards, gate payments and autosaves included.
+/// Once the bot's game has warmed up (code compiled, the first burst and autosave made), its frames make next to no
+/// garbage on the frame thread: repairs, coin bursts, gate payments and autosaves included.
 /// </summary>
 public class SteadyAllocationTests
 {
@@ -13,8 +13,8 @@ public class SteadyAllocationTests
 
     // What a frame may still make, on average, besides the items the pool grows by: the state of the routines it
     // starts (in a debug build), the handles of the ones that are waited for, the label texts of changed counts, a
-    // worker's log line, an ad show's analytics line. Play makes about 10 B a frame here; coin bursts made anew for
-    // every repair would add 8.
+    // worker's log line, an ad show's card and analytics line. Play makes 6-10 B a frame here; coin bursts made
+    // anew for every repair would add 8.
     private const double BytesPerFrame = 13;
 
     // A new item, when the pool grows because more lie about than ever before.
