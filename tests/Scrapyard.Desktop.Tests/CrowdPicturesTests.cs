@@ -79,14 +79,7 @@ public class CrowdPicturesTests(ITestOutputHelper output)
     [Fact]
     public void A_crowd_drawn_as_pictures_looks_like_the_crowd_drawn_in_full()
     {
-        if (Environment.GetEnvironmentVariable("SCRAPYARD_WINDOW_TESTS") != "1")
-        {
-            output.WriteLine("window tests are off (SCRAPYARD_WINDOW_TESTS=1 under a display runs them)");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, "crowd picture test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        if (!WindowTests.Open(output, "crowd picture test")) return;
         var full = Path.Combine(Path.GetTempPath(), $"scrapyard-crowd-full-{Guid.NewGuid():N}.png");
         var pictured = Path.Combine(Path.GetTempPath(), $"scrapyard-crowd-pictures-{Guid.NewGuid():N}.png");
         try

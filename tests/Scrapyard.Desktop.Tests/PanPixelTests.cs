@@ -24,15 +24,7 @@ public class PanPixelTests(ITestOutputHelper output)
     [Fact]
     public void Every_frame_of_a_pan_shows_the_sign_text_and_the_money_digits_in_their_own_colours()
     {
-        // The test suite stays headless; CI runs this one on its own under a virtual display.
-        if (Environment.GetEnvironmentVariable("SCRAPYARD_WINDOW_TESTS") != "1")
-        {
-            output.WriteLine("window tests are off (SCRAPYARD_WINDOW_TESTS=1 under a display runs them)");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, "pan pixel test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        if (!WindowTests.Open(output, "pan pixel test")) return;
         var shot = Path.Combine(Path.GetTempPath(), $"scrapyard-pan-{Guid.NewGuid():N}.png");
         try
         {

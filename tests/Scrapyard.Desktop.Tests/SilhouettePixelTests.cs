@@ -20,14 +20,7 @@ public class SilhouettePixelTests(ITestOutputHelper output)
     [InlineData(50)]
     public void The_player_shows_through_what_hides_them_and_never_through_themselves(int renderScale)
     {
-        if (Environment.GetEnvironmentVariable("SCRAPYARD_WINDOW_TESTS") != "1")
-        {
-            output.WriteLine("window tests are off (SCRAPYARD_WINDOW_TESTS=1 under a display runs them)");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, "silhouette pixel test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        if (!WindowTests.Open(output, "silhouette pixel test")) return;
         var shot = Path.Combine(Path.GetTempPath(), $"scrapyard-silhouette-{Guid.NewGuid():N}.png");
         try
         {
